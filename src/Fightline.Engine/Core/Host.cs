@@ -1,0 +1,285 @@
+using Fightline.Engine.Input;
+using Fightline.Engine.Prefs;
+using Fightline.Engine.Scenes;
+
+namespace Fightline.Engine.Core;
+
+/// <summary>How a host is set up.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Development build: extra log lines (animation events without receivers and the like).</summary>
+    public bool DevelopmentBuild { get; init; }
+
+    /// <summary>Seed of the one random source; null draws one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Let script exceptions escape (tests) instead of logging them and carrying on (the game).</summary>
+    public bool ThrowOnScriptError { get; init; }
+
+    /// <summary>The preference store; an in-memory one when not given.</summary>
+    public IPreferenceStore? Prefs { get; init; }
+
+    /// <summary>Where log lines go besides the captured list; null writes to stderr.</summary>
+    public Action<LogLevel, string>? LogSink { get; init; }
+
+    /// <summary>Longest game-time step one frame may take, in seconds (a long stall does not explode physics).</summary>
+    public float MaximumDeltaTime { get; init; } = 1f / 3f;
+}
+
+/// <summary>
+/// One running game: its objects, clock, routines, input, scenes, resources and systems.
+/// The static entry points (<see cref="Time"/>, <see cref="Input"/>, finds, <see cref="PlayerPrefs"/> ...)
+/// forward to <see cref="Current"/>, so every test can make a fresh host.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    [ThreadStatic] private static Host? _threadCurrent;
+    private static Host? _main;
+
+    private readonly List<HostSystem> _systems = new();
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    /// <summary>The host the calling thread works with.</summary>
+    public static Host Current => _threadCurrent ?? _main ?? throw new InvalidOperationException("no engine host is running");
+
+    public static bool HasCurrent => (_threadCurrent ?? _main) is not null;
+
+    /// <summary>Raised when a host becomes current on a thread; the game resets its static state on it.</summary>
+    public static event Action<Host>? HostStarted;
+
+    public HostOptions Options { get; }
+    public World World { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls Delayed { get; }
+    public MessageDispatcher Messages { get; }
+    public TimeState Time { get; }
+    public Logger Logger { get; }
+    public ResourceStore Resources { get; }
+    public SceneRegistry Scenes { get; }
+    public RandomSource Random { get; }
+    public InputState Input { get; }
+    public ScreenState Screen { get; }
+    public IPreferenceStore Prefs { get; }
+
+    /// <summary>Called between the after-animation steps and the end-of-frame routines (the renderer draws here).</summary>
+    public Action? Draw { get; set; }
+
+    public Host(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Logger = new Logger(Options.DevelopmentBuild, Options.LogSink);
+        World = new World(this);
+        Routines = new RoutineScheduler(this);
+        Delayed = new DelayedCalls(this);
+        Messages = new MessageDispatcher(this);
+        Time = new TimeState();
+        Resources = new ResourceStore();
+        Scenes = new SceneRegistry(this);
+        Random = new RandomSource(Options.Seed ?? Environment.TickCount);
+        Input = new InputState();
+        Screen = new ScreenState();
+        Prefs = Options.Prefs ?? new MemoryPreferenceStore();
+        Resources.Add("GameSettings", new GameSettings());
+        MakeCurrent();
+    }
+
+    /// <summary>Makes this host the current one for the calling thread (and the main one if none is).</summary>
+    public void MakeCurrent()
+    {
+        _threadCurrent = this;
+        _main ??= this;
+        HostStarted?.Invoke(this);
+    }
+
+    // ---- systems ----
+
+    /// <summary>Adds a system that takes part in the frame (physics, animators, audio ...).</summary>
+    public T AddSystem<T>(T system) where T : HostSystem
+    {
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        system.Attached(this);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : HostSystem
+    {
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i] is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddSystem<T>() where T : HostSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    // ---- objects ----
+
+    public void Destroy(EngineObject target, float delay) => World.RequestDestroy(target, delay);
+
+    public void DestroyNow(EngineObject target) => World.DestroyNow(target);
+
+    /// <summary>Builds a template's hierarchy; all its creation steps run before any of its start steps.</summary>
+    public GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        World.BeginBuild();
+        GameObject go;
+        try
+        {
+            go = template.Build();
+            if (parent is not null) go.transform.SetParent(parent, false);
+            if (position.HasValue) go.transform.position = position.Value;
+            if (rotation.HasValue) go.transform.rotation = rotation.Value;
+        }
+        finally
+        {
+            World.EndBuild();
+        }
+        return go;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds of real time. The order is fixed:
+    /// <list type="number">
+    /// <item>input of this frame is latched; clocks advance (game time by the time scale);</item>
+    /// <item>start steps of everything created since the last pass;</item>
+    /// <item>physics steps of 0.02 s of game time, as many as the accumulator holds: each runs every
+    /// physics-step behaviour, then the physics systems, then routines waiting for the physics step
+    /// (none while the time scale is 0);</item>
+    /// <item>start steps again, then every per-frame step;</item>
+    /// <item>routines and delayed calls that are due, timed destroys that are due;</item>
+    /// <item>the animators (they fire animation events), then every after-animation step;</item>
+    /// <item>drawing, then routines waiting for the end of the frame;</item>
+    /// <item>deferred destroys, then a pending scene load.</item>
+    /// </list>
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Host));
+        MakeCurrentQuiet();
+        Input.BeginFrame();
+        Time.BeginFrame(realDelta, Options.MaximumDeltaTime);
+        Scenes.AdvanceBackgroundLoads();
+
+        World.RunStarts();
+
+        _fixedAccumulator += Time.deltaTimeUnfixed;
+        float fdt = Time.fixedDeltaTime;
+        int steps = 0;
+        int maxSteps = (int)MathF.Ceiling(Options.MaximumDeltaTime / fdt) + 1;
+        while (_fixedAccumulator >= fdt - 1e-7 && fdt > 0f && Time.timeScale > 0f)
+        {
+            _fixedAccumulator -= fdt;
+            if (++steps > maxSteps) { _fixedAccumulator = 0; break; }
+            Time.InFixedStep = true;
+            Time.fixedTimeAsDouble += fdt;
+            World.RunFixedUpdates();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(fdt);
+            Routines.ResumeFixedWaits();
+            Time.InFixedStep = false;
+            World.RunStarts();
+        }
+
+        World.RunStarts();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate(Time.deltaTime);
+        World.RunUpdates();
+
+        Routines.ResumeFrameWaits();
+        Delayed.RunDue();
+        World.PromoteTimedDestroys();
+
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Animate(Time.deltaTime);
+        World.RunLateUpdates();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate(Time.deltaTime);
+
+        Draw?.Invoke();
+        Routines.ResumeEndOfFrame();
+
+        World.FlushDestroys();
+        Scenes.ProcessPending();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    public void Step(int frames, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(frameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float frameTime = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        Step(frames, frameTime);
+    }
+
+    private void MakeCurrentQuiet()
+    {
+        _threadCurrent = this;
+        _main ??= this;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Detached();
+        (Prefs as IDisposable)?.Dispose();
+        if (ReferenceEquals(_threadCurrent, this)) _threadCurrent = null;
+        if (ReferenceEquals(_main, this)) _main = null;
+    }
+}
+
+/// <summary>
+/// A module that takes part in the frame. Each phase is called for every system in
+/// <see cref="Order"/>; the default of each phase does nothing.
+/// </summary>
+public abstract class HostSystem
+{
+    protected Host Host { get; private set; } = null!;
+
+    /// <summary>Lower runs first within a phase.</summary>
+    public virtual int Order => 0;
+
+    internal void Attached(Host host)
+    {
+        Host = host;
+        OnAttached();
+    }
+
+    internal void Detached() => OnDetached();
+
+    protected virtual void OnAttached() { }
+    protected virtual void OnDetached() { }
+
+    /// <summary>After the physics-step behaviours, once per physics step.</summary>
+    public virtual void FixedStep(float dt) { }
+
+    /// <summary>Before the per-frame steps.</summary>
+    public virtual void BeforeUpdate(float dt) { }
+
+    /// <summary>After routines and delayed calls, before the after-animation steps.</summary>
+    public virtual void Animate(float dt) { }
+
+    /// <summary>After the after-animation steps, before drawing.</summary>
+    public virtual void AfterLateUpdate(float dt) { }
+}
+
+/// <summary>Headless hosts for tests and tools.</summary>
+public static class HeadlessHost
+{
+    /// <summary>
+    /// Makes a fresh host (current on this thread) with a fixed seed, registers <paramref name="scene"/>
+    /// under <paramref name="sceneName"/> and loads it at once. Step it with <see cref="Host.Step"/>.
+    /// </summary>
+    public static Host Start(Action<Host>? scene = null, HostOptions? options = null, string sceneName = "test")
+    {
+        var host = new Host(options ?? new HostOptions { Seed = 1, ThrowOnScriptError = true, LogSink = static (_, _) => { } });
+        if (scene is not null)
+        {
+            host.Scenes.Register(sceneName, scene);
+            host.Scenes.LoadNow(sceneName);
+        }
+        return host;
+    }
+}

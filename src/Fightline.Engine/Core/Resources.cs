@@ -1,0 +1,66 @@
+namespace Fightline.Engine.Core;
+
+/// <summary>A named factory that builds a fresh object hierarchy (a prefab made in code).</summary>
+public sealed class Template
+{
+    private readonly Func<GameObject> _factory;
+
+    public Template(string name, Func<GameObject> factory)
+    {
+        Name = name;
+        _factory = factory;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Builds the hierarchy; call through <see cref="Host.Instantiate"/> so creation steps run after the build.</summary>
+    internal GameObject Build()
+    {
+        var go = _factory();
+        if (go is null) throw new InvalidOperationException($"template '{Name}' built nothing");
+        return go;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Maps resource names to templates and assets.</summary>
+public sealed class ResourceStore
+{
+    private readonly Dictionary<string, object> _items = new(StringComparer.Ordinal);
+
+    public void Add(string name, object item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        _items[name] = item;
+    }
+
+    public void AddTemplate(string name, Func<GameObject> factory) => _items[name] = new Template(name, factory);
+
+    public bool Contains(string name) => _items.ContainsKey(name);
+
+    public T? Load<T>(string name) where T : class => _items.TryGetValue(name, out var o) ? o as T : null;
+
+    /// <summary>The item, or a clear error naming what is missing.</summary>
+    public T Get<T>(string name) where T : class =>
+        Load<T>(name) ?? throw new KeyNotFoundException($"resource '{name}' ({typeof(T).Name}) is not registered");
+
+    public IEnumerable<string> Names => _items.Keys;
+}
+
+/// <summary>The running host's resource store.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string name) where T : class => Host.Current.Resources.Load<T>(name);
+    public static void Add(string name, object item) => Host.Current.Resources.Add(name, item);
+}
+
+/// <summary>The settings resource "GameSettings".</summary>
+public sealed class GameSettings
+{
+    public float timeScale = 1f;
+    public int framerate = 60;
+    public bool showFPSCounter;
+    public float MusicVolume = 0.7f;
+    public float SFXVolume = 0.9f;
+}

@@ -1,5 +1,5 @@
 global using System.Numerics;
 global using Fightline.Engine.Core;
-global using Fightline.Engine.Input;
+global using Fightline.Engine.Inputs;
 global using Fightline.Engine.Prefs;
 global using Fightline.Engine.Scenes;

@@ -1,4 +1,4 @@
-using Fightline.Engine.Input;
+using Fightline.Engine.Inputs;
 using Fightline.Engine.Prefs;
 using Fightline.Engine.Scenes;
 

@@ -1,4 +1,4 @@
-namespace Fightline.Engine.Input;
+namespace Fightline.Engine.Inputs;
 
 /// <summary>Keys of the keyboard and buttons of the first gamepad.</summary>
 public enum KeyCode

@@ -1,4 +1,4 @@
-namespace Fightline.Engine.Input;
+namespace Fightline.Engine.Inputs;
 
 /// <summary>
 /// The input of the current frame. Device backends (and tests) queue events at any time; they are

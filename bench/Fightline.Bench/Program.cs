@@ -1,0 +1,29 @@
+using BenchmarkDotNet.Running;
+
+namespace Fightline.Bench;
+
+/// <summary>
+/// Benchmarks by name: `dotnet run -c Release --project bench/Fightline.Bench -- NAME`.
+/// Each entry prints its own figures; "all" runs every entry.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
+    {
+        ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Entries.ContainsKey(args[0]) && args[0] != "all")
+        {
+            Console.WriteLine("usage: Fightline.Bench NAME|all [options]");
+            foreach (var (name, e) in Entries) Console.WriteLine($"  {name,-12} {e.about}");
+            return args.Length == 0 ? 0 : 1;
+        }
+        var rest = args[1..];
+        if (args[0] == "all") foreach (var e in Entries.Values) e.run(rest);
+        else Entries[args[0]].run(rest);
+        return 0;
+    }
+}

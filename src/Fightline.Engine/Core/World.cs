@@ -139,15 +139,7 @@ public sealed class World
         }
     }
 
-    private static void Collect(GameObject go, List<Behaviour> into)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) into.Add(b);
-        var children = go.transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].gameObject.activeSelf) Collect(children[i].gameObject, into);
-    }
+    private static void Collect(GameObject go, List<Behaviour> into) => Collect(go, into, includeInactive: false);
 
     // ---- frame steps ----
 

@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace Fightline.Game.Level.Camera;
+
+/// <summary>Drops the time scale for some real seconds, then restores the configured scale.</summary>
+public sealed class CamSlowMotionDelay : Behaviour
+{
+    public float slowMotionTimeScale = 0.2f;
+
+    private Coroutine? _running;
+
+    public void StartSlowMotionDelay(float duration)
+    {
+        if (_running is not null) StopCoroutine(_running);
+        _running = StartCoroutine(SlowMotion(duration));
+    }
+
+    private IEnumerator SlowMotion(float duration)
+    {
+        Time.timeScale = slowMotionTimeScale;
+        float start = Time.realtimeSinceStartup;
+        while (Time.realtimeSinceStartup - start < duration) yield return null;
+        var settings = Resources.Load<GameSettings>("GameSettings");
+        Time.timeScale = settings?.timeScale ?? 1f;
+        _running = null;
+    }
+
+    /// <summary>Animation event: switches off the animator on this object.</summary>
+    public void End_Anim() => SendMessage("DisableAnimator");
+}

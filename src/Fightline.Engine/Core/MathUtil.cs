@@ -108,6 +108,31 @@ public static class MathUtil
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>
+    /// Turns the direction <paramref name="current"/> toward <paramref name="target"/> by at most
+    /// <paramref name="maxRadians"/>; the length moves toward the target's length too. Opposite
+    /// directions turn about the up axis (or any axis at right angles when they lie along it).
+    /// </summary>
+    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians)
+    {
+        float lc = current.Length(), lt = target.Length();
+        if (lc < 1e-9f || lt < 1e-9f) return target;
+        var a = current / lc;
+        var b = target / lt;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+        if (angle <= maxRadians || angle < 1e-6f) return target;
+        var axis = Vector3.Cross(a, b);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            axis = Vector3.UnitY - a * Vector3.Dot(a, Vector3.UnitY);
+            if (axis.LengthSquared() < 1e-12f) axis = Vector3.UnitX - a * Vector3.Dot(a, Vector3.UnitX);
+            axis = Vector3.Normalize(axis);
+        }
+        else axis = Vector3.Normalize(axis);
+        var turned = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(axis, maxRadians));
+        return turned * (lc + (lt - lc) * (maxRadians / angle));
+    }
+
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;

@@ -127,3 +127,22 @@ public class SceneAndWorldTests
         Assert.True(host.Logger.Contains("boom"));
     }
 }
+
+public class MathUtilTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f, 0f, -1f, 0.1f)]   // opposite: turns about the up axis, stays level
+    [InlineData(1f, 0f, 0f, 0f, 0f, 1f, 0.5f)]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 1f, 3f)]      // more than enough: lands on the target
+    public void Directions_turn_by_at_most_the_step(float ax, float ay, float az, float bx, float by, float bz, float step)
+    {
+        var a = new Vector3(ax, ay, az);
+        var b = new Vector3(bx, by, bz);
+        var r = MathUtil.RotateTowards(a, b, step);
+        float total = MathF.Acos(Vector3.Dot(a, b));
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(a, Vector3.Normalize(r)), -1f, 1f));
+        Assert.Equal(MathF.Min(step, total), turned, 3);
+        Assert.Equal(0f, r.Y, 5);
+        Assert.Equal(1f, r.Length(), 4);
+    }
+}

@@ -1,0 +1,75 @@
+using Fightline.Engine.Core;
+namespace Fightline.Engine.UI;
+
+/// <summary>
+/// A list of listeners a widget calls (a button's click, a slider's change). Listeners added or removed
+/// while it is being invoked take effect from the next invocation.
+/// </summary>
+public class UIEvent
+{
+    private readonly List<Action> _listeners = new();
+    private Action[] _snapshot = Array.Empty<Action>();
+    private bool _dirty;
+
+    public int listenerCount => _listeners.Count;
+
+    public void AddListener(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        _listeners.Add(call);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action call)
+    {
+        if (_listeners.Remove(call)) _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _dirty = true;
+    }
+
+    public void Invoke()
+    {
+        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
+        var s = _snapshot;
+        for (int i = 0; i < s.Length; i++) s[i]();
+    }
+}
+
+/// <summary>A listener list with one argument (the new value of a slider, toggle or scroll view).</summary>
+public class UIEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
+    private bool _dirty;
+
+    public int listenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        _listeners.Add(call);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action<T> call)
+    {
+        if (_listeners.Remove(call)) _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _dirty = true;
+    }
+
+    public void Invoke(T value)
+    {
+        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
+        var s = _snapshot;
+        for (int i = 0; i < s.Length; i++) s[i](value);
+    }
+}

@@ -20,6 +20,15 @@ public sealed class LayoutCatalog
 
     public const string StartColliderName = "START COLLIDER";
 
+    /// <summary>Nearest fog start: the fight is seen from about 10 to 13 units away.</summary>
+    public const float MinFogStart = 16f;
+
+    /// <summary>
+    /// The follow camera sits 10 units in front of the lane and is not held inside the bounds, so the
+    /// ground and the scenery must run on this far past the outer bounds for the view never to end in the void.
+    /// </summary>
+    public const float CameraMargin = 14f;
+
     public static readonly string DefaultPath =
         Path.Combine(AppContext.BaseDirectory, "content", "data", "levels", "layouts.json");
 
@@ -119,11 +128,18 @@ public sealed class LayoutCatalog
         if (starts != 1) throw r.Fail("bounds", $"needs exactly one bound named \"{StartColliderName}\" (found {starts})");
 
         float laneMin = float.MaxValue, laneMax = float.MinValue;
+        AreaBoundData startBound = bounds[0];
         foreach (var b in bounds)
         {
             laneMin = MathF.Min(laneMin, b.x);
             laneMax = MathF.Max(laneMax, b.x);
+            if (b.name == StartColliderName) startBound = b;
         }
+        // Pushing right walks toward -x (the camera looks down -z), so play runs from high x to low x
+        // and the start bound closes the lane behind the player.
+        if (startBound.x != laneMax) throw r.Fail("bounds", $"\"{StartColliderName}\" (x {startBound.x}) must be the bound with the highest x: play runs toward -x");
+        if (laneMin - ground.fromX < CameraMargin || ground.toX - laneMax < CameraMargin)
+            throw r.Fail("ground.x", $"[{ground.fromX}, {ground.toX}] must reach {CameraMargin} units past the outer bounds ({laneMin} to {laneMax}) so the camera never sees its end");
 
         var start = r.Vec3(el, "", "playerStart");
         if (MathF.Abs(start.Z) > DepthBand) throw r.Fail("playerStart", $"z {start.Z} is outside the depth band -{DepthBand}..{DepthBand}");
@@ -144,6 +160,10 @@ public sealed class LayoutCatalog
             string gate = r.String(a, p, "gate");
             if (gate == StartColliderName) throw r.Fail(p + ".gate", $"an area cannot be closed by the \"{StartColliderName}\"");
             if (System.Array.FindIndex(bounds, b => b.name == gate) < 0) throw r.Fail(p + ".gate", $"no bound is named \"{gate}\"");
+            var gateBound = System.Array.Find(bounds, b => b.name == gate)!;
+            if (gateBound.x > x.X + 0.5f) throw r.Fail(p + ".gate", $"\"{gate}\" (x {gateBound.x}) is not at the far (low x) end of the area [{x.X}, {x.Y}]");
+            if (x.Y > start.X) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] reaches behind the player start (x {start.X})");
+            if (i > 0 && x.Y > areas[i - 1].fromX) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] is not after the previous area (which ends at x {areas[i - 1].fromX}); list areas in play order, toward -x");
             areas[i] = new WaveAreaData { name = r.String(a, p, "name"), fromX = x.X, toX = x.Y, gate = gate };
             for (int j = 0; j < i; j++)
                 if (areas[j].name == areas[i].name) throw r.Fail(p + ".name", $"\"{areas[i].name}\" is used twice");
@@ -179,20 +199,25 @@ public sealed class LayoutCatalog
     private static LevelLook ReadLook(JsonElement el, LayoutReader r)
     {
         const string p = "look";
-        r.OnlyKnown(el, p, "skyTop", "skyBottom", "fogColor", "fogDensity", "lightDirection", "lightColor", "lightIntensity", "ambient");
-        float fog = r.Float(el, p, "fogDensity");
-        if (fog < 0f || fog > 1f) throw r.Fail(p + ".fogDensity", $"{fog} is outside 0..1");
+        r.OnlyKnown(el, p, "sky", "skyTop", "skyHorizon", "skyBottom", "fogColor", "fogStart", "fogEnd",
+            "lightDirection", "lightColor", "lightIntensity", "ambient", "ambientGround");
+        float fogStart = r.Float(el, p, "fogStart"), fogEnd = r.Float(el, p, "fogEnd");
+        if (fogStart < 0f) throw r.Fail(p + ".fogStart", "is negative");
+        if (fogEnd <= fogStart) throw r.Fail(p + ".fogEnd", $"{fogEnd} is not beyond fogStart {fogStart}");
+        // the fight is seen from about 10 to 13 units; fog that thick would hide the fighters
+        if (fogStart < MinFogStart) throw r.Fail(p + ".fogStart", $"{fogStart} would fog the fight itself; start it at {MinFogStart} or further");
         var dir = r.Vec3(el, p, "lightDirection");
         if (dir.LengthSquared() < 1e-6f) throw r.Fail(p + ".lightDirection", "is zero; give the direction the light shines in");
         if (dir.Y >= 0f) throw r.Fail(p + ".lightDirection", "points up; a key light shines downwards (negative y)");
         float intensity = r.Float(el, p, "lightIntensity", 1f);
-        if (intensity < 0f) throw r.Fail(p + ".lightIntensity", "is negative");
+        if (intensity <= 0f) throw r.Fail(p + ".lightIntensity", "must be above 0 (every place is lit)");
         return new LevelLook
         {
-            skyTop = r.Color(el, p, "skyTop"), skyBottom = r.Color(el, p, "skyBottom"),
-            fogColor = r.Color(el, p, "fogColor"), fogDensity = fog,
+            sky = r.String(el, p, "sky"),
+            skyTop = r.Color(el, p, "skyTop"), skyHorizon = r.Color(el, p, "skyHorizon"), skyBottom = r.Color(el, p, "skyBottom"),
+            fogColor = r.Color(el, p, "fogColor"), fogStart = fogStart, fogEnd = fogEnd,
             lightDirection = Vector3.Normalize(dir), lightColor = r.Color(el, p, "lightColor"), lightIntensity = intensity,
-            ambient = r.Color(el, p, "ambient"),
+            ambient = r.Color(el, p, "ambient"), ambientGround = r.Color(el, p, "ambientGround"),
         };
     }
 

@@ -20,19 +20,25 @@ public sealed class LayoutData
     public override string ToString() => name;
 }
 
-/// <summary>How a layout is lit and what surrounds it; the renderer reads this.</summary>
+/// <summary>How a layout is lit and what surrounds it.</summary>
 public sealed class LevelLook
 {
+    /// <summary>Name of the sky, for logs and tests.</summary>
+    public required string sky { get; init; }
     public required Color skyTop { get; init; }
+    public required Color skyHorizon { get; init; }
     public required Color skyBottom { get; init; }
     public required Color fogColor { get; init; }
-    /// <summary>Exponential fog density per unit of distance from the camera.</summary>
-    public required float fogDensity { get; init; }
+    /// <summary>Distance from the camera where fog starts and where it is full.</summary>
+    public required float fogStart { get; init; }
+    public required float fogEnd { get; init; }
     /// <summary>Direction the key light shines in (normalised; from upper left it points down and toward -x).</summary>
     public required Vector3 lightDirection { get; init; }
     public required Color lightColor { get; init; }
     public required float lightIntensity { get; init; }
+    /// <summary>Ambient light from above and from below.</summary>
     public required Color ambient { get; init; }
+    public required Color ambientGround { get; init; }
 }
 
 /// <summary>The walkable floor: a slab whose top is at y = 0.</summary>

@@ -26,7 +26,7 @@ internal readonly struct LayoutReader
     {
         foreach (var p in obj.EnumerateObject())
         {
-            if (Array.IndexOf(known, p.Name) < 0)
+            if (System.Array.IndexOf(known, p.Name) < 0)
                 throw Fail(Join(path, p.Name), $"unknown field (known: {string.Join(", ", known)})");
         }
     }

@@ -1,0 +1,229 @@
+using Fightline.Engine.Rendering;
+
+namespace Fightline.Game.Content.Levels;
+
+/// <summary>
+/// Turns a layout into scene objects: the ground and solid scenery on the "Environment" layer,
+/// the "areaRestrict" bounds, a trigger volume per wave area, the key light and a player start marker.
+/// </summary>
+public static class LayoutBuilder
+{
+    public const string AreaRestrictTag = "areaRestrict";
+
+    /// <summary>Height of the invisible bounds and of the wave areas' trigger volumes.</summary>
+    public const float BoundHeight = 8f;
+    public const float BoundThickness = 0.5f;
+    public const float AreaHeight = 4f;
+
+    /// <summary>Builds <paramref name="layout"/> under a new root at the origin (under <paramref name="parent"/> when given).</summary>
+    public static BuiltLayout Build(LayoutData layout, Transform? parent = null)
+    {
+        var root = new GameObject("Layout " + layout.name);
+        if (parent is not null) root.transform.SetParent(parent, worldPositionStays: false);
+        root.transform.localPosition = Vector3.Zero;
+
+        var env = Child(root, "Environment");
+        var g = layout.ground;
+        var groundSize = new Vector3(g.toX - g.fromX, g.thickness, g.frontZ - g.backZ);
+        var ground = Child(env, "Ground");
+        ground.tag = "Ground";
+        ground.transform.localPosition = new Vector3((g.fromX + g.toX) * 0.5f, -g.thickness * 0.5f, (g.backZ + g.frontZ) * 0.5f);
+        Shape(ground, PrimitiveKind.Box, groundSize, g.color, unlit: false);
+        MakeSolid(ground, PrimitiveKind.Box);
+
+        var scenery = Child(root, "Scenery");
+        foreach (var piece in layout.pieces) Piece(scenery, piece, Vector3.Zero, Vector3.One, piece.color);
+        foreach (var row in layout.rows) Row(scenery, row);
+        foreach (var sky in layout.skylines) Skyline(scenery, sky);
+
+        float depth = g.frontZ - g.backZ, midZ = (g.backZ + g.frontZ) * 0.5f;
+        var boundsRoot = Child(root, "Bounds");
+        var bounds = new GameObject[layout.bounds.Length];
+        GameObject? start = null;
+        for (int i = 0; i < bounds.Length; i++)
+        {
+            var b = layout.bounds[i];
+            var go = Child(boundsRoot, b.name);
+            go.tag = AreaRestrictTag;
+            go.transform.localPosition = new Vector3(b.x, BoundHeight * 0.5f, midZ);
+            go.transform.localScale = new Vector3(BoundThickness, BoundHeight, depth);
+            MakeSolid(go, PrimitiveKind.Box);
+            bounds[i] = go;
+            if (b.name == LayoutCatalog.StartColliderName) start = go;
+        }
+
+        var areasRoot = Child(root, "Wave Areas");
+        var areas = new BuiltWaveArea[layout.waveAreas.Length];
+        for (int i = 0; i < areas.Length; i++)
+        {
+            var a = layout.waveAreas[i];
+            var go = Child(areasRoot, a.name);
+            go.layer = Layers.Default; // the walking probes look at "Environment" only, so an area never stops a fighter
+            go.transform.localPosition = new Vector3((a.fromX + a.toX) * 0.5f, AreaHeight * 0.5f, 0f);
+            go.transform.localScale = new Vector3(a.toX - a.fromX, AreaHeight, 2f * LayoutCatalog.DepthBand);
+            MakeTrigger(go);
+            areas[i] = new BuiltWaveArea(a, go, bounds[Array.FindIndex(layout.bounds, x => x.name == a.gate)]);
+        }
+
+        var light = Child(root, "Key Light");
+        light.transform.rotation = MathUtil.LookRotation(layout.look.lightDirection,
+            MathF.Abs(layout.look.lightDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        light.transform.localPosition = new Vector3(layout.playerStart.X, 12f, 4f);
+
+        var spawn = Child(root, "Player Start");
+        spawn.transform.localPosition = layout.playerStart;
+
+        return new BuiltLayout(layout, root, ground, start!, bounds, areas, light, spawn);
+    }
+
+    /// <summary>Where copy (i, j) of a row stands, relative to the layout.</summary>
+    public static Vector3 CopyOrigin(PropRowData row, int i, int j) => row.at + row.step * i + row.step2 * j;
+
+    /// <summary>The scale of copy i of a row (the row's scales cycle over the copies).</summary>
+    public static Vector3 CopyScale(PropRowData row, int i) => row.scales.Length == 0 ? Vector3.One : row.scales[i % row.scales.Length];
+
+    /// <summary>The size of the unscaled shape of each kind (planes are flat: their y is taken as 1).</summary>
+    public static Vector3 UnitSize(PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Capsule or PrimitiveKind.Cylinder => new Vector3(1f, 2f, 1f),
+        PrimitiveKind.Plane => new Vector3(10f, 1f, 10f),
+        _ => Vector3.One,
+    };
+
+    private static void Row(GameObject scenery, PropRowData row)
+    {
+        var rowRoot = Child(scenery, row.name ?? "Row");
+        for (int i = 0; i < row.count; i++)
+        {
+            if (Array.IndexOf(row.skip, i) >= 0) continue;
+            var tint = row.colors.Length == 0 ? Color.White : row.colors[i % row.colors.Length];
+            var scale = CopyScale(row, i);
+            for (int j = 0; j < row.count2; j++)
+            {
+                var origin = CopyOrigin(row, i, j);
+                foreach (var part in row.parts) Piece(rowRoot, part, origin, scale, part.tint ? tint : part.color);
+            }
+        }
+    }
+
+    private static void Piece(GameObject parent, PieceData piece, Vector3 origin, Vector3 scale, Color color)
+    {
+        var go = Child(parent, piece.name ?? piece.kind.ToString());
+        go.transform.localPosition = origin + piece.at * scale;
+        if (piece.rotation != Vector3.Zero) go.transform.localEulerAngles = piece.rotation;
+        Shape(go, piece.kind, piece.size * scale, color, piece.unlit);
+        if (piece.solid) MakeSolid(go, piece.kind);
+    }
+
+    private static void Skyline(GameObject scenery, SkylineData sky)
+    {
+        var rowRoot = Child(scenery, sky.name ?? "Skyline");
+        var random = new RandomSource(sky.seed);
+        float x = sky.fromX;
+        while (x < sky.toX)
+        {
+            float w = MathF.Min(random.Range(sky.width.X, sky.width.Y), sky.toX - x);
+            if (w < 1f) break;
+            float h = random.Range(sky.height.X, sky.height.Y);
+            var building = Child(rowRoot, "Building");
+            building.transform.localPosition = new Vector3(x + w * 0.5f, sky.baseY + h * 0.5f, sky.z - sky.depth * 0.5f);
+            Shape(building, PrimitiveKind.Box, new Vector3(w, h, sky.depth), sky.colors[random.Range(0, sky.colors.Length)], unlit: false);
+
+            // windows on the face toward the lane, unlit so they glow
+            int cols = (int)((w - 0.6f) / 1.2f), rows = (int)((h - 1.5f) / 1.6f);
+            float left = x + (w - (cols - 1) * 1.2f) * 0.5f;
+            for (int c = 0; c < cols; c++)
+            {
+                for (int r = 0; r < rows; r++)
+                {
+                    if (random.value >= sky.windowsLit) continue;
+                    var win = Child(building, "Window");
+                    win.transform.position = new Vector3(left + c * 1.2f, sky.baseY + 1.5f + r * 1.6f, sky.z + 0.03f);
+                    Shape(win, PrimitiveKind.Box, new Vector3(0.55f, 0.75f, 0.05f), sky.windowColor, unlit: true);
+                }
+            }
+            x += w + sky.gap;
+        }
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, worldPositionStays: false);
+        go.layer = parent.layer;
+        return go;
+    }
+
+    private static void Shape(GameObject go, PrimitiveKind kind, Vector3 size, Color color, bool unlit)
+    {
+        var scale = size / UnitSize(kind);
+        if (kind == PrimitiveKind.Plane) scale.Y = 1f;
+        go.transform.localScale = scale;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = kind;
+        mr.color = color;
+        mr.unlit = unlit;
+    }
+
+    /// <summary>Blocks fighters and carries them: on the "Environment" layer, where the ground and wall probes look.</summary>
+    private static void MakeSolid(GameObject go, PrimitiveKind kind)
+    {
+        go.layer = Layers.Environment;
+        LayoutColliders.AddBox(go, UnitSize(kind), isTrigger: false);
+    }
+
+    private static void MakeTrigger(GameObject go) => LayoutColliders.AddBox(go, Vector3.One, isTrigger: true);
+}
+
+/// <summary>A layout standing in the scene, with the objects the level flow hands to its parts.</summary>
+public sealed class BuiltLayout
+{
+    internal BuiltLayout(LayoutData data, GameObject root, GameObject ground, GameObject startCollider, GameObject[] bounds,
+        BuiltWaveArea[] waveAreas, GameObject keyLight, GameObject playerStart)
+    {
+        Data = data;
+        Root = root;
+        Ground = ground;
+        StartCollider = startCollider;
+        Bounds = bounds;
+        WaveAreas = waveAreas;
+        KeyLight = keyLight;
+        PlayerStart = playerStart;
+    }
+
+    public LayoutData Data { get; }
+    public GameObject Root { get; }
+    public GameObject Ground { get; }
+
+    /// <summary>The bound named "START COLLIDER", closing the lane behind the player's start.</summary>
+    public GameObject StartCollider { get; }
+
+    /// <summary>Every "areaRestrict" bound, in file order.</summary>
+    public GameObject[] Bounds { get; }
+
+    /// <summary>The wave areas in play order (toward -x).</summary>
+    public BuiltWaveArea[] WaveAreas { get; }
+
+    public GameObject KeyLight { get; }
+
+    /// <summary>An empty object where the fighter starts.</summary>
+    public GameObject PlayerStart { get; }
+
+    /// <summary>The area of wave <paramref name="wave"/> (0-based); waves past the last area share the last one.</summary>
+    public BuiltWaveArea AreaForWave(int wave) => WaveAreas[Math.Clamp(wave, 0, WaveAreas.Length - 1)];
+}
+
+/// <summary>One wave area: the trigger volume the player walks into and the bound that keeps the area closed until its wave is beaten.</summary>
+public sealed class BuiltWaveArea
+{
+    internal BuiltWaveArea(WaveAreaData data, GameObject trigger, GameObject gate)
+    {
+        Data = data;
+        Trigger = trigger;
+        Gate = gate;
+    }
+
+    public WaveAreaData Data { get; }
+    public GameObject Trigger { get; }
+    public GameObject Gate { get; }
+}

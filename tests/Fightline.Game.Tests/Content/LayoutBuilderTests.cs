@@ -1,0 +1,95 @@
+using Fightline.Engine.Rendering;
+using Fightline.Game.Content.Levels;
+
+namespace Fightline.Game.Tests.Content;
+
+[Collection("game-statics")]
+public class LayoutBuilderTests
+{
+    public static TheoryData<int> Entries()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 0; i < LayoutCatalog.Default.Count; i++) d.Add(i);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Every_layout_builds_a_walkable_closed_lit_lane(int entry)
+    {
+        var data = LayoutCatalog.Default[entry];
+        BuiltLayout built = null!;
+        using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
+
+        Assert.Equal(Vector3.Zero, built.Root.transform.position);
+        // the ground's top is the plane y = 0 and it lies on the layer the ground probe looks at
+        var ground = built.Ground.GetComponent<MeshRenderer>()!;
+        Assert.Equal(Layers.Environment, built.Ground.layer);
+        Assert.Equal(0f, Box(ground).max.Y, 4);
+        Assert.True(Box(ground).min.X < built.StartCollider.transform.position.X - LayoutCatalog.CameraMargin);
+
+        var restricted = GameObject.FindGameObjectsWithTag("areaRestrict");
+        Assert.Equal(data.bounds.Length, restricted.Length);
+        Assert.Same(built.StartCollider, Assert.Single(restricted, b => b.name == "START COLLIDER"));
+        Assert.All(restricted, b => Assert.Equal(Layers.Environment, b.layer));
+        Assert.All(restricted, b => Assert.Null(b.GetComponent<MeshRenderer>()));
+
+        // the player starts ahead of the start bound, and every area lies ahead of the start and before its gate
+        float startX = built.PlayerStart.transform.position.X;
+        Assert.True(startX < built.StartCollider.transform.position.X);
+        foreach (var area in built.WaveAreas)
+        {
+            Assert.True(area.Trigger.transform.position.X < startX);
+            Assert.True(area.Gate.transform.position.X < area.Trigger.transform.position.X);
+            Assert.Contains(area.Gate, restricted);
+            Assert.Equal(Layers.Default, area.Trigger.layer);
+        }
+        Assert.Same(built.WaveAreas[^1], built.AreaForWave(9));
+
+        Assert.True(built.KeyLight.transform.forward.Y < -0.3f);
+        var renderers = built.Root.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(renderers.Length > 40, $"{data.name}: only {renderers.Length} shapes");
+        Assert.Contains(renderers, r => r.unlit); // something glows: windows, lamps, signs
+        Assert.True(renderers.Length < 2500, $"{data.name}: {renderers.Length} shapes");
+    }
+
+    private static Bounds Box(MeshRenderer r)
+    {
+        var half = LayoutBuilder.UnitSize(r.mesh) * 0.5f;
+        if (r.mesh == PrimitiveKind.Plane) half.Y = 0f;
+        return Bounds.Transform(Vector3.Zero, half, r.WorldMatrix);
+    }
+
+    [Fact]
+    public void Pieces_are_sized_in_world_units_whatever_their_shape()
+    {
+        var data = LayoutCatalog.Parse(File.ReadAllText(LayoutCatalog.DefaultPath), "layouts.json")[2];
+        BuiltLayout built = null!;
+        using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
+        foreach (var piece in data.pieces)
+        {
+            var r = built.Root.transform.FindDeep(piece.name!)!.GetComponent<MeshRenderer>()!;
+            Assert.Equal(piece.color, r.color);
+            if (piece.rotation != Vector3.Zero) continue;
+            var size = Box(r).size;
+            Assert.Equal(piece.size.X, size.X, 3);
+            Assert.Equal(piece.size.Y, size.Y, 3);
+            Assert.Equal(piece.size.Z, size.Z, 3);
+            Assert.Equal(piece.at, Box(r).center);
+        }
+    }
+
+    [Fact]
+    public void A_skyline_is_the_same_every_build()
+    {
+        var data = LayoutCatalog.Default[1];
+        string Shape()
+        {
+            BuiltLayout built = null!;
+            using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
+            var sky = built.Root.transform.FindDeep("Downtown")!.gameObject.GetComponentsInChildren<MeshRenderer>();
+            return string.Join(";", sky.Select(r => $"{r.transform.position}{r.color}"));
+        }
+        Assert.Equal(Shape(), Shape());
+    }
+}

@@ -6,16 +6,17 @@ namespace Fightline.Engine.Rendering;
 public enum PrimitiveKind { Box, Sphere, Capsule, Cylinder, Plane, Cone }
 
 /// <summary>
-/// Draws one primitive with the object's transform. Unit sizes: box 1x1x1, sphere diameter 1,
-/// capsule and cylinder diameter 1 and height 2 along y, plane 10x10 on xz (faces +y), cone diameter 1 and height 1.
+/// Draws one primitive with the object's transform. Unit sizes, all centred on the origin: box 1x1x1,
+/// sphere diameter 1, capsule and cylinder diameter 1 and height 2 along y, plane 10x10 on xz (faces +y),
+/// cone diameter 1 and height 1 along y (base at y -0.5, tip at y +0.5).
+/// A colour with alpha below 1 is drawn see-through, after the solid shapes.
 /// </summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Renderer
 {
     public PrimitiveKind mesh = PrimitiveKind.Box;
     public Color color = Color.White;
-    public bool enabled = true;
 
-    /// <summary>Ignores the lights (glows, sky props, effects).</summary>
+    /// <summary>Ignores the lights and the fog (glows, sky props, effects).</summary>
     public bool unlit;
 
     /// <summary>Drawn with a round shadow on the ground below it (characters).</summary>
@@ -31,6 +32,13 @@ public class MeshRenderer : Component
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
         Matrix4x4.CreateTranslation(localOffset) * transform.localToWorldMatrix;
 
-    /// <summary>Enabled and on an active object.</summary>
-    public bool isVisible => enabled && !IsDestroyed && gameObject.activeInHierarchy;
+    /// <summary>Half size of the unit shape of each kind.</summary>
+    public static Vector3 UnitExtents(PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Capsule or PrimitiveKind.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveKind.Plane => new Vector3(5f, 0f, 5f),
+        _ => new Vector3(0.5f),
+    };
+
+    public override Bounds bounds => Bounds.Transform(Vector3.Zero, UnitExtents(mesh), WorldMatrix);
 }

@@ -1,0 +1,34 @@
+namespace Fightline.Engine.Rendering;
+
+/// <summary>
+/// A sky painted behind the scene: <see cref="top"/> straight up, <see cref="horizon"/> at eye level,
+/// <see cref="bottom"/> below. A scene picks one through <see cref="RenderSettings.skybox"/>.
+/// </summary>
+public sealed class SkyGradient
+{
+    public string name;
+    public Color top;
+    public Color horizon;
+    public Color bottom;
+
+    /// <summary>How quickly the horizon colour gives way to the top colour going up (1 = evenly; higher keeps a thin horizon band).</summary>
+    public float exponent = 1.6f;
+
+    public SkyGradient(string name, Color top, Color horizon, Color bottom)
+    {
+        this.name = name;
+        this.top = top;
+        this.horizon = horizon;
+        this.bottom = bottom;
+    }
+
+    /// <summary>The colour seen looking in a direction with the given height (-1 straight down .. 1 straight up).</summary>
+    public Color Evaluate(float upness)
+    {
+        upness = Math.Clamp(upness, -1f, 1f);
+        if (upness >= 0f) return Color.Lerp(horizon, top, 1f - MathF.Pow(1f - upness, exponent));
+        return Color.Lerp(horizon, bottom, MathF.Min(1f, -upness * 4f));
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,106 @@
+using Fightline.Engine.Rendering;
+
+namespace Fightline.Engine.Tests.Rendering;
+
+public class EffectsTests
+{
+    private static ParticleSystem Sparks(Action<ParticleSystem>? setup = null)
+    {
+        var ps = new GameObject("sparks").AddComponent<ParticleSystem>();
+        ps.lifetime = 0.5f;
+        ps.lifetimeRandomness = 0f;
+        ps.burstCount = 12;
+        ps.speed = 5f;
+        ps.spread = 180f;
+        setup?.Invoke(ps);
+        return ps;
+    }
+
+    [Fact]
+    public void A_burst_lives_its_lifetime_moves_changes_colour_and_size_then_is_gone()
+    {
+        using var host = HeadlessHost.Start();
+        var ps = Sparks(p => { p.startColor = Color.Yellow; p.endColor = Color.Red.WithAlpha(0f); p.startSize = 0.4f; p.endSize = 0.1f; p.sizeRandomness = 0f; });
+        ps.Play();
+        Assert.Equal(12, ps.particleCount);
+        host.Step(15); // 0.25 s
+        Assert.Equal(12, ps.particleCount);
+        foreach (ref readonly var p in ps.particles)
+        {
+            Assert.InRange(p.normalizedAge, 0.45f, 0.55f);
+            Assert.InRange(Vector3.Distance(p.position, Vector3.Zero), 0.4f, 1.3f);
+            Assert.InRange(ps.SizeAt(p), 0.24f, 0.26f);
+            Assert.InRange(ps.ColorAt(p).a, 0.45f, 0.55f);
+        }
+        Assert.False(ps.isPlaying && ps.duration < 0.25f);
+        host.Step(20);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
+    public void A_stream_emits_at_its_rate_until_its_duration_and_respects_the_cap()
+    {
+        using var host = HeadlessHost.Start();
+        var ps = Sparks(p => { p.burstCount = 0; p.rateOverTime = 60f; p.duration = 0.5f; p.lifetime = 10f; });
+        ps.Play();
+        host.Step(30); // 0.5 s at 60 per second
+        Assert.InRange(ps.particleCount, 28, 31);
+        host.Step(30);
+        Assert.False(ps.isPlaying);
+        Assert.InRange(ps.particleCount, 28, 31);
+
+        var capped = Sparks(p => p.maxParticles = 8);
+        capped.Play();
+        Assert.Equal(8, capped.particleCount);
+        capped.Emit(5);
+        Assert.Equal(8, capped.particleCount);
+    }
+
+    [Fact]
+    public void Particles_fall_with_gravity_and_a_finished_effect_can_remove_itself()
+    {
+        using var host = HeadlessHost.Start();
+        var ps = Sparks(p => { p.speed = 0f; p.gravity = 1f; p.destroyWhenDone = true; p.duration = 0.1f; });
+        ps.Play();
+        host.Step(12);
+        foreach (ref readonly var p in ps.particles) Assert.True(p.position.Y < -0.15f, $"fell to {p.position.Y}");
+        host.Step(30);
+        Assert.True(ps.gameObject == null, "the effect's object is destroyed once it has played out");
+    }
+
+    [Fact]
+    public void Line_points_are_bounds_checked_and_make_the_bounds()
+    {
+        using var host = HeadlessHost.Start();
+        var line = new GameObject("rope").AddComponent<LineRenderer>();
+        line.positionCount = 3;
+        line.SetPosition(0, new Vector3(0, 5, 0));
+        line.SetPosition(2, new Vector3(4, 0, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(3, Vector3.Zero));
+        line.widthMultiplier = 0f;
+        Assert.Equal(new Bounds(new Vector3(2, 2.5f, 0), new Vector3(4, 5, 0)), line.bounds);
+
+        line.useWorldSpace = false;
+        line.transform.position = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(14, 0, 0), line.GetWorldPosition(2));
+    }
+
+    [Fact]
+    public void Debug_shapes_are_kept_only_while_the_view_is_on_and_for_their_duration()
+    {
+        using var host = HeadlessHost.Start();
+        var list = host.GetOrAddSystem<RenderingSystem>().Debug;
+        DebugDraw.Line(Vector3.Zero, Vector3.One, Color.Red);
+        Assert.Equal(0, list.Count);
+
+        list.enabled = true;
+        DebugDraw.Line(Vector3.Zero, Vector3.One, Color.Red);
+        DebugDraw.Sphere(Vector3.Zero, 1f, Color.Green, duration: 0.5f);
+        Assert.Equal(2, list.Count);
+        list.EndFrame(0.1f);
+        Assert.Equal(1, list.Count);
+        Assert.Equal(DebugShape.Sphere, list[0].shape);
+        list.EndFrame(0.5f);
+        Assert.Equal(0, list.Count);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Fightline.Engine.Core;
+
+/// <summary>A named text file's contents, as a scene or the resource store hands it to a component.</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string name, string text)
+    {
+        this.name = name;
+        this.text = text;
+    }
+
+    public string name { get; }
+
+    public string text { get; }
+
+    /// <summary>Reads a file; null (and nothing thrown) when it is missing or unreadable.</summary>
+    public static TextAsset? FromFile(string path)
+    {
+        try
+        {
+            return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public override string ToString() => name;
+}

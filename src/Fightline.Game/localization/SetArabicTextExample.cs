@@ -1,0 +1,17 @@
+using Fightline.Game.Core;
+using Fightline.Engine.UI;
+
+namespace Fightline.Game.Localization;
+
+/// <summary>Shows <see cref="text"/> as stored next to its shaped form, to compare the two.</summary>
+public sealed class SetArabicTextExample : Behaviour
+{
+    public string text = "";
+
+    protected override void Start()
+    {
+        var label = GetComponent<Text>();
+        if (label is null) return;
+        label.text = "This sentence (wrong display):\n" + text + "\n\nWill appear correctly as:\n" + ArabicShaper.Shape(text, keepVowelMarks: false, easternDigits: false);
+    }
+}

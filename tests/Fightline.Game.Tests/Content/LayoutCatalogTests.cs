@@ -27,7 +27,7 @@ public class LayoutCatalogTests
     // Each case breaks one thing in a copy of the game's own file; the error must name the file, the layout and the field.
     public static TheoryData<string, Action<JsonNode>, string> Faults => new()
     {
-        { "too few layouts", f => f["layouts"]!.AsArray().RemoveAt(4), "needs at least 5" },
+        { "too few layouts", f => { var a = f["layouts"]!.AsArray(); while (a.Count > 4) a.RemoveAt(1); }, "has 4 entries; needs at least 5" },
         { "no start bound", f => f["layouts"]![1]!["bounds"]![0]!["name"] = "START", "exactly one bound named \"START COLLIDER\"" },
         { "start bound ahead of play", f => f["layouts"]![1]!["bounds"]![0]!["x"] = -30, "highest x" },
         { "misspelt field", f => f["layouts"]![2]!["look"]!["fogStrat"] = 3, "look.fogStrat: unknown field" },

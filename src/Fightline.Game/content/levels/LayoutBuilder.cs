@@ -26,7 +26,6 @@ public static class LayoutBuilder
         var g = layout.ground;
         var groundSize = new Vector3(g.toX - g.fromX, g.thickness, g.frontZ - g.backZ);
         var ground = Child(env, "Ground");
-        ground.tag = "Ground";
         ground.transform.localPosition = new Vector3((g.fromX + g.toX) * 0.5f, -g.thickness * 0.5f, (g.backZ + g.frontZ) * 0.5f);
         Shape(ground, PrimitiveKind.Box, groundSize, g.color, unlit: false);
         MakeSolid(ground, PrimitiveKind.Box);

@@ -22,6 +22,12 @@ public static class LevelLayouts
         return random.Range(0, count - 1);
     }
 
+    /// <summary>One template per layout of <paramref name="catalog"/>, in catalog order (the bootstrap's layout list).</summary>
+    public static Template[] Templates(LayoutCatalog catalog) => Array.ConvertAll(catalog.Layouts, LayoutBuilder.Template);
+
+    /// <summary>The template of <paramref name="level"/> among <paramref name="levels"/>, drawing with the running host's random source.</summary>
+    public static Template Choose(int level, Template[] levels) => levels[ChooseLayout(level, levels.Length, Host.Current.Random)];
+
     /// <summary>The layout of <paramref name="level"/> from <paramref name="catalog"/>, drawing with the running host's random source.</summary>
     public static LayoutData Choose(int level, LayoutCatalog catalog) => Choose(level, catalog, Host.Current.Random);
 

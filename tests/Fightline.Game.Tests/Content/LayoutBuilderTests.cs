@@ -1,5 +1,6 @@
 using Fightline.Engine.Rendering;
 using Fightline.Game.Content.Levels;
+using Fightline.Game.Level;
 
 namespace Fightline.Game.Tests.Content;
 
@@ -18,10 +19,10 @@ public class LayoutBuilderTests
     public void Every_layout_builds_a_walkable_closed_lit_lane(int entry)
     {
         var data = LayoutCatalog.Default[entry];
-        BuiltLayout built = null!;
+        LayoutRoot built = null!;
         using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
 
-        Assert.Equal(Vector3.Zero, built.Root.transform.position);
+        Assert.Equal(Vector3.Zero, built.transform.position);
         // the ground's top is the plane y = 0 and it lies on the layer the ground probe looks at
         var ground = built.Ground.GetComponent<MeshRenderer>()!;
         Assert.Equal(Layers.Environment, built.Ground.layer);
@@ -47,7 +48,7 @@ public class LayoutBuilderTests
         Assert.Same(built.WaveAreas[^1], built.AreaForWave(9));
 
         Assert.True(built.KeyLight.transform.forward.Y < -0.3f);
-        var renderers = built.Root.GetComponentsInChildren<MeshRenderer>();
+        var renderers = built.GetComponentsInChildren<MeshRenderer>();
         Assert.True(renderers.Length > 40, $"{data.name}: only {renderers.Length} shapes");
         Assert.Contains(renderers, r => r.unlit); // something glows: windows, lamps, signs
         Assert.True(renderers.Length < 2500, $"{data.name}: {renderers.Length} shapes");
@@ -64,11 +65,11 @@ public class LayoutBuilderTests
     public void Pieces_are_sized_in_world_units_whatever_their_shape()
     {
         var data = LayoutCatalog.Parse(File.ReadAllText(LayoutCatalog.DefaultPath), "layouts.json")[2];
-        BuiltLayout built = null!;
+        LayoutRoot built = null!;
         using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
         foreach (var piece in data.pieces)
         {
-            var r = built.Root.transform.FindDeep(piece.name!)!.GetComponent<MeshRenderer>()!;
+            var r = built.transform.FindDeep(piece.name!)!.GetComponent<MeshRenderer>()!;
             Assert.Equal(piece.color, r.color);
             if (piece.rotation != Vector3.Zero) continue;
             var size = Box(r).size;
@@ -85,11 +86,26 @@ public class LayoutBuilderTests
         var data = LayoutCatalog.Default[1];
         string Shape()
         {
-            BuiltLayout built = null!;
+            LayoutRoot built = null!;
             using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
-            var sky = built.Root.transform.FindDeep("Downtown")!.gameObject.GetComponentsInChildren<MeshRenderer>();
+            var sky = built.transform.FindDeep("Downtown")!.gameObject.GetComponentsInChildren<MeshRenderer>();
             return string.Join(";", sky.Select(r => $"{r.transform.position}{r.color}"));
         }
         Assert.Equal(Shape(), Shape());
+    }
+
+    [Fact]
+    public void The_bootstrap_instantiates_a_layout_template_at_the_origin()
+    {
+        var catalog = LayoutCatalog.Default;
+        var templates = LevelLayouts.Templates(catalog);
+        Assert.Equal(catalog.Count, templates.Length);
+        GameObject placed = null!;
+        using var host = HeadlessHost.Start(_ =>
+            placed = EngineObject.Instantiate(LevelLayouts.Choose(2, templates), Vector3.Zero, Quaternion.Identity));
+        var root = placed.GetComponent<LayoutRoot>()!;
+        Assert.Same(catalog[2], root.Data);
+        Assert.Same(root, EngineObject.FindObjectOfType<LayoutRoot>());
+        Assert.Equal(catalog[2].playerStart, root.PlayerStart.transform.position);
     }
 }

@@ -16,7 +16,7 @@ public static class LayoutBuilder
     public const float AreaHeight = 4f;
 
     /// <summary>Builds <paramref name="layout"/> under a new root at the origin (under <paramref name="parent"/> when given).</summary>
-    public static BuiltLayout Build(LayoutData layout, Transform? parent = null)
+    public static LayoutRoot Build(LayoutData layout, Transform? parent = null)
     {
         var root = new GameObject("Layout " + layout.name);
         if (parent is not null) root.transform.SetParent(parent, worldPositionStays: false);
@@ -72,8 +72,19 @@ public static class LayoutBuilder
         var spawn = Child(root, "Player Start");
         spawn.transform.localPosition = layout.playerStart;
 
-        return new BuiltLayout(layout, root, ground, start!, bounds, areas, light, spawn);
+        var built = root.AddComponent<LayoutRoot>();
+        built.Data = layout;
+        built.Ground = ground;
+        built.StartCollider = start!;
+        built.Bounds = bounds;
+        built.WaveAreas = areas;
+        built.KeyLight = light;
+        built.PlayerStart = spawn;
+        return built;
     }
+
+    /// <summary>A template that builds <paramref name="layout"/> each time it is instantiated.</summary>
+    public static Template Template(LayoutData layout) => new("Layout " + layout.name, () => Build(layout).gameObject);
 
     /// <summary>Where copy (i, j) of a row stands, relative to the layout.</summary>
     public static Vector3 CopyOrigin(PropRowData row, int i, int j) => row.at + row.step * i + row.step2 * j;
@@ -174,39 +185,25 @@ public static class LayoutBuilder
     private static void MakeTrigger(GameObject go) => LayoutColliders.AddBox(go, Vector3.One, isTrigger: true);
 }
 
-/// <summary>A layout standing in the scene, with the objects the level flow hands to its parts.</summary>
-public sealed class BuiltLayout
+/// <summary>The root of a built layout, with the objects the level flow hands to its parts.</summary>
+public sealed class LayoutRoot : Component
 {
-    internal BuiltLayout(LayoutData data, GameObject root, GameObject ground, GameObject startCollider, GameObject[] bounds,
-        BuiltWaveArea[] waveAreas, GameObject keyLight, GameObject playerStart)
-    {
-        Data = data;
-        Root = root;
-        Ground = ground;
-        StartCollider = startCollider;
-        Bounds = bounds;
-        WaveAreas = waveAreas;
-        KeyLight = keyLight;
-        PlayerStart = playerStart;
-    }
-
-    public LayoutData Data { get; }
-    public GameObject Root { get; }
-    public GameObject Ground { get; }
+    public LayoutData Data { get; internal set; } = null!;
+    public GameObject Ground { get; internal set; } = null!;
 
     /// <summary>The bound named "START COLLIDER", closing the lane behind the player's start.</summary>
-    public GameObject StartCollider { get; }
+    public GameObject StartCollider { get; internal set; } = null!;
 
     /// <summary>Every "areaRestrict" bound, in file order.</summary>
-    public GameObject[] Bounds { get; }
+    public GameObject[] Bounds { get; internal set; } = [];
 
     /// <summary>The wave areas in play order (toward -x).</summary>
-    public BuiltWaveArea[] WaveAreas { get; }
+    public BuiltWaveArea[] WaveAreas { get; internal set; } = [];
 
-    public GameObject KeyLight { get; }
+    public GameObject KeyLight { get; internal set; } = null!;
 
     /// <summary>An empty object where the fighter starts.</summary>
-    public GameObject PlayerStart { get; }
+    public GameObject PlayerStart { get; internal set; } = null!;
 
     /// <summary>The area of wave <paramref name="wave"/> (0-based); waves past the last area share the last one.</summary>
     public BuiltWaveArea AreaForWave(int wave) => WaveAreas[Math.Clamp(wave, 0, WaveAreas.Length - 1)];

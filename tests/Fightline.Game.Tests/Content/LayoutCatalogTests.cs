@@ -40,6 +40,7 @@ public class LayoutCatalogTests
         { "areas out of order", f => f["layouts"]![2]!["waveAreas"]!.AsArray().Insert(0, f["layouts"]![2]!["waveAreas"]![2]!.DeepClone()), "waveAreas[1].x" },
         { "start off the band", f => f["layouts"]![3]!["playerStart"] = new JsonArray(0, 0, 3), "playerStart: z 3" },
         { "tall prop in front", f => f["layouts"]![1]!["pieces"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "Box", "at": [0, 1, 4], "size": [1, 2, 1], "color": "#ffffff" }""")), "pieces[10]: stands in front of the fight" },
+        { "solid prop in the lane", f => f["layouts"]![1]!["pieces"]!.AsArray().Add(JsonNode.Parse("""{ "kind": "Box", "at": [-10, 0.5, -2.8], "size": [1, 1, 1], "color": "#ffffff", "solid": true }""")), "pieces[10]: is solid and reaches into the fighters' lane" },
         { "unknown shape", f => f["layouts"]![1]!["pieces"]![0]!["kind"] = "Torus", "pieces[0].kind: 'Torus'" },
         { "tint without colours", f => f["layouts"]![1]!["rows"]![0]!.AsObject().Remove("colors"), "rows[0].colors: is missing" },
         { "skip out of range", f => f["layouts"]![3]!["rows"]![0]!["skip"] = new JsonArray(7), "rows[0].skip[0]" },

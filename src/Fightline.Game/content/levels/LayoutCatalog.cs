@@ -15,6 +15,12 @@ public sealed class LayoutCatalog
     /// <summary>Tallest a piece may be where it reaches in front of the depth band.</summary>
     public const float NearSideMaxHeight = 1.2f;
 
+    /// <summary>
+    /// How far solid scenery keeps from the depth band: a fighter at the band's edge (capsule radius
+    /// and the wall probe's look-ahead) must not touch it, or walking along the edge stops dead.
+    /// </summary>
+    public const float BandClearance = 0.6f;
+
     /// <summary>Entries 0 to 3 and a distinct last one.</summary>
     public const int MinimumLayouts = 5;
 
@@ -175,12 +181,12 @@ public sealed class LayoutCatalog
         {
             string p = $"pieces[{i}]";
             pieces[i] = ReadPiece(piecesEl[i], p, r);
-            CheckNearSide(pieces[i], Vector3.Zero, Vector3.One, p, r);
+            CheckPlacement(pieces[i], Vector3.Zero, Vector3.One, p, r, laneMin, laneMax);
         }
 
         var rowsEl = r.Array(el, "", "rows", required: false);
         var rows = new PropRowData[rowsEl.ValueKind == JsonValueKind.Array ? rowsEl.GetArrayLength() : 0];
-        for (int i = 0; i < rows.Length; i++) rows[i] = ReadRow(rowsEl[i], $"rows[{i}]", r);
+        for (int i = 0; i < rows.Length; i++) rows[i] = ReadRow(rowsEl[i], $"rows[{i}]", r, laneMin, laneMax);
 
         var skyEl = r.Array(el, "", "skylines", required: false);
         var skylines = new SkylineData[skyEl.ValueKind == JsonValueKind.Array ? skyEl.GetArrayLength() : 0];
@@ -255,7 +261,7 @@ public sealed class LayoutCatalog
         };
     }
 
-    private static PropRowData ReadRow(JsonElement el, string p, LayoutReader r)
+    private static PropRowData ReadRow(JsonElement el, string p, LayoutReader r, float laneMin, float laneMax)
     {
         Obj(el, p, r);
         r.OnlyKnown(el, p, "name", "note", "at", "count", "step", "count2", "step2", "parts", "colors", "scales", "skip");
@@ -299,7 +305,7 @@ public sealed class LayoutCatalog
             {
                 var origin = LayoutBuilder.CopyOrigin(row, i, j);
                 var scale = LayoutBuilder.CopyScale(row, i);
-                for (int k = 0; k < parts.Length; k++) CheckNearSide(parts[k], origin, scale, $"{p} copy {i} part {k}", r);
+                for (int k = 0; k < parts.Length; k++) CheckPlacement(parts[k], origin, scale, $"{p} copy {i} part {k}", r, laneMin, laneMax);
             }
         }
         return row;
@@ -334,12 +340,16 @@ public sealed class LayoutCatalog
         };
     }
 
-    private static void CheckNearSide(PieceData piece, Vector3 origin, Vector3 scale, string path, LayoutReader r)
+    /// <summary>Keeps the camera's view of the fight and the fighters' lane clear.</summary>
+    private static void CheckPlacement(PieceData piece, Vector3 origin, Vector3 scale, string path, LayoutReader r, float laneMin, float laneMax)
     {
         var centre = origin + piece.at * scale;
         var half = piece.size * scale * 0.5f;
         if (piece.rotation != Vector3.Zero) half = new Vector3(half.Length()); // any turn stays inside its bounding sphere
-        float near = centre.Z + half.Z, top = centre.Y + half.Y;
+        float near = centre.Z + half.Z, far = centre.Z - half.Z, top = centre.Y + half.Y;
+        bool inLane = centre.X - half.X < laneMax && centre.X + half.X > laneMin;
+        if (piece.solid && inLane && top > 0.05f && far < DepthBand + BandClearance && near > -DepthBand - BandClearance)
+            throw r.Fail(path, $"is solid and reaches into the fighters' lane (z {far:0.##} to {near:0.##}); keep solid pieces outside z -{DepthBand + BandClearance}..{DepthBand + BandClearance} or make them not solid");
         if (near > DepthBand + 0.5f && top > NearSideMaxHeight)
             throw r.Fail(path, $"stands in front of the fight (reaches z {near:0.##}) and is {top:0.##} high; in front of z {DepthBand + 0.5f} keep pieces below {NearSideMaxHeight} so the camera sees the fighters");
     }

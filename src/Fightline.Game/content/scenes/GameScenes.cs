@@ -1,0 +1,31 @@
+using Fightline.Game.Core;
+
+namespace Fightline.Game.Content.Scenes;
+
+/// <summary>
+/// Every scene of the game by name, and how a run starts. The desktop registers them all with its host
+/// and loads <see cref="StartupScene"/> (or the scene named on its command line).
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The scene a normal run opens. The start-up and menu scenes come later; until then the level.</summary>
+    public const string StartupScene = "1";
+
+    /// <summary>(name, builder, one line for the command line's help). A new scene adds its line here.</summary>
+    public static readonly (string name, Action<Host> build, string summary)[] All =
+    {
+    };
+
+    /// <summary>Registers every scene with <paramref name="host"/>.</summary>
+    public static void RegisterAll(Host host)
+    {
+        foreach (var (name, build, _) in All) host.Scenes.Register(name, build);
+    }
+
+    /// <summary>What a development start asks for: a level number and a character number (null keeps the stored choice).</summary>
+    public static void ApplyLaunchChoices(int? level, int? character)
+    {
+        if (level is { } l) game_data.Instance.level_no = Math.Max(1, l);
+        if (character is { } c) game_data.Instance.set_ist_character_no(c);
+    }
+}

@@ -26,8 +26,8 @@ public class LayoutBuilderTests
         // the ground's top is the plane y = 0 and it lies on the layer the ground probe looks at
         var ground = built.Ground.GetComponent<MeshRenderer>()!;
         Assert.Equal(Layers.Environment, built.Ground.layer);
-        Assert.Equal(0f, Box(ground).max.Y, 4);
-        Assert.True(Box(ground).min.X < built.StartCollider.transform.position.X - LayoutCatalog.CameraMargin);
+        Assert.Equal(0f, ground.bounds.max.Y, 4);
+        Assert.True(ground.bounds.min.X < built.StartCollider.transform.position.X - LayoutCatalog.CameraMargin);
 
         var restricted = GameObject.FindGameObjectsWithTag("areaRestrict");
         Assert.Equal(data.bounds.Length, restricted.Length);
@@ -47,18 +47,17 @@ public class LayoutBuilderTests
         }
         Assert.Same(built.WaveAreas[^1], built.AreaForWave(9));
 
-        Assert.True(built.KeyLight.transform.forward.Y < -0.3f);
+        var sun = built.KeyLight.GetComponent<Light>()!;
+        Assert.True(sun.direction.Y < -0.3f);
+        Assert.True(Vector3.Distance(data.look.lightDirection, sun.direction) < 1e-4f);
+        Assert.Equal(data.look.lightColor, sun.color);
+        Assert.Equal(data.look.sky, RenderSettings.skybox!.name);
+        Assert.True(RenderSettings.fog);
+        Assert.Equal(data.look.ambient, RenderSettings.ambientLight);
         var renderers = built.GetComponentsInChildren<MeshRenderer>();
         Assert.True(renderers.Length > 40, $"{data.name}: only {renderers.Length} shapes");
         Assert.Contains(renderers, r => r.unlit); // something glows: windows, lamps, signs
         Assert.True(renderers.Length < 2500, $"{data.name}: {renderers.Length} shapes");
-    }
-
-    private static Bounds Box(MeshRenderer r)
-    {
-        var half = LayoutBuilder.UnitSize(r.mesh) * 0.5f;
-        if (r.mesh == PrimitiveKind.Plane) half.Y = 0f;
-        return Bounds.Transform(Vector3.Zero, half, r.WorldMatrix);
     }
 
     [Fact]
@@ -72,11 +71,11 @@ public class LayoutBuilderTests
             var r = built.transform.FindDeep(piece.name!)!.GetComponent<MeshRenderer>()!;
             Assert.Equal(piece.color, r.color);
             if (piece.rotation != Vector3.Zero) continue;
-            var size = Box(r).size;
+            var size = r.bounds.size;
             Assert.Equal(piece.size.X, size.X, 3);
             Assert.Equal(piece.size.Y, size.Y, 3);
             Assert.Equal(piece.size.Z, size.Z, 3);
-            Assert.Equal(piece.at, Box(r).center);
+            Assert.Equal(piece.at, r.bounds.center);
         }
     }
 

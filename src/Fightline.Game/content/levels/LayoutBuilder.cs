@@ -15,8 +15,11 @@ public static class LayoutBuilder
     public const float BoundThickness = 0.5f;
     public const float AreaHeight = 4f;
 
-    /// <summary>Builds <paramref name="layout"/> under a new root at the origin (under <paramref name="parent"/> when given).</summary>
-    public static LayoutRoot Build(LayoutData layout, Transform? parent = null)
+    /// <summary>
+    /// Builds <paramref name="layout"/> under a new root at the origin (under <paramref name="parent"/> when given)
+    /// and, unless told not to, gives the scene the layout's sky, fog and ambient light.
+    /// </summary>
+    public static LayoutRoot Build(LayoutData layout, Transform? parent = null, bool applyLook = true)
     {
         var root = new GameObject("Layout " + layout.name);
         if (parent is not null) root.transform.SetParent(parent, worldPositionStays: false);
@@ -68,6 +71,10 @@ public static class LayoutBuilder
         light.transform.rotation = MathUtil.LookRotation(layout.look.lightDirection,
             MathF.Abs(layout.look.lightDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         light.transform.localPosition = new Vector3(layout.playerStart.X, 12f, 4f);
+        var sun = light.AddComponent<Light>();
+        sun.color = layout.look.lightColor;
+        sun.intensity = layout.look.lightIntensity;
+        if (applyLook) ApplyLook(layout.look);
 
         var spawn = Child(root, "Player Start");
         spawn.transform.localPosition = layout.playerStart;
@@ -82,6 +89,20 @@ public static class LayoutBuilder
         built.PlayerStart = spawn;
         return built;
     }
+
+    /// <summary>Sets the running scene's sky, fog and ambient light to <paramref name="look"/> (the key light is an object of the layout).</summary>
+    public static void ApplyLook(LevelLook look)
+    {
+        RenderSettings.skybox = Sky(look);
+        RenderSettings.ambientLight = look.ambient;
+        RenderSettings.ambientGroundColor = look.ambientGround;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = look.fogColor;
+        RenderSettings.fogStartDistance = look.fogStart;
+        RenderSettings.fogEndDistance = look.fogEnd;
+    }
+
+    public static SkyGradient Sky(LevelLook look) => new(look.sky, look.skyTop, look.skyHorizon, look.skyBottom);
 
     /// <summary>A template that builds <paramref name="layout"/> each time it is instantiated.</summary>
     public static Template Template(LayoutData layout) => new("Layout " + layout.name, () => Build(layout).gameObject);

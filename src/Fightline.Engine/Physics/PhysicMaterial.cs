@@ -33,7 +33,7 @@ public sealed class PhysicMaterial
 
     internal static float Combine(float a, PhysicMaterialCombine ma, float b, PhysicMaterialCombine mb)
     {
-        var mode = (PhysicMaterialCombine)Math.Max(Rank(ma), Rank(mb)) switch
+        var mode = Math.Max(Rank(ma), Rank(mb)) switch
         {
             0 => PhysicMaterialCombine.Average,
             1 => PhysicMaterialCombine.Minimum,

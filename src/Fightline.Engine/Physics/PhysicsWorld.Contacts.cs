@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         public Collider A, B;
         public GameObject? OwnerA, OwnerB;
         public bool Trigger;
+        public int Grace;
         public int PointStart, PointCount;
         public Vector3 Impulse, RelativeVelocity;
 
@@ -52,7 +53,10 @@ public sealed partial class PhysicsWorld
     private void AddContactPair(Arbiter arb)
     {
         ref var cd = ref arb.Handle.Data;
-        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        // Low bits: points valid now; high bits: points the solver used this step (a sliding contact
+        // can break while it moves and is made again next step: it still touched).
+        uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+        if (used == 0) return;
         if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) return;
         // Both bodies list the arbiter when both are ours; the sort in Dispatch drops the copy.
         var body1 = arb.Body1;
@@ -78,7 +82,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < 4; k++)
         {
             uint mask = k switch { 0 => ContactData.MaskContact0, 1 => ContactData.MaskContact1, 2 => ContactData.MaskContact2, _ => ContactData.MaskContact3 };
-            if ((cd.UsageMask & mask) == 0) continue;
+            if ((used & mask) == 0) continue;
             ref var c = ref ContactAt(ref cd, k);
             var n = V(c.Normal);
             var w1 = V(p1 + c.RelativePosition1);
@@ -158,7 +162,8 @@ public sealed partial class PhysicsWorld
             if (w == 0 || _pairs[w - 1].Key != _pairs[r].Key) _pairs[w++] = _pairs[r];
         if (w < _pairs.Count) _pairs.RemoveRange(w, _pairs.Count - w);
 
-        // Swap first: steps called below may start queries or change the world.
+        KeepFlickeringContacts();
+
         var current = _pairs;
         var previous = _previous;
         int i = 0, j = 0;
@@ -180,6 +185,42 @@ public sealed partial class PhysicsWorld
         previous.Clear();
         _previous = current;
         _pairs = previous;
+    }
+
+    /// <summary>
+    /// A resting or sliding contact can vanish from the backend for a step while the bodies still touch
+    /// (a point breaks and is made again). Such a pair is kept, for a few steps at most, while the two
+    /// shapes are still within a couple of centimetres, so it does not flicker exit-enter.
+    /// </summary>
+    private void KeepFlickeringContacts()
+    {
+        const int MaxGraceSteps = 3;
+        const float Slop = 0.02f;
+        int count = _pairs.Count;
+        int i = 0, j = 0;
+        bool added = false;
+        while (i < _previous.Count)
+        {
+            var p = _previous[i];
+            while (j < count && _pairs[j].Key < p.Key) j++;
+            i++;
+            if (j < count && _pairs[j].Key == p.Key) continue;
+            if (p.Trigger || p.Grace >= MaxGraceSteps) continue;
+            var a = p.A;
+            var b = p.B;
+            if (!ReferenceEquals(a.World, this) || !ReferenceEquals(b.World, this) || !MayTouch(a, b)) continue;
+            var ba = a.Body!;
+            var bb = b.Body!;
+            var sa = a.Shape!;
+            var sb = b.Shape!;
+            if (NarrowPhase.Distance(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position, out _, out _, out _, out float dist) && dist > Slop)
+                continue;
+            p.Grace++;
+            p.PointCount = 0;
+            _pairs.Add(p);
+            added = true;
+        }
+        if (added) _pairs.Sort();
     }
 
     private enum Phase { Enter, Stay, Exit }

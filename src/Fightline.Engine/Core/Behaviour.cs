@@ -1,4 +1,5 @@
 using System.Collections;
+using Fightline.Engine.Physics;
 
 namespace Fightline.Engine.Core;
 
@@ -12,9 +13,11 @@ namespace Fightline.Engine.Core;
 /// never in the frame in which it was created inside a build.</item>
 /// <item><see cref="FixedUpdate"/> every physics step, <see cref="Update"/> every frame,
 /// <see cref="LateUpdate"/> after the animators.</item>
+/// <item>after each physics step, the contact steps (<see cref="OnCollisionEnter"/> ...) and trigger steps
+/// (<see cref="OnTriggerEnter"/> ...) of the behaviours on both touching objects.</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed; <see cref="OnDestroy"/> last.</item>
 /// </list>
-/// Only overridden per-frame steps cost anything: the host checks each type once.
+/// Only overridden per-frame, contact and trigger steps cost anything: the host checks each type once.
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -49,6 +52,17 @@ public abstract partial class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>A contact with another collider began in the last physics step.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>A contact went on through the last physics step.</summary>
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    /// <summary>A contact ended (also when the other side was removed, disabled or stopped detecting collisions).</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>Another collider began to overlap a trigger, this side's or the other's.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     // ---- timed routines ----
 
@@ -99,4 +113,11 @@ internal enum BehaviourHooks
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    CollisionEnter = 8,
+    CollisionStay = 16,
+    CollisionExit = 32,
+    TriggerEnter = 64,
+    TriggerStay = 128,
+    TriggerExit = 256,
+    Contacts = CollisionEnter | CollisionStay | CollisionExit | TriggerEnter | TriggerStay | TriggerExit,
 }

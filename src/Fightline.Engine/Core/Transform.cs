@@ -274,6 +274,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        gameObject.Host.World.TransformEpoch++;
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;

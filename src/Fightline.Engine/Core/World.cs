@@ -23,6 +23,9 @@ public sealed class World
 
     internal World(Host host) => _host = host;
 
+    /// <summary>Goes up whenever any transform of this host moves (physics re-reads moved bodies before a query).</summary>
+    internal long TransformEpoch;
+
     /// <summary>Raised when an object's layer changes (physics re-filters its colliders).</summary>
     public event Action<GameObject>? LayerChanged;
 

@@ -1,0 +1,233 @@
+using Fightline.Engine.Core;
+using Jitter2.Collision.Shapes;
+
+namespace Fightline.Engine.Physics;
+
+/// <summary>
+/// A solid or trigger volume on an object. With a <see cref="Rigidbody"/> on the object or a parent it
+/// moves with that body; without one it is static (moving its transform moves it, as a wall that slides).
+/// Its layer is its object's layer. Disabling it, or deactivating its object, takes it out of the world
+/// (contacts and trigger overlaps with it end at the next physics step).
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool _isTrigger;
+    private PhysicMaterial? _material;
+
+    // Bookkeeping of the physics world (none while not registered).
+    internal PhysicsWorld? World;
+    internal ColliderShape? Shape;
+    internal Jitter2.Dynamics.RigidBody? Body;
+    internal Rigidbody? Attached;
+    internal bool OwnsBody;
+    internal int Id;
+    internal Vector3 SyncPosition;
+    internal Quaternion SyncRotation;
+    internal Vector3 ShapeScale;
+    internal Vector3 ShapeOffset;
+    internal Quaternion ShapeRotation;
+
+    /// <summary>A trigger reports overlaps (enter, stay, exit) and never pushes anything.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.Reregister(this);
+        }
+    }
+
+    /// <summary>Surface friction and bounce; colliders without one use the default material (0.6 friction).</summary>
+    public PhysicMaterial? sharedMaterial
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    /// <summary>This collider's own material (made on first use so changing it touches no other collider).</summary>
+    public PhysicMaterial material
+    {
+        get => _material ??= new PhysicMaterial(name + " (material)");
+        set => _material = value;
+    }
+
+    internal PhysicMaterial EffectiveMaterial => _material ?? PhysicMaterial.Default;
+
+    /// <summary>The body this collider moves with: the nearest enabled rigid body on its object or a parent.</summary>
+    public Rigidbody? attachedRigidbody => World is not null ? Attached : PhysicsWorld.FindRigidbody(this, registeredOnly: false);
+
+    /// <summary>World-space axis-aligned box around the collider, valid at any time.</summary>
+    public abstract Bounds bounds { get; }
+
+    /// <summary>Centre of the collider in its object's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>Turn of the shape's own axis inside the object (capsules along X or Z).</summary>
+    internal virtual Quaternion LocalAxisRotation => Quaternion.Identity;
+
+    /// <summary>Makes the backend shape at the given object scale, centred on its origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Call after changing a size: the world rebuilds the shape.</summary>
+    protected void ShapeChanged() => World?.ShapeChanged(this);
+
+    /// <summary>Casts a ray against this collider alone.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        hitInfo = default;
+        return World is not null && World.RaycastCollider(this, ray, maxDistance, out hitInfo);
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(gameObject.Host).AddCollider(this);
+
+    protected internal override void OnDisable() => World?.RemoveCollider(this);
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+}
+
+/// <summary>The backend shape of one collider: the collider's shape placed inside its body.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider Collider;
+
+    public ColliderShape(Collider collider, RigidBodyShape inner, Jitter2.LinearMath.JVector offset, Jitter2.LinearMath.JMatrix rotation)
+        : base(inner, offset, rotation) => Collider = collider;
+}
+
+/// <summary>A box of <see cref="size"/> around <see cref="center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 size { get => _size; set { _size = value; ShapeChanged(); } }
+
+    internal override Vector3 LocalCenter => _center;
+
+    public override Bounds bounds => Bounds.Transform(_center, _size * 0.5f, transform.localToWorldMatrix);
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
+        return new BoxShape(s.X, s.Y, s.Z);
+    }
+}
+
+/// <summary>A ball of <see cref="radius"/> around <see cref="center"/> (the largest scale axis scales it).</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+
+    internal override Vector3 LocalCenter => _center;
+
+    internal float WorldRadius(Vector3 scale) => _radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z);
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            return new Bounds { center = t.TransformPoint(_center), extents = new Vector3(WorldRadius(t.lossyScale)) };
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(MathF.Max(WorldRadius(scale), 1e-4f));
+}
+
+/// <summary>
+/// A capsule of total <see cref="height"/> (caps included) and <see cref="radius"/> around <see cref="center"/>,
+/// along the object's X (0), Y (1, the default) or Z (2) axis.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+    public float height { get => _height; set { _height = value; ShapeChanged(); } }
+
+    public int direction
+    {
+        get => _direction;
+        set
+        {
+            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), "direction is 0 (X), 1 (Y) or 2 (Z)");
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override Vector3 LocalCenter => _center;
+
+    internal override Quaternion LocalAxisRotation => _direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
+
+    /// <summary>World radius and half length of the straight part at a given object scale.</summary>
+    internal (float radius, float halfLength) WorldSize(Vector3 scale)
+    {
+        var a = Vector3.Abs(scale);
+        float along = _direction switch { 0 => a.X, 2 => a.Z, _ => a.Y };
+        float across = _direction switch { 0 => MathF.Max(a.Y, a.Z), 2 => MathF.Max(a.X, a.Y), _ => MathF.Max(a.X, a.Z) };
+        float r = _radius * across;
+        float half = MathF.Max(_height * along * 0.5f - r, 0f);
+        return (r, half);
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var (r, half) = WorldSize(t.lossyScale);
+            var axis = Vector3.Transform(Vector3.UnitY, t.rotation * LocalAxisRotation) * half;
+            var c = t.TransformPoint(_center);
+            return new Bounds { center = c, extents = Vector3.Abs(axis) + new Vector3(r) };
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var (r, half) = WorldSize(scale);
+        r = MathF.Max(r, 1e-4f);
+        return half <= 1e-5f ? new SphereShape(r) : new CapsuleShape(r, half * 2f);
+    }
+}
+
+/// <summary>
+/// A model's collider. Only the convex form is supported, and it is approximated by the box
+/// <see cref="center"/>/<see cref="size"/> (set from the model's bounds when the scene is built).
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public bool convex = true;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 size { get => _size; set { _size = value; ShapeChanged(); } }
+
+    internal override Vector3 LocalCenter => _center;
+
+    public override Bounds bounds => Bounds.Transform(_center, _size * 0.5f, transform.localToWorldMatrix);
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
+        return new BoxShape(s.X, s.Y, s.Z);
+    }
+}

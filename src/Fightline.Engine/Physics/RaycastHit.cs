@@ -1,0 +1,16 @@
+using Fightline.Engine.Core;
+
+namespace Fightline.Engine.Physics;
+
+/// <summary>What a ray struck.</summary>
+public struct RaycastHit
+{
+    public Vector3 point;
+    public Vector3 normal;
+    public float distance;
+    public Collider collider;
+
+    public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
+
+    public readonly Transform transform => collider.transform;
+}

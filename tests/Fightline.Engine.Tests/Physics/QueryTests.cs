@@ -1,0 +1,193 @@
+using Fightline.Engine.Physics;
+using static Fightline.Engine.Tests.PhysicsLayer.PhysicsScene;
+
+namespace Fightline.Engine.Tests.PhysicsLayer;
+
+using Physics = Fightline.Engine.Physics.Physics;
+
+public class QueryTests
+{
+    // The fighter's probes as the movement code writes them.
+    private static bool GroundCheck(Rigidbody rb, CapsuleCollider c, int mask)
+    {
+        var p = rb.transform.position;
+        return Physics.CheckCapsule(p + c.center, p + Vector3.UnitY * (c.radius - 0.1f), c.radius, mask);
+    }
+
+    private static bool WallCheck(Rigidbody rb, CapsuleCollider c, Vector2 input, float lookAhead, int mask)
+    {
+        var p = rb.transform.position + Vector3.UnitY * (c.radius + 0.1f) + new Vector3(-input.X, 0f, -input.Y) * lookAhead;
+        return Physics.CheckSphere(p, c.radius, mask);
+    }
+
+    [Fact]
+    public void Ground_capsule_check_and_wall_sphere_check_of_a_fighter()
+    {
+        (Rigidbody rb, CapsuleCollider c) f = (null!, null!);
+        using var host = Start(() =>
+        {
+            Ground();
+            Wall(faceX: 3f);
+            f = Fighter(Vector3.Zero);
+        });
+        host.RunFor(0.5f);
+        Assert.True(GroundCheck(f.rb, f.c, EnvironmentMask));
+        // Its own capsule is on the player layer, so a mask with the player layer finds it even in the air.
+        f.rb.position = new Vector3(0f, 0.2f, 0f);
+        Assert.False(GroundCheck(f.rb, f.c, EnvironmentMask));
+        Assert.True(GroundCheck(f.rb, f.c, EnvironmentMask | (1 << Layers.Player)));
+
+        // Input x of -1 walks toward +x. The probe sphere reaches radius + look-ahead past the centre.
+        f.rb.position = new Vector3(2.4f, 0f, 0f);
+        Assert.True(WallCheck(f.rb, f.c, new Vector2(-1f, 0f), 0.2f, EnvironmentMask));
+        Assert.False(WallCheck(f.rb, f.c, new Vector2(1f, 0f), 0.2f, EnvironmentMask));
+        f.rb.position = new Vector3(2.2f, 0f, 0f);
+        Assert.False(WallCheck(f.rb, f.c, new Vector2(-1f, 0f), 0.05f, EnvironmentMask));
+        Assert.True(WallCheck(f.rb, f.c, new Vector2(-1f, 0f), 0.35f, EnvironmentMask));
+    }
+
+    [Fact]
+    public void Downward_ray_finds_the_ground_and_the_cliff_probe_finds_nothing_past_the_edge()
+    {
+        BoxCollider ground = null!;
+        using var host = Start(() => ground = Ground(halfWidth: 5f));
+
+        Assert.True(Physics.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, out var hit, 10f, EnvironmentMask));
+        Assert.Equal(1.5f, hit.distance, 3);
+        Assert.Equal(new Vector3(1f, 0f, 0f), hit.point);
+        Assert.Equal(Vector3.UnitY, hit.normal);
+        Assert.Same(ground, hit.collider);
+        Assert.Equal(ground.transform, hit.transform);
+        Assert.Null(hit.rigidbody);
+        Assert.False(Physics.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, 1.4f, EnvironmentMask));
+        Assert.False(Physics.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, 10f, 1 << Layers.Enemy));
+        Assert.False(Physics.Raycast(new Vector3(1f, 1.5f, 0f), Vector3.UnitY, 10f, EnvironmentMask));
+
+        // The cliff probe: from 0.3 up, radius + look-ahead ahead, straight down at most 1.
+        static bool Cliff(float x, float dirX, float radius = 0.5f, float lookAhead = 0f) =>
+            !Physics.Raycast(new Vector3(x, 0f, 0f) + new Vector3(0f, 0.3f, 0f) + Vector3.UnitX * ((radius + lookAhead) * dirX), -Vector3.UnitY, 1f, EnvironmentMask);
+        Assert.False(Cliff(4.0f, +1f));
+        Assert.True(Cliff(4.6f, +1f));
+        Assert.False(Cliff(4.6f, -1f));
+        Assert.True(Cliff(4.0f, +1f, lookAhead: 1.2f));
+    }
+
+    [Fact]
+    public void Ray_casts_skip_a_collider_holding_the_origin_and_ray_cast_all_sorts_by_distance()
+    {
+        BoxCollider near = null!, far = null!, ground = null!;
+        using var host = Start(() =>
+        {
+            ground = Ground();
+            near = Box("near", new Vector3(3f, 1f, 0f), Vector3.One);
+            far = Box("far", new Vector3(6f, 1f, 0f), Vector3.One);
+        });
+        var ray = new Ray(new Vector3(0f, 1f, 0f), Vector3.UnitX);
+        Assert.True(Physics.Raycast(ray, out var hit, 100f, EnvironmentMask));
+        Assert.Same(near, hit.collider);
+        Assert.Equal(2.5f, hit.distance, 3);
+        Assert.Equal(-Vector3.UnitX, hit.normal);
+
+        Assert.True(Physics.Raycast(new Vector3(3f, 1f, 0f), Vector3.UnitX, out hit, 100f, EnvironmentMask));
+        Assert.Same(far, hit.collider);
+
+        var hits = new RaycastHit[4];
+        var diagonal = new Ray(new Vector3(0f, 2f, 0f), new Vector3(1f, -0.1f, 0f));
+        Assert.Equal(2, Physics.RaycastNonAlloc(ray, hits, 100f, EnvironmentMask));
+        Assert.Same(near, hits[0].collider);
+        Assert.Same(far, hits[1].collider);
+        Assert.True(hits[0].distance < hits[1].distance);
+        var one = new RaycastHit[1];
+        Assert.Equal(1, Physics.RaycastNonAlloc(diagonal, one, 100f, EnvironmentMask));
+        Assert.True(Physics.Raycast(diagonal, out var first, 100f, EnvironmentMask));
+        Assert.Same(first.collider, one[0].collider);
+    }
+
+    [Fact]
+    public void Overlap_box_returns_exactly_the_colliders_inside_and_honours_mask_triggers_and_buffer()
+    {
+        BoxCollider enemyA = null!, enemyB = null!, crate = null!, outside = null!;
+        SphereCollider corner = null!, pickup = null!;
+        using var host = Start(() =>
+        {
+            Ground();
+            enemyA = Box("enemyA", new Vector3(1f, 1f, 0f), Vector3.One, Layers.Enemy);
+            enemyB = Box("enemyB", new Vector3(-1f, 1f, 0.5f), Vector3.One, Layers.Enemy);
+            crate = Box("crate", new Vector3(0f, 1f, -0.8f), new Vector3(0.5f, 0.5f, 0.5f), Layers.DestroyableObject);
+            outside = Box("outside", new Vector3(3f, 1f, 0f), Vector3.One, Layers.Enemy);
+            // Its bounding box pokes into the query box's corner, the ball itself does not.
+            var ball = new GameObject("corner") { layer = Layers.Enemy };
+            ball.transform.position = new Vector3(2.4f, 2.4f, 0f);
+            corner = ball.AddComponent<SphereCollider>();
+            var item = new GameObject("pickup") { layer = Layers.Enemy };
+            item.transform.position = new Vector3(0f, 1f, 0f);
+            pickup = item.AddComponent<SphereCollider>();
+            pickup.isTrigger = true;
+        });
+        var results = new Collider[8];
+        var center = new Vector3(0f, 1f, 0f);
+        var half = new Vector3(2f, 1f, 1f);
+        int mask = LayerMask.GetMask("Enemy", "DestroyableObject");
+
+        int n = Physics.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Ignore);
+        Assert.Equal(new Collider[] { enemyA, enemyB, crate }, results.Take(n));
+
+        n = Physics.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Collide);
+        Assert.Equal(new Collider[] { enemyA, enemyB, crate, pickup }, results.Take(n));
+
+        n = Physics.OverlapBoxNonAlloc(center, half, results, LayerMask.GetMask("Enemy"), QueryTriggerInteraction.Ignore);
+        Assert.Equal(new Collider[] { enemyA, enemyB }, results.Take(n));
+
+        // The ground touches the box too, when its layer is asked for.
+        n = Physics.OverlapBoxNonAlloc(center, new Vector3(2f, 1.2f, 1f), results, EnvironmentMask);
+        Assert.Equal(1, n);
+        Assert.Equal("ground", results[0].name);
+
+        var two = new Collider[2];
+        Assert.Equal(2, Physics.OverlapBoxNonAlloc(center, half, two, mask, QueryTriggerInteraction.Ignore));
+
+        // Disabled colliders are out; a collider moved by code is found where it is now.
+        enemyB.enabled = false;
+        outside.transform.position = new Vector3(1.5f, 1f, -0.2f);
+        n = Physics.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Ignore);
+        Assert.Equal(new Collider[] { enemyA, crate, outside }, results.Take(n));
+        _ = corner;
+    }
+
+    [Fact]
+    public void Overlap_sphere_and_capsule_find_bodies_moved_by_code_before_any_step()
+    {
+        using var host = Start(() => Ground());
+        var (rb, capsule) = Fighter(new Vector3(10f, 0f, 0f), "enemy", Layers.Enemy);
+        var results = new Collider[4];
+        int enemy = 1 << Layers.Enemy;
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(10f, 1f, 0.9f), 0.5f, results, enemy));
+        Assert.Same(capsule, results[0]);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(10f, 1f, 1.1f), 0.5f, results, enemy));
+
+        rb.transform.position = new Vector3(-3f, 0f, 0f);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(10f, 1f, 0f), 0.5f, results, enemy));
+        Assert.Equal(1, Physics.OverlapCapsuleNonAlloc(new Vector3(-5f, 1f, 0f), new Vector3(-4f, 1f, 0f), 0.55f, results, enemy));
+        Assert.Equal(0, Physics.OverlapCapsuleNonAlloc(new Vector3(-5f, 1f, 0f), new Vector3(-4f, 1f, 0f), 0.45f, results, enemy));
+        Assert.True(Physics.CheckCapsule(new Vector3(-3f, 2.4f, 0f), new Vector3(-3f, 4f, 0f), 0.5f, enemy));
+        Assert.False(Physics.CheckCapsule(new Vector3(-3f, 2.6f, 0f), new Vector3(-3f, 4f, 0f), 0.5f, enemy));
+        Assert.Equal(new Bounds(new Vector3(-3f, 1f, 0f), new Vector3(1f, 2f, 1f)), capsule.bounds);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_pass_through_each_other()
+    {
+        Rigidbody rb = null!;
+        using var host = Start(() =>
+        {
+            Ground();
+            rb = Fighter(new Vector3(0f, 1f, 0f)).rb;
+        });
+        Physics.IgnoreLayerCollision(Layers.Player, Layers.Environment, true);
+        Assert.True(Physics.GetIgnoreLayerCollision(Layers.Environment, Layers.Player));
+        host.RunFor(1f);
+        Assert.True(rb.transform.position.Y < -2f);
+        // Queries still see the layer: the matrix is about contacts.
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, EnvironmentMask));
+    }
+}

@@ -57,6 +57,9 @@ public class LayoutBuilderTests
         var renderers = built.GetComponentsInChildren<MeshRenderer>();
         Assert.True(renderers.Length > 40, $"{data.name}: only {renderers.Length} shapes");
         Assert.Contains(renderers, r => r.unlit); // something glows: windows, lamps, signs
+        // a shape's size is its own: nothing above it is scaled (a scaled parent would blow up its children)
+        foreach (var r in renderers)
+            for (var t = r.transform.parent; t is not null; t = t.parent) Assert.Equal(Vector3.One, t.localScale);
         Assert.True(renderers.Length < 2500, $"{data.name}: {renderers.Length} shapes");
     }
 

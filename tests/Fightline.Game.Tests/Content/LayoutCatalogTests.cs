@@ -15,6 +15,8 @@ public class LayoutCatalogTests
         Assert.True(c.Count >= 5);
         Assert.Equal(c.Count, c.Layouts.Select(l => l.look.sky).Distinct().Count());
         Assert.Equal(c.Count, c.Layouts.Select(l => l.ground.color).Distinct().Count());
+        // the bootstrap puts the fighter at its own position before it knows the layout, so every layout starts there
+        Assert.Single(c.Layouts.Select(l => l.playerStart).Distinct());
         foreach (var l in c.Layouts)
         {
             Assert.True(l.look.lightIntensity > 0f && l.look.lightDirection.Y < 0f, l.name);

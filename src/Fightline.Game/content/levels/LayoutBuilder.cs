@@ -157,8 +157,9 @@ public static class LayoutBuilder
             if (w < 1f) break;
             float h = random.Range(sky.height.X, sky.height.Y);
             var building = Child(rowRoot, "Building");
-            building.transform.localPosition = new Vector3(x + w * 0.5f, sky.baseY + h * 0.5f, sky.z - sky.depth * 0.5f);
-            Shape(building, PrimitiveKind.Box, new Vector3(w, h, sky.depth), sky.colors[random.Range(0, sky.colors.Length)], unlit: false);
+            var walls = Child(building, "Walls");
+            walls.transform.localPosition = new Vector3(x + w * 0.5f, sky.baseY + h * 0.5f, sky.z - sky.depth * 0.5f);
+            Shape(walls, PrimitiveKind.Box, new Vector3(w, h, sky.depth), sky.colors[random.Range(0, sky.colors.Length)], unlit: false);
 
             // windows on the face toward the lane, unlit so they glow
             int cols = (int)((w - 0.6f) / 1.2f), rows = (int)((h - 1.5f) / 1.6f);
@@ -169,7 +170,7 @@ public static class LayoutBuilder
                 {
                     if (random.value >= sky.windowsLit) continue;
                     var win = Child(building, "Window");
-                    win.transform.position = new Vector3(left + c * 1.2f, sky.baseY + 1.5f + r * 1.6f, sky.z + 0.03f);
+                    win.transform.localPosition = new Vector3(left + c * 1.2f, sky.baseY + 1.5f + r * 1.6f, sky.z + 0.03f);
                     Shape(win, PrimitiveKind.Box, new Vector3(0.55f, 0.75f, 0.05f), sky.windowColor, unlit: true);
                 }
             }

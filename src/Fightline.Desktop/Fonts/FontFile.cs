@@ -30,6 +30,9 @@ public sealed class FontFile
     /// <summary>The height of the ascender as a share of ascender-to-descender (where the rasteriser puts the baseline).</summary>
     public float AscentShare => Ascender - Descender > 0 ? Ascender / (float)(Ascender - Descender) : 0.8f;
 
+    /// <summary>The em square as a share of ascender-to-descender: how large the letters come out at a given rasteriser size.</summary>
+    public float EmShare => Ascender - Descender > 0 && UnitsPerEm > 0 ? UnitsPerEm / (float)(Ascender - Descender) : 1f;
+
     public bool HasGlyph(int codepoint)
     {
         int lo = 0, hi = _ranges.Count - 1;

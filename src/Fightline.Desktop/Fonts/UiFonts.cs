@@ -112,16 +112,21 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
         foreach (var src in order)
         {
             var cps = bySource[src].ToArray();
+            // Fonts differ in how much of the line their letters fill; size each so its em matches the main font's.
+            int srcPx = Math.Max(1, (int)MathF.Round(px * main.EmShare / src.EmShare));
             GlyphInfo* glyphs;
+            // Raylib warns for every glyph taller than the size (Vietnamese capitals); that is expected here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             fixed (byte* data = src.Data)
             fixed (int* c = cps)
-                glyphs = Raylib.LoadFontData(data, src.Data.Length, px, c, cps.Length, FontType.Default);
+                glyphs = Raylib.LoadFontData(data, src.Data.Length, srcPx, c, cps.Length, FontType.Default);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (glyphs == null)
             {
                 _log($"fonts: could not rasterise '{src.Path}' at {px} px");
                 continue;
             }
-            int shift = (int)MathF.Round(baseline - src.AscentShare * px);
+            int shift = (int)MathF.Round(baseline - src.AscentShare * srcPx);
             for (int i = 0; i < cps.Length; i++)
             {
                 var g = glyphs[i];
@@ -136,7 +141,9 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
         var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * all.Count));
         for (int i = 0; i < all.Count; i++) merged[i] = all[i];
         Rectangle* recs = null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var atlas = Raylib.GenImageFontAtlas(merged, &recs, all.Count, px, Padding, 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var font = new Font
         {
             BaseSize = px,

@@ -160,8 +160,9 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         else texId = Rlgl.GetTextureIdDefault();
 
-        Rlgl.SetTexture(texId);
+        // Begin first: switching the batch to triangles resets its texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 2 < _triangles.Count; i += 3)
         {
@@ -178,8 +179,8 @@ public sealed unsafe class UiRenderer : IDisposable
             Vertex(b, wb, sr, tw, th);
             Vertex(c, wc, sr, tw, th);
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.End();
     }
 
     private static void Vertex(Vector2 n, Vector2 window, Rect sr, float tw, float th)

@@ -1,5 +1,7 @@
+using Fightline.Desktop.Ui;
 using Fightline.Engine.Core;
 using Fightline.Engine.Prefs;
+using Fightline.Game.Content;
 using Raylib_cs;
 
 namespace Fightline.Desktop;
@@ -17,6 +19,8 @@ public static class Program
                   --prefs PATH     preference store file (default: $XDG_DATA_HOME/fightline/prefs.db)
                   --dev            development build: extra log lines
                   --frames N       quit after N frames (smoke tests)
+                  --scene NAME     start in a named scene (ui-gallery: every widget and all nine languages)
+                  --font PATH      a font file tried first for every character (default: fontconfig's choices)
                   --help           this text
                 """);
             return 0;
@@ -35,7 +39,13 @@ public static class Program
             Prefs = new SqlitePreferenceStore(prefsPath),
         });
         host.Scenes.Register("empty", static _ => { });
-        host.Scenes.LoadNow("empty");
+        UiGallery.Register(host.Scenes);
+        string scene = Option(args, "--scene") ?? "empty";
+        if (!host.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"fightline: no scene named '{scene}'");
+            return 2;
+        }
 
         var settings = host.Resources.Get<GameSettings>("GameSettings");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -43,23 +53,29 @@ public static class Program
         Raylib.InitWindow(1280, 720, "Fightline");
         Raylib.SetExitKey(KeyboardKey.Escape);
         Raylib.SetTargetFPS(settings.framerate);
+        var ui = UiOverlay.Create(host, Option(args, "--font") ?? Environment.GetEnvironmentVariable("FIGHTLINE_FONT"));
+        host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        host.Scenes.LoadNow(scene);
         try
         {
             int frames = 0;
             while (!Raylib.WindowShouldClose())
             {
                 host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                UiOverlay.FeedPointer(host);
                 host.Frame(Raylib.GetFrameTime());
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(34, 40, 58, 255));
                 Raylib.DrawText("Fightline", 24, 20, 40, Color.RayWhite);
                 Raylib.DrawText($"frame {host.Time.frameCount}  {Raylib.GetFrameTime() * 1000f:0.0} ms", 24, 70, 20, Color.LightGray);
+                ui.Draw(host);
                 Raylib.EndDrawing();
                 if (frameLimit > 0 && ++frames >= frameLimit) break;
             }
         }
         finally
         {
+            ui.Dispose();
             Raylib.CloseWindow();
         }
         return 0;

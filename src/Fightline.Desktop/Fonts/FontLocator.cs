@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Fightline.Desktop.Fonts;
+
+/// <summary>Asks the system's font configuration (fc-match) which file and face answers a font pattern.</summary>
+public static class FontLocator
+{
+    private static bool _toolMissing;
+
+    /// <summary>The file and face fontconfig picks for <paramref name="pattern"/>, or null when it has no answer.</summary>
+    public static (string path, int face)? Match(string pattern)
+    {
+        if (_toolMissing) return null;
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // Arguments go to the tool as they are; nothing passes through a shell.
+            start.ArgumentList.Add("--format=%{file}\t%{index}\n");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            string output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+            return process.ExitCode == 0 ? ParseMatch(output) : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            _toolMissing = true;
+            return null;
+        }
+    }
+
+    /// <summary>Reads fc-match's "file TAB index" line.</summary>
+    public static (string path, int face)? ParseMatch(string output)
+    {
+        var line = output.Split('\n', 2)[0].Trim('\r');
+        if (line.Length == 0) return null;
+        var parts = line.Split('\t');
+        var path = parts[0].Trim();
+        if (path.Length == 0) return null;
+        int face = parts.Length > 1 && int.TryParse(parts[1].Trim(), out var f) && f >= 0 ? f : 0;
+        return (path, face);
+    }
+}

@@ -1,0 +1,103 @@
+
+namespace Fightline.Desktop.Fonts;
+
+/// <summary>Glyph widths at one pixel size.</summary>
+public interface IGlyphMetrics
+{
+    /// <summary>Horizontal advance of a code point in pixels.</summary>
+    float Advance(int codepoint);
+}
+
+/// <summary>One laid-out line: a slice of the text and its width in pixels.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
+
+/// <summary>
+/// Breaks a text into lines: at newlines always, and when wrapping, before the word that would pass the
+/// width (at spaces; between any two characters of Chinese or Japanese, which use none). A word longer
+/// than the width is broken where it must. Fills the caller's list; allocates nothing.
+/// </summary>
+public static class TextLayout
+{
+    public static void Lines(string text, IGlyphMetrics metrics, float maxWidth, bool wrap, List<TextLine> lines)
+    {
+        lines.Clear();
+        int lineStart = 0;
+        float width = 0;
+        int lastBreak = -1;          // index where the line may end (exclusive)
+        float widthAtBreak = 0;
+        int resumeAfterBreak = 0;    // where the next line starts when broken there
+        int i = 0;
+        while (i < text.Length)
+        {
+            int cp = CodepointAt(text, i, out int units);
+            if (cp == '\n')
+            {
+                lines.Add(new TextLine(lineStart, i - lineStart, width));
+                i += units;
+                lineStart = i;
+                width = 0;
+                lastBreak = -1;
+                continue;
+            }
+            float adv = metrics.Advance(cp);
+            if (cp == ' ')
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+                resumeAfterBreak = i + units;
+            }
+            else if (IsBreakAnywhere(cp) && i > lineStart)
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+                resumeAfterBreak = i;
+            }
+            if (wrap && cp != ' ' && width + adv > maxWidth && i > lineStart)
+            {
+                if (lastBreak > lineStart)
+                {
+                    lines.Add(new TextLine(lineStart, lastBreak - lineStart, widthAtBreak));
+                    lineStart = resumeAfterBreak;
+                }
+                else
+                {
+                    lines.Add(new TextLine(lineStart, i - lineStart, width));
+                    lineStart = i;
+                }
+                width = Measure(text, lineStart, i, metrics);
+                lastBreak = -1;
+                continue;
+            }
+            width += adv;
+            i += units;
+        }
+        lines.Add(new TextLine(lineStart, text.Length - lineStart, width));
+    }
+
+    /// <summary>Pixel width of text[start..end).</summary>
+    public static float Measure(string text, int start, int end, IGlyphMetrics metrics)
+    {
+        float w = 0;
+        for (int i = start; i < end;)
+        {
+            int cp = CodepointAt(text, i, out int units);
+            w += metrics.Advance(cp);
+            i += units;
+        }
+        return w;
+    }
+
+    public static int CodepointAt(string text, int i, out int units)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            units = 2;
+            return char.ConvertToUtf32(c, text[i + 1]);
+        }
+        units = 1;
+        return c;
+    }
+
+    private static bool IsBreakAnywhere(int cp) => cp is >= 0x3040 and <= 0x30FF or >= 0x3400 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x2FFFF;
+}

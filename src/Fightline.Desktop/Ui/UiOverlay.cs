@@ -1,0 +1,47 @@
+using System.Numerics;
+using Fightline.Desktop.Fonts;
+using Fightline.Engine.Core;
+using Fightline.Game.Localization;
+using Raylib_cs;
+
+namespace Fightline.Desktop.Ui;
+
+/// <summary>
+/// The UI pass of the window: fonts from the system (or the --font setting), the UI drawn over the 3D
+/// view, and, until the desktop input backend feeds the pointer, the mouse handed to the UI as the first touch.
+/// </summary>
+public sealed class UiOverlay : IDisposable
+{
+    private readonly UiRenderer _renderer;
+
+    private UiOverlay(UiRenderer renderer) => _renderer = renderer;
+
+    public UiRenderer Renderer => _renderer;
+
+    /// <summary>Sets up fonts and the renderer; call after the window is open.</summary>
+    public static UiOverlay Create(Host host, string? fontPath)
+    {
+        var logger = host.Logger;
+        var catalog = FontCatalog.System(fontPath, logger.Warning);
+        var fonts = new UiFonts(catalog, logger.Warning);
+        // The fixed texts are known up front, so the first atlas already has their characters.
+        foreach (var text in WordTables.AllDisplayTexts()) fonts.Require(text);
+        return new UiOverlay(new UiRenderer(fonts));
+    }
+
+    /// <summary>Mouse position and left button to the engine's pointer (y up from the bottom edge).</summary>
+    public static void FeedPointer(Host host)
+    {
+        var m = Raylib.GetMousePosition();
+        var p = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
+        if (p != host.Input.mousePosition) host.Input.PointerMove(p);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Input.PointerDown(p);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) host.Input.PointerUp(p);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) host.Input.Scroll(wheel);
+    }
+
+    public void Draw(Host host) => _renderer.Draw(host);
+
+    public void Dispose() => _renderer.Dispose();
+}

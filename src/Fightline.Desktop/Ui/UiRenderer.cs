@@ -1,0 +1,300 @@
+using System.Numerics;
+using Fightline.Desktop.Fonts;
+using Fightline.Engine.Core;
+using Fightline.Engine.UI;
+using Raylib_cs;
+using EColor = Fightline.Engine.Rendering.Color;
+using ETexture = Fightline.Engine.UI.Texture;
+using Image = Fightline.Engine.UI.Image;
+using Rect = Fightline.Engine.UI.Rect;
+using Text = Fightline.Engine.UI.Text;
+
+namespace Fightline.Desktop.Ui;
+
+/// <summary>
+/// Draws the engine's UI on top of the 3D view: every visible image and text of every canvas, back to
+/// front, clipped by masks. Everything is placed in window pixels each frame, and text is rasterised at
+/// the pixel size it is shown at, so the interface is sharp at any window size.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    private readonly UIDrawList _list = new();
+    private readonly Dictionary<ETexture, (Texture2D texture, int version)> _textures = new();
+    private readonly List<Vector2> _triangles = new();
+    private readonly List<TextLine> _lines = new();
+    private readonly UiFonts _fonts;
+    private Rect _scissor;
+    private bool _scissorOn;
+
+    public UiRenderer(UiFonts fonts) => _fonts = fonts;
+
+    public UiFonts Fonts => _fonts;
+
+    /// <summary>Draws the UI of <paramref name="host"/>; call between BeginDrawing and EndDrawing, after the 3D view.</summary>
+    public void Draw(Host host)
+    {
+        var ui = host.GetSystem<UISystem>();
+        if (ui is null) return;
+        ui.BuildDrawList(_list);
+        int screenH = host.Screen.height;
+        var full = new Rect(0, 0, host.Screen.width, screenH);
+
+        for (int i = 0; i < _list.Count; i++)
+            if (_list[i].graphic is Text t) _fonts.Require(t.text);
+
+        _scissorOn = false;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            var item = _list[i];
+            SetClip(item.clip, full, screenH);
+            switch (item.graphic)
+            {
+                case Image img: DrawImage(img, item, screenH); break;
+                case Text text: DrawText(text, item, screenH); break;
+            }
+        }
+        if (_scissorOn) Raylib.EndScissorMode();
+        _scissorOn = false;
+    }
+
+    private void SetClip(Rect clip, Rect full, int screenH)
+    {
+        bool needed = clip.xMin > full.xMin || clip.yMin > full.yMin || clip.xMax < full.xMax || clip.yMax < full.yMax;
+        if (!needed)
+        {
+            if (_scissorOn) Raylib.EndScissorMode();
+            _scissorOn = false;
+            return;
+        }
+        if (_scissorOn && clip == _scissor) return;
+        if (_scissorOn) Raylib.EndScissorMode();
+        int x = (int)MathF.Floor(clip.xMin), top = (int)MathF.Floor(screenH - clip.yMax);
+        Raylib.BeginScissorMode(x, top, Math.Max(0, (int)MathF.Ceiling(clip.width)), Math.Max(0, (int)MathF.Ceiling(clip.height)));
+        _scissor = clip;
+        _scissorOn = true;
+    }
+
+    private static Color ToRay(EColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    // Window rectangle (y down) of a UI rectangle (y up).
+    private static Rectangle ToWindow(Rect r, int screenH) => new(r.xMin, screenH - r.yMax, r.width, r.height);
+
+    // ---- images ----
+
+    private void DrawImage(Image img, in UIDrawItem item, int screenH)
+    {
+        var color = ToRay(item.color);
+        var rect = item.screenRect;
+        var sprite = img.sprite;
+        if (img.type == Image.Type.Filled && img.fillAmount < 1f)
+        {
+            DrawFilled(img, sprite, rect, color, screenH);
+            return;
+        }
+        if (sprite is null)
+        {
+            Raylib.DrawRectangleRec(ToWindow(rect, screenH), color);
+            return;
+        }
+        var tex = TextureOf(sprite.texture);
+        if (img.type == Image.Type.Sliced && sprite.border != Vector4.Zero)
+        {
+            DrawSliced(img, sprite, tex, rect, item.scale, color, screenH);
+            return;
+        }
+        if (img.preserveAspect)
+        {
+            float aspect = sprite.rect.width / sprite.rect.height;
+            float w = rect.width, h = rect.height;
+            if (w / h > aspect) w = h * aspect;
+            else h = w / aspect;
+            rect = new Rect(rect.x + (rect.width - w) * 0.5f, rect.y + (rect.height - h) * 0.5f, w, h);
+        }
+        var src = new Rectangle(sprite.rect.x, sprite.rect.y, sprite.rect.width, sprite.rect.height);
+        Raylib.DrawTexturePro(tex, src, ToWindow(rect, screenH), Vector2.Zero, 0f, color);
+    }
+
+    private void DrawSliced(Image img, Sprite sprite, Texture2D tex, Rect rect, Vector2 scale, Color color, int screenH)
+    {
+        // Border widths: texture pixels -> canvas units -> window pixels, shrunk if the rectangle is too small.
+        float perUnit = sprite.pixelsPerUnit * (img.pixelsPerUnitMultiplier > 0 ? img.pixelsPerUnitMultiplier : 1f);
+        var b = sprite.border; // left, bottom, right, top
+        float l = b.X / perUnit * scale.X, r = b.Z / perUnit * scale.X, bo = b.Y / perUnit * scale.Y, t = b.W / perUnit * scale.Y;
+        if (l + r > rect.width && l + r > 0) { float k = rect.width / (l + r); l *= k; r *= k; }
+        if (bo + t > rect.height && bo + t > 0) { float k = rect.height / (bo + t); bo *= k; t *= k; }
+
+        var s = sprite.rect;
+        float[] sx = [s.x, s.x + b.X, s.xMax - b.Z, s.xMax];
+        float[] sy = [s.y, s.y + b.W, s.yMax - b.Y, s.yMax];
+        float top = screenH - rect.yMax;
+        float[] dx = [rect.x, rect.x + l, rect.xMax - r, rect.xMax];
+        float[] dy = [top, top + t, top + rect.height - bo, top + rect.height];
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            float dw = dx[col + 1] - dx[col], dh = dy[row + 1] - dy[row];
+            float sw = sx[col + 1] - sx[col], sh = sy[row + 1] - sy[row];
+            if (dw <= 0 || dh <= 0 || sw <= 0 || sh <= 0) continue;
+            Raylib.DrawTexturePro(tex, new Rectangle(sx[col], sy[row], sw, sh), new Rectangle(dx[col], dy[row], dw, dh), Vector2.Zero, 0f, color);
+        }
+    }
+
+    private void DrawFilled(Image img, Sprite? sprite, Rect rect, Color color, int screenH)
+    {
+        img.GetFillTriangles(_triangles);
+        if (_triangles.Count < 3) return;
+        uint texId;
+        float tw = 1, th = 1;
+        Rect sr = new(0, 0, 1, 1);
+        if (sprite is not null)
+        {
+            var tex = TextureOf(sprite.texture);
+            texId = tex.Id;
+            tw = tex.Width;
+            th = tex.Height;
+            sr = sprite.rect;
+        }
+        else texId = Rlgl.GetTextureIdDefault();
+
+        // Begin first: switching the batch to triangles resets its texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i + 2 < _triangles.Count; i += 3)
+        {
+            var a = _triangles[i];
+            var b = _triangles[i + 1];
+            var c = _triangles[i + 2];
+            // Raylib wants counter-clockwise on screen (y down).
+            var wa = new Vector2(rect.x + a.X * rect.width, screenH - (rect.y + a.Y * rect.height));
+            var wb = new Vector2(rect.x + b.X * rect.width, screenH - (rect.y + b.Y * rect.height));
+            var wc = new Vector2(rect.x + c.X * rect.width, screenH - (rect.y + c.Y * rect.height));
+            float cross = (wb.X - wa.X) * (wc.Y - wa.Y) - (wb.Y - wa.Y) * (wc.X - wa.X);
+            if (cross > 0) { (wb, wc) = (wc, wb); (b, c) = (c, b); }
+            Vertex(a, wa, sr, tw, th);
+            Vertex(b, wb, sr, tw, th);
+            Vertex(c, wc, sr, tw, th);
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 n, Vector2 window, Rect sr, float tw, float th)
+    {
+        Rlgl.TexCoord2f((sr.x + n.X * sr.width) / tw, (sr.y + (1f - n.Y) * sr.height) / th);
+        Rlgl.Vertex2f(window.X, window.Y);
+    }
+
+    private Texture2D TextureOf(ETexture t)
+    {
+        if (_textures.TryGetValue(t, out var known))
+        {
+            if (known.version == t.version) return known.texture;
+            fixed (byte* p = t.pixels) Raylib.UpdateTexture(known.texture, p);
+            _textures[t] = (known.texture, t.version);
+            return known.texture;
+        }
+        Texture2D tex;
+        fixed (byte* p = t.pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _textures[t] = (tex, t.version);
+        return tex;
+    }
+
+    // ---- text ----
+
+    private void DrawText(Text text, in UIDrawItem item, int screenH)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        var rect = item.screenRect;
+        float scale = item.scale.Y;
+        bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
+        int size = text.fontSize;
+        Font font = default;
+        float lineHeight = 0;
+        if (text.resizeTextForBestFit)
+        {
+            for (size = Math.Max(text.resizeTextMaxSize, text.resizeTextMinSize); size >= text.resizeTextMinSize; size--)
+            {
+                font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
+                if (_lines.Count * lineHeight <= rect.height + 0.5f && Widest() <= rect.width + 0.5f) break;
+            }
+            if (size < text.resizeTextMinSize) font = Layout(text, text.resizeTextMinSize, scale, rect.width, wrap, out lineHeight);
+        }
+        else font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
+
+        int shown = _lines.Count;
+        if (text.verticalOverflow == VerticalWrapMode.Truncate)
+            shown = Math.Min(shown, Math.Max(1, (int)((rect.height + 0.5f) / lineHeight)));
+        float blockH = shown * lineHeight;
+        int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
+        float top = screenH - rect.yMax;
+        float y = row switch
+        {
+            0 => top,
+            1 => top + (rect.height - blockH) * 0.5f,
+            _ => top + rect.height - blockH,
+        };
+        var color = ToRay(item.color);
+        int px = font.BaseSize;
+        float pad = (lineHeight - px) * 0.5f;
+        bool bold = text.fontStyle == FontStyle.Bold;
+        float boldShift = Math.Max(1f, px / 22f);
+        for (int l = 0; l < shown; l++)
+        {
+            var line = _lines[l];
+            float x = column switch
+            {
+                0 => rect.x,
+                1 => rect.x + (rect.width - line.Width) * 0.5f,
+                _ => rect.xMax - line.Width,
+            };
+            float lineY = MathF.Round(y + l * lineHeight + pad);
+            int end = line.Start + line.Length;
+            for (int i = line.Start; i < end;)
+            {
+                int cp = TextLayout.CodepointAt(text.text, i, out int units);
+                i += units;
+                float adv = _fonts.Advance(cp);
+                if (cp != ' ')
+                {
+                    var pos = new Vector2(MathF.Round(x), lineY);
+                    Raylib.DrawTextCodepoint(font, cp, pos, px, color);
+                    if (bold) Raylib.DrawTextCodepoint(font, cp, pos with { X = pos.X + boldShift }, px, color);
+                }
+                x += adv;
+            }
+        }
+    }
+
+    private Font Layout(Text text, int size, float scale, float width, bool wrap, out float lineHeight)
+    {
+        int px = Math.Max(1, (int)MathF.Round(size * scale));
+        var font = _fonts.Get(px);
+        lineHeight = font.BaseSize * 1.2f * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
+        TextLayout.Lines(text.text, _fonts, width, wrap, _lines);
+        return font;
+    }
+
+    private float Widest()
+    {
+        float w = 0;
+        foreach (var l in _lines) w = MathF.Max(w, l.Width);
+        return w;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
+        _textures.Clear();
+        _fonts.Dispose();
+    }
+}

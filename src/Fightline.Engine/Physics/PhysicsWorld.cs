@@ -269,7 +269,8 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         c.ShapeScale = scale;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
-        return new ColliderShape(c, c.CreateShape(scale), J(offset), M(rotation));
+        var com = c.OwnsBody || c.Attached is null ? Vector3.Zero : c.Attached.CenterOfMass;
+        return new ColliderShape(c, c.CreateShape(scale), J(offset - com), M(rotation));
     }
 
     /// <summary>Where the collider's shape sits inside its body's frame.</summary>
@@ -288,10 +289,38 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rotation = Quaternion.Normalize(inv * t.rotation * c.LocalAxisRotation);
     }
 
+    /// <summary>
+    /// Sets mass and inertia, and moves the backend body's origin to the centre of mass of the solid
+    /// colliders (the backend turns bodies about their origin; ours keep their pivot in the transform).
+    /// </summary>
     internal void ApplyMass(Rigidbody rb)
     {
         var body = rb.Body;
         if (body is null) return;
+        float total = 0f;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            if (c.isTrigger || c.Shape is null) continue;
+            c.Shape.OriginalShape.CalculateMassInertia(out _, out _, out float m);
+            if (!(m > 0f) || float.IsInfinity(m)) continue;
+            sum += c.ShapeOffset * m;
+            total += m;
+        }
+        var com = total > 0f ? sum / total : Vector3.Zero;
+        if (com != rb.CenterOfMass)
+        {
+            var q = Q(body.Orientation);
+            var pivot = V(body.Position) - Vector3.Transform(rb.CenterOfMass, q);
+            rb.CenterOfMass = com;
+            for (int i = 0; i < rb.Colliders.Count; i++)
+            {
+                var c = rb.Colliders[i];
+                if (c.Shape is not null) c.Shape.Translation = J(c.ShapeOffset - com);
+            }
+            body.Position = J(pivot + Vector3.Transform(com, q));
+        }
         try { body.SetMassInertia(rb.mass); }
         catch (InvalidOperationException) { body.SetMassInertia(JSymmetricMatrix.Identity * rb.mass, rb.mass); }
     }
@@ -359,7 +388,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (p == rb.SyncPosition && q == rb.SyncRotation) return;
         rb.SyncPosition = p;
         rb.SyncRotation = q;
-        body.Position = J(p);
+        body.Position = J(p + Vector3.Transform(rb.CenterOfMass, q));
         body.Orientation = J(q);
     }
 
@@ -385,7 +414,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (offset == c.ShapeOffset && rotation == c.ShapeRotation) return;
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
-        c.Shape!.Translation = J(offset);
+        c.Shape!.Translation = J(offset - c.Attached.CenterOfMass);
         c.Shape.Transformation = M(rotation);
         c.Shape.UpdateWorldBoundingBox();
     }
@@ -414,7 +443,8 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rb.VelocityBeforeStep = V(body.Velocity);
         if (rb.isKinematic)
         {
-            if (rb.HasMoveTarget) body.Velocity = J((rb.MoveTarget - V(body.Position)) / dt);
+            var turnedTo = rb.HasRotationTarget ? rb.RotationTarget : Q(body.Orientation);
+            if (rb.HasMoveTarget) body.Velocity = J((rb.MoveTarget + Vector3.Transform(rb.CenterOfMass, turnedTo) - V(body.Position)) / dt);
             if (rb.HasRotationTarget)
             {
                 var delta = rb.RotationTarget * Quaternion.Inverse(Q(body.Orientation));
@@ -442,7 +472,8 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
         if (!moved) return;
         var t = rb.transform;
-        t.SetPositionAndRotation(V(body.Position), Q(body.Orientation));
+        var q = Q(body.Orientation);
+        t.SetPositionAndRotation(V(body.Position) - Vector3.Transform(rb.CenterOfMass, q), q);
         rb.SyncPosition = t.position;
         rb.SyncRotation = t.rotation;
     }

@@ -27,6 +27,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 SyncPosition;
     internal Quaternion SyncRotation;
     internal Vector3 VelocityBeforeStep;
+    internal Vector3 CenterOfMass;
     internal bool HasMoveTarget;
     internal Vector3 MoveTarget;
     internal bool HasRotationTarget;
@@ -127,10 +128,10 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The body's position; setting it teleports body and transform.</summary>
+    /// <summary>The body's position (its object's pivot); setting it teleports body and transform.</summary>
     public Vector3 position
     {
-        get => Body is not null ? V(Body.Position) : transform.position;
+        get => Body is not null ? V(Body.Position) - Vector3.Transform(CenterOfMass, Q(Body.Orientation)) : transform.position;
         set
         {
             transform.position = value;
@@ -148,8 +149,10 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>World position of the centre of mass (the body's origin).</summary>
-    public Vector3 worldCenterOfMass => position;
+    /// <summary>Centre of mass of the solid colliders, from the pivot, in the body's axes.</summary>
+    public Vector3 centerOfMass => CenterOfMass;
+
+    public Vector3 worldCenterOfMass => Body is not null ? V(Body.Position) : transform.TransformPoint(CenterOfMass);
 
     /// <summary>
     /// Moves the body to <paramref name="target"/>. A kinematic body travels there during the next
@@ -234,7 +237,7 @@ public sealed class Rigidbody : Behaviour
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(transform.TransformDirection(torque), mode);
 
     /// <summary>Velocity of the body's material at a world point.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - position);
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
 
     public void Sleep() => Body?.SetActivationState(false);
 

@@ -11,6 +11,7 @@ public static class Program
     private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
     {
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
+        ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation", PhysicsBench.Run),
     };
 
     public static int Main(string[] args)

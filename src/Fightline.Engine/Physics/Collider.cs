@@ -90,10 +90,131 @@ public abstract class Collider : Behaviour
 /// <summary>The backend shape of one collider: the collider's shape placed inside its body.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
+    public enum Form : byte { Box, Sphere, Capsule }
+
     public readonly Collider Collider;
+    public readonly Form Kind;
+    /// <summary>Half size (box), or radius in X and half straight length in Y (sphere, capsule along Y).</summary>
+    public readonly Vector3 Half;
 
     public ColliderShape(Collider collider, RigidBodyShape inner, Jitter2.LinearMath.JVector offset, Jitter2.LinearMath.JMatrix rotation)
-        : base(inner, offset, rotation) => Collider = collider;
+        : base(inner, offset, rotation)
+    {
+        Collider = collider;
+        switch (inner)
+        {
+            case BoxShape b: Kind = Form.Box; Half = JitterMath.V(b.Size) * 0.5f; break;
+            case SphereShape s: Kind = Form.Sphere; Half = new Vector3(s.Radius, 0f, 0f); break;
+            case CapsuleShape c: Kind = Form.Capsule; Half = new Vector3(c.Radius, c.Length * 0.5f, 0f); break;
+            default: throw new ArgumentException("unsupported shape", nameof(inner));
+        }
+    }
+
+    /// <summary>
+    /// Exact ray test in the shape's own frame (centred, capsule along Y). A ray that starts inside
+    /// does not hit. Returns the distance along the unit direction and the outward normal.
+    /// </summary>
+    public bool LocalRay(Vector3 o, Vector3 d, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        switch (Kind)
+        {
+            case Form.Box: return RayBox(o, d, Half, out t, out n);
+            case Form.Sphere: return RaySphere(o, d, Vector3.Zero, Half.X, out t, out n);
+            default: return RayCapsule(o, d, Half.X, Half.Y, out t, out n);
+        }
+    }
+
+    private static bool RayBox(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float t1 = (-hi - oi) * inv, t2 = (hi - oi) * inv;
+            float s = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
+            if (t1 > tMin) { tMin = t1; axis = i; sign = s; }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        if (axis < 0 || tMin <= 0f) return false; // starts inside, or box behind
+        t = tMin;
+        n = axis == 0 ? new Vector3(sign, 0f, 0f) : axis == 1 ? new Vector3(0f, sign, 0f) : new Vector3(0f, 0f, sign);
+        return true;
+    }
+
+    private static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        var m = o - c;
+        float cc = Vector3.Dot(m, m) - r * r;
+        if (cc <= 0f) return false;
+        float b = Vector3.Dot(m, d);
+        if (b > 0f) return false;
+        float disc = b * b - cc;
+        if (disc < 0f) return false;
+        t = -b - MathF.Sqrt(disc);
+        if (t <= 0f) return false;
+        n = (m + d * t) / r;
+        return true;
+    }
+
+    private static bool RayCapsule(Vector3 o, Vector3 d, float r, float h, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        // Inside: closest point on the segment within the radius.
+        var onAxis = new Vector3(0f, Math.Clamp(o.Y, -h, h), 0f);
+        if (Vector3.DistanceSquared(o, onAxis) <= r * r) return false;
+        bool found = false;
+        float best = float.PositiveInfinity;
+        // The straight part: x^2 + z^2 = r^2 with |y| <= h.
+        float a = d.X * d.X + d.Z * d.Z;
+        if (a > 1e-12f)
+        {
+            float b = o.X * d.X + o.Z * d.Z;
+            float c = o.X * o.X + o.Z * o.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float tc = (-b - MathF.Sqrt(disc)) / a;
+                float y = o.Y + d.Y * tc;
+                if (tc > 0f && y >= -h && y <= h)
+                {
+                    best = tc;
+                    found = true;
+                    n = new Vector3(o.X + d.X * tc, 0f, o.Z + d.Z * tc) / r;
+                }
+            }
+        }
+        for (int k = 0; k < 2; k++)
+        {
+            var cap = new Vector3(0f, k == 0 ? h : -h, 0f);
+            if (RaySphere(o, d, cap, r, out float ts, out var ns) && ts < best)
+            {
+                best = ts;
+                found = true;
+                n = ns;
+            }
+        }
+        t = best;
+        return found;
+    }
 }
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>.</summary>

@@ -105,12 +105,12 @@ public sealed partial class PhysicsWorld
             if (_queryCandidates[i] is not ColliderShape cs) continue;
             var c = cs.Collider;
             if (!Accept(c, mask, triggers)) continue;
-            if (!cs.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f) || lambda > best) continue;
+            if (!RayShape(cs, origin, dir, out var normal, out float lambda) || lambda > best) continue;
             if (found && lambda == best && c.Id > bestId) continue;
             best = lambda;
             bestId = c.Id;
             found = true;
-            hit = new RaycastHit { point = origin + dir * lambda, normal = MathUtil.NormalizeSafe(V(normal)), distance = lambda, collider = c };
+            hit = new RaycastHit { point = origin + dir * lambda, normal = normal, distance = lambda, collider = c };
         }
         _queryCandidates.Clear();
         return found;
@@ -133,8 +133,8 @@ public sealed partial class PhysicsWorld
             if (_queryCandidates[i] is not ColliderShape cs) continue;
             var c = cs.Collider;
             if (!Accept(c, mask, triggers)) continue;
-            if (!cs.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
-            var h = new RaycastHit { point = origin + dir * lambda, normal = MathUtil.NormalizeSafe(V(normal)), distance = lambda, collider = c };
+            if (!RayShape(cs, origin, dir, out var normal, out float lambda) || lambda > maxDistance) continue;
+            var h = new RaycastHit { point = origin + dir * lambda, normal = normal, distance = lambda, collider = c };
             if (n == results.Length && !Before(h, results[n - 1])) continue;
             int k = n < results.Length ? n++ : n - 1;
             while (k > 0 && Before(h, results[k - 1])) { results[k] = results[k - 1]; k--; }
@@ -142,6 +142,22 @@ public sealed partial class PhysicsWorld
         }
         _queryCandidates.Clear();
         return n;
+    }
+
+    /// <summary>A world ray against one shape: into the shape's frame, the exact test, the normal back out.</summary>
+    private static bool RayShape(ColliderShape cs, Vector3 origin, Vector3 dir, out Vector3 normal, out float distance)
+    {
+        var c = cs.Collider;
+        var body = c.Body!;
+        var q = Q(body.Orientation);
+        var com = c.OwnsBody || c.Attached is null ? Vector3.Zero : c.Attached.CenterOfMass;
+        var toShape = Quaternion.Inverse(q * c.ShapeRotation);
+        var shapeCenter = V(body.Position) + Vector3.Transform(c.ShapeOffset - com, q);
+        var o = Vector3.Transform(origin - shapeCenter, toShape);
+        var d = Vector3.Transform(dir, toShape);
+        if (!cs.LocalRay(o, d, out distance, out var n)) { normal = default; return false; }
+        normal = MathUtil.NormalizeSafe(Vector3.Transform(n, q * c.ShapeRotation));
+        return true;
     }
 
     private static bool Before(in RaycastHit a, in RaycastHit b) =>
@@ -154,8 +170,8 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         var o = J(ray.origin);
         var d = J(ray.direction);
-        if (!c.Shape.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) return false;
-        hit = new RaycastHit { point = ray.GetPoint(lambda), normal = MathUtil.NormalizeSafe(V(normal)), distance = lambda, collider = c };
+        if (!RayShape(c.Shape, ray.origin, ray.direction, out var normal, out float lambda) || lambda > maxDistance) return false;
+        hit = new RaycastHit { point = ray.GetPoint(lambda), normal = normal, distance = lambda, collider = c };
         return true;
     }
 }

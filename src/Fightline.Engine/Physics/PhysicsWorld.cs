@@ -416,7 +416,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         c.ShapeRotation = rotation;
         c.Shape!.Translation = J(offset - c.Attached.CenterOfMass);
         c.Shape.Transformation = M(rotation);
-        c.Shape.UpdateWorldBoundingBox();
+        Backend.DynamicTree.Update(c.Shape);
     }
 
     // ---- the step ----

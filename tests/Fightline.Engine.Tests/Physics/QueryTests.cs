@@ -191,3 +191,60 @@ public class QueryTests
         Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, EnvironmentMask));
     }
 }
+
+public class ShapePlacementTests
+{
+    [Fact]
+    public void Turned_scaled_and_child_colliders_are_where_their_transforms_put_them()
+    {
+        BoxCollider turned = null!;
+        CapsuleCollider lying = null!;
+        SphereCollider hand = null!;
+        Rigidbody body = null!;
+        using var host = Start(() =>
+        {
+            Fightline.Engine.Physics.Physics.gravity = Vector3.Zero;
+            turned = Box("turned", new Vector3(5f, 1f, 0f), Vector3.One);
+            turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+            turned.transform.localScale = new Vector3(2f, 1f, 2f);
+            var go = new GameObject("lying") { layer = Layers.Environment };
+            go.transform.position = new Vector3(0f, 1f, 5f);
+            lying = go.AddComponent<CapsuleCollider>();
+            lying.direction = 2;
+            lying.height = 3f;
+            lying.radius = 0.25f;
+            body = Fighter(new Vector3(-5f, 0f, 0f), "body", Layers.Environment).rb;
+            var child = new GameObject("hand") { layer = Layers.Environment };
+            child.transform.SetParent(body.transform, false);
+            child.transform.localPosition = new Vector3(1f, 1f, 0f);
+            hand = child.AddComponent<SphereCollider>();
+            hand.radius = 0.2f;
+        });
+        var mask = EnvironmentMask;
+        // A 2 x 2 square turned 45 degrees shows a corner at sqrt(2) from its centre.
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 10f, mask));
+        Assert.Same(turned, hit.collider);
+        Assert.Equal(5f - MathF.Sqrt(2f), hit.distance, 3);
+
+        // A capsule along Z, 3 long: its ends are 1.5 from the centre.
+        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 10f), -Vector3.UnitZ, out hit, 10f, mask));
+        Assert.Same(lying, hit.collider);
+        Assert.Equal(3.5f, hit.distance, 3);
+        Assert.Equal(Vector3.UnitZ, hit.normal);
+        Assert.Equal(3f, lying.bounds.size.Z, 4);
+        Assert.Equal(0.5f, lying.bounds.size.X, 4);
+
+        // A child collider moves with its parent's body, and follows its own transform inside it.
+        var results = new Collider[4];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(-4f, 1f, 0f), 0.1f, results, mask));
+        Assert.Same(hand, results[0]);
+        Assert.Same(body, hand.attachedRigidbody);
+        hand.transform.localPosition = new Vector3(-1f, 1f, 0f);
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(-4f, 1f, 0f), 0.1f, results, mask));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(-6f, 1f, 0f), 0.1f, results, mask));
+        body.velocity = new Vector3(0f, 0f, 1f);
+        host.RunFor(1f);
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(-6f, 1f, body.transform.position.Z), 0.1f, results, mask));
+        Assert.True(body.transform.position.Z > 0.9f);
+    }
+}

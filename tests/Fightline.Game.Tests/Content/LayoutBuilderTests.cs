@@ -1,3 +1,4 @@
+using Fightline.Engine.Physics;
 using Fightline.Engine.Rendering;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Level;
@@ -32,7 +33,7 @@ public class LayoutBuilderTests
         var restricted = GameObject.FindGameObjectsWithTag("areaRestrict");
         Assert.Equal(data.bounds.Length, restricted.Length);
         Assert.Same(built.StartCollider, Assert.Single(restricted, b => b.name == "START COLLIDER"));
-        Assert.All(restricted, b => Assert.Equal(Layers.Environment, b.layer));
+        Assert.All(restricted, b => Assert.Equal(Layers.Default, b.layer));
         Assert.All(restricted, b => Assert.Null(b.GetComponent<MeshRenderer>()));
 
         // the player starts ahead of the start bound, and every area lies ahead of the start and before its gate
@@ -109,5 +110,63 @@ public class LayoutBuilderTests
         Assert.Same(catalog[2], root.Data);
         Assert.Same(root, EngineObject.FindObjectOfType<LayoutRoot>());
         Assert.Equal(catalog[2].playerStart, root.PlayerStart.transform.position);
+    }
+
+    private static readonly int Environment = LayerMask.GetMask("Environment");
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Fighters_stand_on_the_ground_walk_the_lane_freely_and_stop_at_the_bounds(int entry)
+    {
+        var data = LayoutCatalog.Default[entry];
+        LayoutRoot built = null!;
+        using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
+
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var down, 10f, Environment));
+        Assert.Same(built.Ground, down.collider.gameObject);
+        Assert.Equal(0f, down.point.Y, 3);
+
+        // the walking code's wall probe (a capsule-wide sphere just above the ground, 0.2 ahead) finds nothing anywhere in the lane
+        const float lookAhead = 0.2f, radius = LayoutCatalog.BandClearance - lookAhead;
+        var found = new Collider[4];
+        float end = data.bounds.Min(b => b.x), start = built.StartCollider.transform.position.X;
+        for (float x = end + 0.5f; x < start - 0.5f; x += 0.5f)
+            foreach (float z in new[] { -LayoutCatalog.DepthBand - lookAhead, 0f, LayoutCatalog.DepthBand + lookAhead })
+                Assert.True(Physics.OverlapSphereNonAlloc(new Vector3(x, radius + 0.1f, z), radius - 0.01f, found, Environment) == 0,
+                    $"{data.name}: {found[0]?.name} blocks the lane at x {x}, z {z}");
+
+        // walking toward -x from the start meets the first gate; back toward +x the start bound
+        var ahead = new Ray(new Vector3(0f, 1f, 1f), -Vector3.UnitX);
+        Assert.True(Physics.Raycast(ahead, out var hit, 200f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(built.WaveAreas[0].Gate, hit.collider.gameObject);
+        Assert.True(Physics.Raycast(ahead.origin, Vector3.UnitX, out hit, 200f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(built.StartCollider, hit.collider.gameObject);
+
+        // an opened gate lets the player through and never trips the wall probe
+        built.WaveAreas[0].GateCollider.isTrigger = true;
+        Assert.True(Physics.Raycast(ahead, out hit, 200f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.NotSame(built.WaveAreas[0].Gate, hit.collider.gameObject);
+        Assert.False(Physics.CheckSphere(built.WaveAreas[0].Gate.transform.position with { Y = 0.6f }, 0.5f, Environment));
+    }
+
+    [Fact]
+    public void A_body_dropped_at_the_start_comes_to_rest_on_the_ground()
+    {
+        Rigidbody body = null!;
+        using var host = HeadlessHost.Start(_ =>
+        {
+            LayoutBuilder.Build(LayoutCatalog.Default[1]);
+            var fighter = new GameObject("fighter");
+            fighter.transform.position = new Vector3(0f, 2f, 0f);
+            var capsule = fighter.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.3f;
+            capsule.height = 1.8f;
+            capsule.center = new Vector3(0f, 0.9f, 0f);
+            body = fighter.AddComponent<Rigidbody>();
+            body.freezeRotation = true;
+        });
+        host.RunFor(2f);
+        Assert.Equal(0f, body.position.Y, 1);
+        Assert.Equal(0f, body.velocity.Y, 1);
     }
 }

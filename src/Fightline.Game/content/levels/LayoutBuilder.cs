@@ -1,11 +1,18 @@
+using Fightline.Engine.Physics;
 using Fightline.Engine.Rendering;
 
 namespace Fightline.Game.Content.Levels;
 
 /// <summary>
-/// Turns a layout into scene objects: the ground and solid scenery on the "Environment" layer,
-/// the "areaRestrict" bounds, a trigger volume per wave area, the key light and a player start marker.
+/// Turns a layout into scene objects: the ground and solid scenery on the "Environment" layer (what the
+/// ground and wall probes look at), the "areaRestrict" bounds, a trigger volume per wave area, the key
+/// light and a player start marker.
 /// </summary>
+/// <remarks>
+/// The bounds stand on the default layer: they stop fighters by collision alone. A wave's gate opens by
+/// turning its box into a trigger, and queries see triggers, so on "Environment" an open gate would still
+/// stop the wall probe and the player could never walk on.
+/// </remarks>
 public static class LayoutBuilder
 {
     public const string AreaRestrictTag = "areaRestrict";
@@ -47,9 +54,10 @@ public static class LayoutBuilder
             var b = layout.bounds[i];
             var go = Child(boundsRoot, b.name);
             go.tag = AreaRestrictTag;
+            go.layer = Layers.Default;
             go.transform.localPosition = new Vector3(b.x, BoundHeight * 0.5f, midZ);
             go.transform.localScale = new Vector3(BoundThickness, BoundHeight, depth);
-            MakeSolid(go, PrimitiveKind.Box);
+            AddBox(go, Vector3.One, isTrigger: false);
             bounds[i] = go;
             if (b.name == LayoutCatalog.StartColliderName) start = go;
         }
@@ -63,7 +71,7 @@ public static class LayoutBuilder
             go.layer = Layers.Default; // the walking probes look at "Environment" only, so an area never stops a fighter
             go.transform.localPosition = new Vector3((a.fromX + a.toX) * 0.5f, AreaHeight * 0.5f, 0f);
             go.transform.localScale = new Vector3(a.toX - a.fromX, AreaHeight, 2f * LayoutCatalog.DepthBand);
-            MakeTrigger(go);
+            AddBox(go, Vector3.One, isTrigger: true);
             areas[i] = new BuiltWaveArea(a, go, bounds[Array.FindIndex(layout.bounds, x => x.name == a.gate)]);
         }
 
@@ -201,10 +209,19 @@ public static class LayoutBuilder
     private static void MakeSolid(GameObject go, PrimitiveKind kind)
     {
         go.layer = Layers.Environment;
-        LayoutColliders.AddBox(go, UnitSize(kind), isTrigger: false);
+        var size = UnitSize(kind);
+        if (kind == PrimitiveKind.Plane) size.Y = 0.02f;
+        AddBox(go, size, isTrigger: false);
     }
 
-    private static void MakeTrigger(GameObject go) => LayoutColliders.AddBox(go, Vector3.One, isTrigger: true);
+    /// <summary>A static box of <paramref name="localSize"/> in the object's own units (its scale sizes it).</summary>
+    private static BoxCollider AddBox(GameObject go, Vector3 localSize, bool isTrigger)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.size = localSize;
+        box.isTrigger = isTrigger;
+        return box;
+    }
 }
 
 /// <summary>The root of a built layout, with the objects the level flow hands to its parts.</summary>
@@ -244,4 +261,7 @@ public sealed class BuiltWaveArea
     public WaveAreaData Data { get; }
     public GameObject Trigger { get; }
     public GameObject Gate { get; }
+
+    /// <summary>The gate's box: the wave's area collider, made a trigger when the wave is beaten.</summary>
+    public BoxCollider GateCollider => Gate.GetComponent<BoxCollider>()!;
 }

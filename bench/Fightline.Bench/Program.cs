@@ -11,6 +11,7 @@ public static class Program
     private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
     {
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
+        ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),
     };
 
     public static int Main(string[] args)

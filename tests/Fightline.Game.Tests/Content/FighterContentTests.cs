@@ -216,3 +216,37 @@ public class FighterContentTests
         Assert.True(State(anim) == "Run" || anim.GetNextAnimatorStateInfo(0).IsName("Run"));
     }
 }
+
+[Collection("game-statics")]
+public class AnimViewerTests
+{
+    [Fact]
+    public void The_viewer_pages_through_every_clip_and_each_rig_fires_its_clips_events()
+    {
+        var log = new List<string>();
+        using var host = HeadlessHost.Start(Fightline.Game.Content.Scenes.AnimViewerScene.Build,
+            new HostOptions { Seed = 1, ThrowOnScriptError = true, DevelopmentBuild = true, LogSink = (_, t) => log.Add(t) });
+        var viewer = FindViewer(host);
+        var seen = new List<string>();
+        for (int p = 0; p < viewer.PageCount; p++)
+        {
+            Assert.Equal(p, viewer.Page);
+            Assert.InRange(viewer.Cells.Count, 1, Fightline.Game.Content.Scenes.AnimViewerScene.PerPage);
+            host.RunFor(2.5f);
+            foreach (var c in viewer.Cells)
+            {
+                seen.Add(c.Clip.name);
+                var expected = c.Clip.events.Select(e => e.functionName).Distinct().OrderBy(n => n);
+                Assert.Equal(expected, c.Ears.Log.Select(n => n.Split('(')[0]).Distinct().OrderBy(n => n));
+            }
+            host.Input.Tap(KeyCode.RightArrow);
+            host.Step(1);
+        }
+        Assert.Equal(0, viewer.Page); // wrapped round
+        Assert.Equal(FighterContent.Animations.Clips.Select(c => c.name), seen);
+        Assert.DoesNotContain(log, l => l.Contains("no receiver"));
+    }
+
+    private static Fightline.Game.Content.Scenes.AnimViewer FindViewer(Host host) =>
+        GameObject.Find("Viewer")!.GetComponent<Fightline.Game.Content.Scenes.AnimViewer>()!;
+}

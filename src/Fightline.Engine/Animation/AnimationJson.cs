@@ -14,7 +14,7 @@ namespace Fightline.Engine.Animation;
 /// "keys": [{"t": 0, "pose": "guard", "ease": "inout", "bones": {...}}],
 /// "root": [{"t": 0, "p": [0, 0, 0], "ease": "linear"}],
 /// "events": [{"t": 0.18, "fn": "Check4Hit"}, {"t": 0.1, "fn": "PlaySFX", "string": "Whoosh"}]}]}</c>.
-/// Every key of a clip sets every bone any of its keys names; a bone a key's pose leaves out is at
+/// A clip's <c>"over"</c> names a pose laid over every key. Every key of a clip sets every bone any of its keys names; a bone a key's pose leaves out is at
 /// rest there (no rotation, no offset).</para>
 /// <para>Controllers: <c>{"name": "player", "default": "Idle", "parameters": [{"name": "Run",
 /// "type": "bool", "default": 0}], "states": [{"name": "Idle", "clip": "Idle", "speed": 1,
@@ -99,6 +99,10 @@ public static class AnimationJson
         if (c.TryGetProperty("keys", out var keys))
         {
             if (keys.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, field + ".keys", "must be an array");
+            // "over": a pose laid over every key (the aiming arms of a gun walk, say).
+            IReadOnlyDictionary<string, BonePose>? over = null;
+            if (OptionalString(c, "over", file, field) is { } overName)
+                over = poses?.Get(overName) ?? throw new AnimationDataException(file, field + ".over", $"pose '{overName}' does not exist");
             var read = new List<(float t, Ease ease, Dictionary<string, BonePose> bones)>();
             var union = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -115,6 +119,7 @@ public static class AnimationJson
                     var p = poses?.Get(pose) ?? throw new AnimationDataException(file, kf + ".pose", $"pose '{pose}' does not exist");
                     foreach (var kv in p) bones[kv.Key] = kv.Value;
                 }
+                if (over is not null) foreach (var kv in over) bones[kv.Key] = kv.Value;
                 if (key.TryGetProperty("bones", out var own))
                 {
                     if (own.ValueKind != JsonValueKind.Object) throw new AnimationDataException(file, kf + ".bones", "must be an object of bone values");

@@ -141,6 +141,9 @@ public sealed partial class Animator
         if (_controller is null || IsDestroyed) return;
         if (!_bound) Bind();
 
+        // Triggers the playing state drops go before they can move it, and again after a move
+        // for the state just entered.
+        AbsorbTriggers();
         TakeTransition();
         AbsorbTriggers();
 

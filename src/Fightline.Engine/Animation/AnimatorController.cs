@@ -120,7 +120,9 @@ public sealed class AnimatorController
                 map[i] = b;
             }
             s.BoneOfTrack = map;
-            s.AbsorbParameters = s.absorbedTriggers.Select(t => ResolveTrigger(t, $"state '{s.name}' absorbs")).ToArray();
+            s.AbsorbParameters = s.absorbedTriggers.Contains("*")
+                ? Enumerable.Range(0, _parameters.Count).Where(i => _parameters[i].type == AnimatorControllerParameterType.Trigger).ToArray()
+                : s.absorbedTriggers.Select(t => ResolveTrigger(t, $"state '{s.name}' absorbs")).ToArray();
             foreach (var t in s.transitions) Resolve(t, $"transition {s.name} {t}");
         }
         foreach (var t in _anyState) Resolve(t, $"transition from any state {t}");

@@ -31,6 +31,7 @@ public sealed class AnimatorState
     /// <summary>
     /// Triggers dropped while this state plays. A trigger that only means "go to this state" would
     /// otherwise stay set when it arrives while the state already plays, and fire much later.
+    /// "*" drops every trigger (a death that nothing may interrupt).
     /// </summary>
     public IReadOnlyList<string> absorbedTriggers => _absorbs;
 

@@ -1,5 +1,10 @@
 namespace Fightline.Engine.Tests.Core;
 
+/// <summary>The method cache is shared by every host: its count is only steady while nothing else runs.</summary>
+[CollectionDefinition("message-cache", DisableParallelization = true)]
+public sealed class MessageCacheCollection { }
+
+[Collection("message-cache")]
 public class MessageTests
 {
     private sealed class Target : Behaviour

@@ -14,6 +14,7 @@ public static class GameScenes
     /// <summary>(name, builder, one line for the command line's help). A new scene adds its line here.</summary>
     public static readonly (string name, Action<Host> build, string summary)[] All =
     {
+        (AnimViewerScene.Name, AnimViewerScene.Build, "every animation clip on the fighter rig, with names and event marks"),
     };
 
     /// <summary>Registers every scene with <paramref name="host"/>.</summary>

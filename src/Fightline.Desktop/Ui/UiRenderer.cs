@@ -128,11 +128,15 @@ public sealed unsafe class UiRenderer : IDisposable
         if (bo + t > rect.height && bo + t > 0) { float k = rect.height / (bo + t); bo *= k; t *= k; }
 
         var s = sprite.rect;
-        float[] sx = [s.x, s.x + b.X, s.xMax - b.Z, s.xMax];
-        float[] sy = [s.y, s.y + b.W, s.yMax - b.Y, s.yMax];
         float top = screenH - rect.yMax;
-        float[] dx = [rect.x, rect.x + l, rect.xMax - r, rect.xMax];
-        float[] dy = [top, top + t, top + rect.height - bo, top + rect.height];
+        Span<float> sx = stackalloc float[4];
+        Span<float> sy = stackalloc float[4];
+        Span<float> dx = stackalloc float[4];
+        Span<float> dy = stackalloc float[4];
+        sx[0] = s.x; sx[1] = s.x + b.X; sx[2] = s.xMax - b.Z; sx[3] = s.xMax;
+        sy[0] = s.y; sy[1] = s.y + b.W; sy[2] = s.yMax - b.Y; sy[3] = s.yMax;
+        dx[0] = rect.x; dx[1] = rect.x + l; dx[2] = rect.xMax - r; dx[3] = rect.xMax;
+        dy[0] = top; dy[1] = top + t; dy[2] = top + rect.height - bo; dy[3] = top + rect.height;
         for (int row = 0; row < 3; row++)
         for (int col = 0; col < 3; col++)
         {

@@ -134,7 +134,8 @@ public static class UiGallery
         ownLabel.gameObject.AddComponent(new Language_Changer
         {
             word_text_is = Language_Changer.Word_is.Victory,
-            extra_text = ["", "Own text", "自己的文字", "Kendi metni", "Свой текст", "نص خاص", "Texto propio", "Văn bản riêng", "Teks sendiri", "独自のテキスト"],
+            // All ten filled (entry 0 too): one empty entry would send the label back to the word table.
+            extra_text = ["Own text", "Own text", "自己的文字", "Kendi metni", "Свой текст", "نص خاص", "Texto propio", "Văn bản riêng", "Teks sendiri", "独自のテキスト"],
         });
         labels.Add(ownLabel.gameObject);
 

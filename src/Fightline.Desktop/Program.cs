@@ -1,7 +1,7 @@
 using Fightline.Desktop.Ui;
 using Fightline.Engine.Core;
 using Fightline.Engine.Prefs;
-using Fightline.Game.Content;
+using Fightline.Game.Content.Scenes;
 using Raylib_cs;
 
 namespace Fightline.Desktop;
@@ -40,7 +40,7 @@ public static class Program
             Prefs = new SqlitePreferenceStore(prefsPath),
         });
         host.Scenes.Register("empty", static _ => { });
-        UiGallery.Register(host.Scenes);
+        GameScenes.RegisterAll(host);
         string scene = Option(args, "--scene") ?? "empty";
         if (!host.Scenes.IsRegistered(scene))
         {

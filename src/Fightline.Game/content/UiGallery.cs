@@ -26,8 +26,6 @@ public static class UiGallery
         [Language_Changer.Word_is.RateUs, Language_Changer.Word_is.youLostTryAgain, Language_Changer.Word_is.LevelCompleted],
     ];
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
-
     public static void Build(Host host)
     {
         var rounded = SpriteFactory.RoundedPanel(14);

@@ -14,6 +14,7 @@ public static class GameScenes
     /// <summary>(name, builder, one line for the command line's help). A new scene adds its line here.</summary>
     public static readonly (string name, Action<Host> build, string summary)[] All =
     {
+        (UiGallery.SceneName, UiGallery.Build, "every interface widget and texts in all nine languages, for review"),
     };
 
     /// <summary>Registers every scene with <paramref name="host"/>.</summary>

@@ -11,6 +11,7 @@ public static class Program
     private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
     {
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
+        ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping", UiBench.Run),
     };
 
     public static int Main(string[] args)

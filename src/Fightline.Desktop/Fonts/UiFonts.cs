@@ -168,6 +168,8 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
 
     private void UnloadAll()
     {
+        // Text already queued this frame still samples the old atlases: draw it before they go.
+        if (_atlases.Count > 0) Rlgl.DrawRenderBatchActive();
         var builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in _atlases.Values)
             if (f.Texture.Id != builtIn) Raylib.UnloadFont(f);

@@ -279,6 +279,41 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Screen text outside the UI (readouts, 3D text labels): <paramref name="text"/> with its top-left corner
+    /// at <paramref name="topLeft"/> (pixels, y down), <paramref name="size"/> pixels per line, one line per newline.
+    /// </summary>
+    public void DrawString(string text, Vector2 topLeft, float size, EColor color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        _fonts.Require(text);
+        var font = _fonts.Get((int)MathF.Round(size));
+        TextLayout.Lines(text, _fonts, float.MaxValue, false, _lines);
+        var c = ToRay(color);
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var line = _lines[l];
+            float x = topLeft.X, y = MathF.Round(topLeft.Y + l * size);
+            for (int i = line.Start; i < line.Start + line.Length;)
+            {
+                int cp = TextLayout.CodepointAt(text, i, out int units);
+                i += units;
+                if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), y), font.BaseSize, c);
+                x += _fonts.Advance(cp);
+            }
+        }
+    }
+
+    /// <summary>Width of the widest line and the height of all lines of <see cref="DrawString"/>'s text.</summary>
+    public Vector2 MeasureString(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        _fonts.Require(text);
+        _fonts.Get((int)MathF.Round(size));
+        TextLayout.Lines(text, _fonts, float.MaxValue, false, _lines);
+        return new Vector2(Widest(), _lines.Count * size);
+    }
+
     private Font Layout(Text text, int size, float scale, float width, bool wrap, out float lineHeight)
     {
         int px = Math.Max(1, (int)MathF.Round(size * scale));

@@ -23,10 +23,23 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<Vector2> _triangles = new();
     private readonly List<TextLine> _lines = new();
     private readonly UiFonts _fonts;
+    private readonly ScaledMetrics _scaled;
     private Rect _scissor;
     private bool _scissorOn;
 
-    public UiRenderer(UiFonts fonts) => _fonts = fonts;
+    public UiRenderer(UiFonts fonts)
+    {
+        _fonts = fonts;
+        _scaled = new ScaledMetrics(fonts);
+    }
+
+    // The current atlas's widths times a factor: an estimate of another size's widths.
+    private sealed class ScaledMetrics(IGlyphMetrics inner) : IGlyphMetrics
+    {
+        public float Factor = 1f;
+
+        public float Advance(int codepoint) => inner.Advance(codepoint) * Factor;
+    }
 
     public UiFonts Fonts => _fonts;
 
@@ -222,18 +235,24 @@ public sealed unsafe class UiRenderer : IDisposable
         float scale = item.scale.Y;
         bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
         int size = text.fontSize;
-        Font font = default;
-        float lineHeight = 0;
+        Font font;
+        float lineHeight;
         if (text.resizeTextForBestFit)
         {
-            for (size = Math.Max(text.resizeTextMaxSize, text.resizeTextMinSize); size >= text.resizeTextMinSize; size--)
+            // Try sizes with the largest atlas's widths scaled down, so only the chosen size needs an atlas.
+            int min = Math.Max(1, text.resizeTextMinSize), max = Math.Max(text.resizeTextMaxSize, min);
+            int refPx = PixelSize(max, scale);
+            _fonts.Get(refPx);
+            for (size = max; size > min; size--)
             {
-                font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
-                if (_lines.Count * lineHeight <= rect.height + 0.5f && Widest() <= rect.width + 0.5f) break;
+                int tryPx = PixelSize(size, scale);
+                _scaled.Factor = tryPx / (float)refPx;
+                TextLayout.Lines(text.text, _scaled, rect.width, wrap, _lines);
+                float h = tryPx * LineFactor(text);
+                if (_lines.Count * h <= rect.height + 0.5f && Widest() <= rect.width + 0.5f) break;
             }
-            if (size < text.resizeTextMinSize) font = Layout(text, text.resizeTextMinSize, scale, rect.width, wrap, out lineHeight);
         }
-        else font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
+        font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
 
         int shown = _lines.Count;
         if (text.verticalOverflow == VerticalWrapMode.Truncate)
@@ -314,11 +333,14 @@ public sealed unsafe class UiRenderer : IDisposable
         return new Vector2(Widest(), _lines.Count * size);
     }
 
+    private static int PixelSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
+
+    private static float LineFactor(Text text) => 1.2f * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
+
     private Font Layout(Text text, int size, float scale, float width, bool wrap, out float lineHeight)
     {
-        int px = Math.Max(1, (int)MathF.Round(size * scale));
-        var font = _fonts.Get(px);
-        lineHeight = font.BaseSize * 1.2f * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
+        var font = _fonts.Get(PixelSize(size, scale));
+        lineHeight = font.BaseSize * LineFactor(text);
         TextLayout.Lines(text.text, _fonts, width, wrap, _lines);
         return font;
     }

@@ -13,6 +13,7 @@ public static class Program
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
         ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation", PhysicsBench.Run),
         ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),
+        ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping", UiBench.Run),
     };
 
     public static int Main(string[] args)

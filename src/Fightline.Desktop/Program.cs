@@ -1,7 +1,7 @@
 using Fightline.Desktop.Ui;
 using Fightline.Engine.Core;
 using Fightline.Engine.Prefs;
-using Fightline.Game.Content;
+using Fightline.Game.Content.Scenes;
 using Raylib_cs;
 
 namespace Fightline.Desktop;
@@ -20,6 +20,7 @@ public static class Program
                   --dev            development build: extra log lines
                   --frames N       quit after N frames (smoke tests)
                   --scene NAME     start in a named scene (ui-gallery: every widget and all nine languages)
+                  --window WxH     window size in pixels (default 1280x720)
                   --font PATH      a font file tried first for every character (default: fontconfig's choices)
                   --help           this text
                 """);
@@ -39,7 +40,7 @@ public static class Program
             Prefs = new SqlitePreferenceStore(prefsPath),
         });
         host.Scenes.Register("empty", static _ => { });
-        UiGallery.Register(host.Scenes);
+        GameScenes.RegisterAll(host);
         string scene = Option(args, "--scene") ?? "empty";
         if (!host.Scenes.IsRegistered(scene))
         {
@@ -50,7 +51,8 @@ public static class Program
         var settings = host.Resources.Get<GameSettings>("GameSettings");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Fightline");
+        var (width, height) = WindowSize(Option(args, "--window"));
+        Raylib.InitWindow(width, height, "Fightline");
         Raylib.SetExitKey(KeyboardKey.Escape);
         Raylib.SetTargetFPS(settings.framerate);
         var ui = UiOverlay.Create(host, Option(args, "--font") ?? Environment.GetEnvironmentVariable("FIGHTLINE_FONT"));
@@ -84,6 +86,14 @@ public static class Program
     private static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static (int, int) WindowSize(string? text)
+    {
+        var parts = text?.Split('x', 'X') ?? [];
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is >= 320 and <= 7680 && h is >= 200 and <= 4320
+            ? (w, h)
+            : (1280, 720);
+    }
 
     private static string? Option(string[] args, string name)
     {

@@ -23,10 +23,16 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
     private bool _noFontReported;
     private Font _current;
 
-    public UiFonts(FontCatalog catalog, Action<string> log)
+    private readonly Action<string>? _dev;
+
+    /// <param name="catalog">Which font draws which character.</param>
+    /// <param name="log">Problems (no font at all, a font that fails to rasterise).</param>
+    /// <param name="dev">Development-build lines: each atlas built, with its cost.</param>
+    public UiFonts(FontCatalog catalog, Action<string> log, Action<string>? dev = null)
     {
         _catalog = catalog;
         _log = log;
+        _dev = dev;
         for (int c = 0x20; c < 0x7F; c++) _codepoints.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) _codepoints.Add(c);
     }
@@ -82,6 +88,7 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
 
     private Font Build(int px)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         // Group the code points by the font that draws them.
         var bySource = new Dictionary<FontFile, List<int>>();
         var order = new List<FontFile>();
@@ -153,6 +160,7 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
+        _dev?.Invoke($"fonts: {px} px atlas of {all.Count} glyphs from {order.Count} fonts, {atlas.Width}x{atlas.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
@@ -160,6 +168,8 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
 
     private void UnloadAll()
     {
+        // Text already queued this frame still samples the old atlases: draw it before they go.
+        if (_atlases.Count > 0) Rlgl.DrawRenderBatchActive();
         var builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in _atlases.Values)
             if (f.Texture.Id != builtIn) Raylib.UnloadFont(f);

@@ -23,7 +23,7 @@ public sealed class UiOverlay : IDisposable
     {
         var logger = host.Logger;
         var catalog = FontCatalog.System(fontPath, logger.Warning);
-        var fonts = new UiFonts(catalog, logger.Warning);
+        var fonts = new UiFonts(catalog, logger.Warning, logger.Dev);
         // The fixed texts are known up front, so the first atlas already has their characters.
         foreach (var text in WordTables.AllDisplayTexts()) fonts.Require(text);
         return new UiOverlay(new UiRenderer(fonts));

@@ -23,10 +23,23 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<Vector2> _triangles = new();
     private readonly List<TextLine> _lines = new();
     private readonly UiFonts _fonts;
+    private readonly ScaledMetrics _scaled;
     private Rect _scissor;
     private bool _scissorOn;
 
-    public UiRenderer(UiFonts fonts) => _fonts = fonts;
+    public UiRenderer(UiFonts fonts)
+    {
+        _fonts = fonts;
+        _scaled = new ScaledMetrics(fonts);
+    }
+
+    // The current atlas's widths times a factor: an estimate of another size's widths.
+    private sealed class ScaledMetrics(IGlyphMetrics inner) : IGlyphMetrics
+    {
+        public float Factor = 1f;
+
+        public float Advance(int codepoint) => inner.Advance(codepoint) * Factor;
+    }
 
     public UiFonts Fonts => _fonts;
 
@@ -128,11 +141,15 @@ public sealed unsafe class UiRenderer : IDisposable
         if (bo + t > rect.height && bo + t > 0) { float k = rect.height / (bo + t); bo *= k; t *= k; }
 
         var s = sprite.rect;
-        float[] sx = [s.x, s.x + b.X, s.xMax - b.Z, s.xMax];
-        float[] sy = [s.y, s.y + b.W, s.yMax - b.Y, s.yMax];
         float top = screenH - rect.yMax;
-        float[] dx = [rect.x, rect.x + l, rect.xMax - r, rect.xMax];
-        float[] dy = [top, top + t, top + rect.height - bo, top + rect.height];
+        Span<float> sx = stackalloc float[4];
+        Span<float> sy = stackalloc float[4];
+        Span<float> dx = stackalloc float[4];
+        Span<float> dy = stackalloc float[4];
+        sx[0] = s.x; sx[1] = s.x + b.X; sx[2] = s.xMax - b.Z; sx[3] = s.xMax;
+        sy[0] = s.y; sy[1] = s.y + b.W; sy[2] = s.yMax - b.Y; sy[3] = s.yMax;
+        dx[0] = rect.x; dx[1] = rect.x + l; dx[2] = rect.xMax - r; dx[3] = rect.xMax;
+        dy[0] = top; dy[1] = top + t; dy[2] = top + rect.height - bo; dy[3] = top + rect.height;
         for (int row = 0; row < 3; row++)
         for (int col = 0; col < 3; col++)
         {
@@ -218,18 +235,24 @@ public sealed unsafe class UiRenderer : IDisposable
         float scale = item.scale.Y;
         bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
         int size = text.fontSize;
-        Font font = default;
-        float lineHeight = 0;
+        Font font;
+        float lineHeight;
         if (text.resizeTextForBestFit)
         {
-            for (size = Math.Max(text.resizeTextMaxSize, text.resizeTextMinSize); size >= text.resizeTextMinSize; size--)
+            // Try sizes with the largest atlas's widths scaled down, so only the chosen size needs an atlas.
+            int min = Math.Max(1, text.resizeTextMinSize), max = Math.Max(text.resizeTextMaxSize, min);
+            int refPx = PixelSize(max, scale);
+            _fonts.Get(refPx);
+            for (size = max; size > min; size--)
             {
-                font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
-                if (_lines.Count * lineHeight <= rect.height + 0.5f && Widest() <= rect.width + 0.5f) break;
+                int tryPx = PixelSize(size, scale);
+                _scaled.Factor = tryPx / (float)refPx;
+                TextLayout.Lines(text.text, _scaled, rect.width, wrap, _lines);
+                float h = tryPx * LineFactor(text);
+                if (_lines.Count * h <= rect.height + 0.5f && Widest() <= rect.width + 0.5f) break;
             }
-            if (size < text.resizeTextMinSize) font = Layout(text, text.resizeTextMinSize, scale, rect.width, wrap, out lineHeight);
         }
-        else font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
+        font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
 
         int shown = _lines.Count;
         if (text.verticalOverflow == VerticalWrapMode.Truncate)
@@ -275,11 +298,49 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Screen text outside the UI (readouts, 3D text labels): <paramref name="text"/> with its top-left corner
+    /// at <paramref name="topLeft"/> (pixels, y down), <paramref name="size"/> pixels per line, one line per newline.
+    /// </summary>
+    public void DrawString(string text, Vector2 topLeft, float size, EColor color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        _fonts.Require(text);
+        var font = _fonts.Get((int)MathF.Round(size));
+        TextLayout.Lines(text, _fonts, float.MaxValue, false, _lines);
+        var c = ToRay(color);
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var line = _lines[l];
+            float x = topLeft.X, y = MathF.Round(topLeft.Y + l * size);
+            for (int i = line.Start; i < line.Start + line.Length;)
+            {
+                int cp = TextLayout.CodepointAt(text, i, out int units);
+                i += units;
+                if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), y), font.BaseSize, c);
+                x += _fonts.Advance(cp);
+            }
+        }
+    }
+
+    /// <summary>Width of the widest line and the height of all lines of <see cref="DrawString"/>'s text.</summary>
+    public Vector2 MeasureString(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        _fonts.Require(text);
+        _fonts.Get((int)MathF.Round(size));
+        TextLayout.Lines(text, _fonts, float.MaxValue, false, _lines);
+        return new Vector2(Widest(), _lines.Count * size);
+    }
+
+    private static int PixelSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
+
+    private static float LineFactor(Text text) => 1.2f * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
+
     private Font Layout(Text text, int size, float scale, float width, bool wrap, out float lineHeight)
     {
-        int px = Math.Max(1, (int)MathF.Round(size * scale));
-        var font = _fonts.Get(px);
-        lineHeight = font.BaseSize * 1.2f * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
+        var font = _fonts.Get(PixelSize(size, scale));
+        lineHeight = font.BaseSize * LineFactor(text);
         TextLayout.Lines(text.text, _fonts, width, wrap, _lines);
         return font;
     }

@@ -26,8 +26,6 @@ public static class UiGallery
         [Language_Changer.Word_is.RateUs, Language_Changer.Word_is.youLostTryAgain, Language_Changer.Word_is.LevelCompleted],
     ];
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
-
     public static void Build(Host host)
     {
         var rounded = SpriteFactory.RoundedPanel(14);
@@ -134,7 +132,8 @@ public static class UiGallery
         ownLabel.gameObject.AddComponent(new Language_Changer
         {
             word_text_is = Language_Changer.Word_is.Victory,
-            extra_text = ["", "Own text", "自己的文字", "Kendi metni", "Свой текст", "نص خاص", "Texto propio", "Văn bản riêng", "Teks sendiri", "独自のテキスト"],
+            // All ten filled (entry 0 too): one empty entry would send the label back to the word table.
+            extra_text = ["Own text", "Own text", "自己的文字", "Kendi metni", "Свой текст", "نص خاص", "Texto propio", "Văn bản riêng", "Teks sendiri", "独自のテキスト"],
         });
         labels.Add(ownLabel.gameObject);
 

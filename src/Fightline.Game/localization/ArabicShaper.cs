@@ -50,6 +50,10 @@ public static class ArabicShaper
             ('\u064A', '\uFEF1'),
         ];
         foreach (var (letter, form) in dual) d[letter] = (form, Joining.Dual);
+        // Letters of Persian and Urdu names (peh, tcheh, keheh, gaf, farsi yeh; jeh joins one way).
+        (char letter, char form)[] extended = [('\u067E', '\uFB56'), ('\u0686', '\uFB7A'), ('\u06A9', '\uFB8E'), ('\u06AF', '\uFB92'), ('\u06CC', '\uFBFC')];
+        foreach (var (letter, form) in extended) d[letter] = (form, Joining.Dual);
+        d['\u0698'] = ('\uFB8A', Joining.Right);
         return d;
     }
 

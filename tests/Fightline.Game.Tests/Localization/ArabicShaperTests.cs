@@ -21,6 +21,7 @@ public class ArabicShaperTests
     [InlineData("Play لعب", "Play \uFE90\uFECC\uFEDF")]             // a left-to-right line keeps its Latin part first
     [InlineData("لعب Play", "Play \uFE90\uFECC\uFEDF")]             // a right-to-left line puts it at the far end
     [InlineData("This sentence 12", "This sentence \u0661\u0662")]  // no Arabic: only the digits change
+    [InlineData("پدر", "\uFEAD\uFEAA\uFB58")]                     // a Persian letter joins like beh
     [InlineData("", "")]
     public void Shapes_a_table_of_words(string input, string expected) =>
         Assert.Equal(Show(expected), Show(ArabicShaper.Shape(input)));

@@ -37,6 +37,10 @@ public class TranslationFileTests
             Assert.Equal(96, manager.key_text_dictionary.Count);
             keys ??= [.. manager.key_text_dictionary.Keys];
             Assert.True(keys.SetEquals(manager.key_text_dictionary.Keys), $"file {id} has other keys");
+            // The files key each text by its English one and agree with the word tables.
+            var english = WordTables.BuiltIn(1);
+            var table = WordTables.BuiltIn(id);
+            for (int k = 0; k < english.Count; k++) Assert.Equal(table[k], manager.key_text_dictionary[english[k]]);
         }
         Assert.DoesNotContain(host.Logger.Lines, l => l.level == LogLevel.Error);
     }

@@ -15,6 +15,7 @@ public static class GameScenes
     public static readonly (string name, Action<Host> build, string summary)[] All =
     {
         (AnimViewerScene.Name, AnimViewerScene.Build, "every animation clip on the fighter rig, with names and event marks"),
+        (UiGallery.SceneName, UiGallery.Build, "every interface widget and texts in all nine languages, for review"),
     };
 
     /// <summary>Registers every scene with <paramref name="host"/>.</summary>

@@ -26,9 +26,9 @@ public sealed class CommandLine
 
         automation script: one command a line, '#' starts a comment
           wait SECONDS | wait N frames
-          pointer down X Y | pointer move X Y | pointer up X Y     (pixels from the top-left)
+          pointer down X Y | pointer move X Y | pointer up X Y     (pixels from the top-left; one a frame)
           key down KEY | key up KEY | key tap KEY                  (KEY as in F3, Space, A, LeftArrow)
-          screenshot PATH                                          (PNG of the window)
+          screenshot PATH                                          (PNG of the window as drawn this frame)
           quit
         """;
 

@@ -92,7 +92,7 @@ public sealed class AutomationScript
     /// <summary>
     /// Runs the steps due before the frame of <paramref name="realDelta"/> seconds: input goes into
     /// <paramref name="input"/> (y turned to count up from the bottom of a <paramref name="windowHeight"/> window).
-    /// Stops at the next wait or screenshot; returns the screenshot to take once this frame is drawn, or quit.
+    /// Stops at the next wait, pointer step or screenshot; returns the screenshot to take once this frame is drawn, or quit.
     /// </summary>
     public Actions BeforeFrame(InputState input, int windowHeight, float realDelta)
     {
@@ -106,9 +106,10 @@ public sealed class AutomationScript
             {
                 case Op.WaitSeconds: _waitSeconds = s.x; return default;
                 case Op.WaitFrames: _waitFrames = (int)s.x; return default;
-                case Op.PointerDown: input.PointerDown(at); break;
-                case Op.PointerMove: input.PointerMove(at); break;
-                case Op.PointerUp: input.PointerUp(at); break;
+                // one pointer step a frame, so a press is seen where it was made before a drag moves it
+                case Op.PointerDown: input.PointerDown(at); return default;
+                case Op.PointerMove: input.PointerMove(at); return default;
+                case Op.PointerUp: input.PointerUp(at); return default;
                 case Op.KeyDown: input.Press(s.key); break;
                 case Op.KeyUp: input.Release(s.key); break;
                 case Op.KeyTap: input.Tap(s.key); break;

@@ -11,6 +11,7 @@ public static class Program
     private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
     {
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
+        ["render"] = ("our renderer against a bare raylib loop on the same meshes (needs a display) [objects] [frames]", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -10,6 +10,9 @@ namespace Fightline.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex (the shapes are low-poly and flat-coloured, and the software
+    // rasteriser pays for every instruction per pixel); fog per pixel, as long boxes and the ground
+    // reach from near to far.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,25 +20,32 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float unlit;
+        out vec4 fragColor;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float sun = max(dot(n, -sunDirection), 0.0);
+            sun = sun * 0.85 + 0.15 * smoothstep(0.0, 0.25, sun);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
+            fragColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
+            fragPosition = worldPos;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment = """
         #version 330
+        in vec4 fragColor;
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         uniform vec3 viewPosition;
@@ -43,15 +53,9 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            sun = sun * 0.85 + 0.15 * smoothstep(0.0, 0.25, sun);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
-            vec3 rgb = mix(lit, colDiffuse.rgb, unlit);
             float d = length(viewPosition - fragPosition);
             float fog = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog * (1.0 - unlit * 0.5)), colDiffuse.a);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * (1.0 - unlit * 0.5)), fragColor.a);
         }
         """;
 

@@ -20,3 +20,38 @@ public class NoDisplayTests
         Assert.Contains("no display found", err);
     }
 }
+
+public class HeadlessRunTests
+{
+    private static (int code, string output) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fightline.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        return (p.ExitCode, output + err.Result);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frame_loop_without_a_display_and_bad_input_is_refused_clearly()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "fightline-headless-" + Environment.ProcessId);
+        var ok = Run("--headless", "--frames", "30", "--scene", "demo", "--data-dir", data);
+        Assert.True(ok.code == 0, ok.output);
+        Assert.Contains("headless run done after 30 frames", ok.output);
+
+        var unknown = Run("--headless", "--frames", "3", "--scene", "nowhere", "--data-dir", data);
+        Assert.Equal(2, unknown.code);
+        Assert.Contains("unknown scene 'nowhere' (known: ", unknown.output);
+        Assert.Contains("demo", unknown.output);
+
+        var bad = Run("--window", "huge");
+        Assert.Equal(2, bad.code);
+        Assert.Contains("--window: 'huge' is not WIDTHxHEIGHT", bad.output);
+    }
+}

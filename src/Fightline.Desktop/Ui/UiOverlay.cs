@@ -8,7 +8,7 @@ namespace Fightline.Desktop.Ui;
 
 /// <summary>
 /// The UI pass of the window: fonts from the system (or the --font setting), the UI drawn over the 3D
-/// view, and, until the desktop input backend feeds the pointer, the mouse handed to the UI as the first touch.
+/// view (the pointer reaches the UI through the desktop input backend).
 /// </summary>
 public sealed class UiOverlay : IDisposable
 {
@@ -27,18 +27,6 @@ public sealed class UiOverlay : IDisposable
         // The fixed texts are known up front, so the first atlas already has their characters.
         foreach (var text in WordTables.AllDisplayTexts()) fonts.Require(text);
         return new UiOverlay(new UiRenderer(fonts));
-    }
-
-    /// <summary>Mouse position and left button to the engine's pointer (y up from the bottom edge).</summary>
-    public static void FeedPointer(Host host)
-    {
-        var m = Raylib.GetMousePosition();
-        var p = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
-        if (p != host.Input.mousePosition) host.Input.PointerMove(p);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) host.Input.PointerDown(p);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) host.Input.PointerUp(p);
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) host.Input.Scroll(wheel);
     }
 
     public void Draw(Host host) => _renderer.Draw(host);

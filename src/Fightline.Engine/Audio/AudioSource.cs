@@ -49,11 +49,23 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
-        if (clip is null || !isActiveAndEnabled) return;
+        if (clip is null) return;
+        if (!isActiveAndEnabled)
+        {
+            // asked while its scene is still being built: it starts when it comes alive
+            _playWhenEnabled = enabled && gameObject.activeInHierarchy;
+            return;
+        }
         Sys.PlayMain(this, clip);
     }
 
-    public void Stop() => Sys.StopMain(this);
+    private bool _playWhenEnabled;
+
+    public void Stop()
+    {
+        _playWhenEnabled = false;
+        Sys.StopMain(this);
+    }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever is playing, at volume * <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
@@ -71,7 +83,9 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (playOnAwake && clip is not null) Play();
+        bool asked = _playWhenEnabled;
+        _playWhenEnabled = false;
+        if ((playOnAwake || asked) && clip is not null) Play();
     }
 
     protected internal override void OnDisable() => Sys.StopAllOf(this);

@@ -30,5 +30,11 @@ public sealed class SkyGradient
         return Color.Lerp(horizon, bottom, MathF.Min(1f, -upness * 4f));
     }
 
+    /// <summary>A clear day: deep blue overhead, a pale haze at the horizon, warm ground below.</summary>
+    public static SkyGradient Day() => new("day", new Color(0.23f, 0.45f, 0.82f), new Color(0.78f, 0.86f, 0.93f), new Color(0.42f, 0.38f, 0.33f));
+
+    /// <summary>A stormy dusk: bruised violet overhead, a hot orange band at the horizon.</summary>
+    public static SkyGradient Storm() => new("storm", new Color(0.12f, 0.1f, 0.22f), new Color(0.85f, 0.45f, 0.25f), new Color(0.2f, 0.14f, 0.12f)) { exponent = 2.4f };
+
     public override string ToString() => name;
 }

@@ -68,6 +68,21 @@ public class AudioTests
         Assert.Equal(0, audio.ActiveVoiceCount);
     }
 
+    [Fact]
+    public void Play_asked_for_while_the_scene_is_built_starts_when_the_source_comes_alive()
+    {
+        AudioSource? src = null;
+        using var host = HeadlessHost.Start(_ =>
+        {
+            src = new GameObject("music").AddComponent<AudioSource>();
+            src.playOnAwake = false;
+            src.clip = Clip("tune", 2f);
+            src.Play();
+        });
+        host.Step(1);
+        Assert.True(src!.isPlaying);
+    }
+
     [Theory]
     [InlineData(0.5f, AudioRolloffMode.Logarithmic, 1f)]
     [InlineData(2f, AudioRolloffMode.Logarithmic, 0.5f)]

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Fightline.Engine.Inputs;
+
+namespace Fightline.Desktop.Automation;
+
+/// <summary>
+/// A small script that drives the running game like a player would: waits, pointer presses and drags
+/// at screen points (pixels from the top-left, as read off a screenshot), keys, screenshots and quit.
+/// Parsed whole before the game starts, so a typo fails at once with its file and line.
+/// </summary>
+public sealed class AutomationScript
+{
+    public enum Op { WaitSeconds, WaitFrames, PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, KeyTap, Screenshot, Quit }
+
+    public readonly record struct Step(Op op, float x, float y, KeyCode key, string? path, int line);
+
+    private readonly List<Step> _steps;
+    private int _next;
+    private float _waitSeconds;
+    private int _waitFrames;
+
+    private AutomationScript(List<Step> steps) => _steps = steps;
+
+    public IReadOnlyList<Step> Steps => _steps;
+
+    public bool Finished => _next >= _steps.Count && _waitFrames <= 0 && _waitSeconds <= 0f;
+
+    public static AutomationScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static AutomationScript Parse(string text, string source = "script")
+    {
+        var steps = new List<Step>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length == 0) continue;
+            int ln = n + 1;
+            FormatException Bad(string why) => new($"{source}:{ln}: {why}: '{lines[n].Trim()}'");
+            float Num(string s)
+            {
+                if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0f)
+                    throw Bad($"'{s}' is not a number of zero or more");
+                return v;
+            }
+            KeyCode Key(string s) =>
+                Enum.TryParse<KeyCode>(s, true, out var k) && k is not (KeyCode.None or KeyCode.Count) ? k : throw Bad($"unknown key '{s}'");
+            switch (w[0].ToLowerInvariant())
+            {
+                case "wait" when w.Length == 2: steps.Add(new Step(Op.WaitSeconds, Num(w[1]), 0, default, null, ln)); break;
+                case "wait" when w.Length == 3 && w[2] is "frames" or "frame": steps.Add(new Step(Op.WaitFrames, (int)Num(w[1]), 0, default, null, ln)); break;
+                case "pointer" when w.Length == 4:
+                {
+                    var op = w[1].ToLowerInvariant() switch
+                    {
+                        "down" => Op.PointerDown,
+                        "move" => Op.PointerMove,
+                        "up" => Op.PointerUp,
+                        _ => throw Bad("pointer takes down, move or up"),
+                    };
+                    steps.Add(new Step(op, Num(w[2]), Num(w[3]), default, null, ln));
+                    break;
+                }
+                case "key" when w.Length == 3:
+                {
+                    var op = w[1].ToLowerInvariant() switch
+                    {
+                        "down" => Op.KeyDown,
+                        "up" => Op.KeyUp,
+                        "tap" => Op.KeyTap,
+                        _ => throw Bad("key takes down, up or tap"),
+                    };
+                    steps.Add(new Step(op, 0, 0, Key(w[2]), null, ln));
+                    break;
+                }
+                case "screenshot" when w.Length >= 2:
+                    steps.Add(new Step(Op.Screenshot, 0, 0, default, line.Trim()[w[0].Length..].Trim(), ln));
+                    break;
+                case "quit" when w.Length == 1: steps.Add(new Step(Op.Quit, 0, 0, default, null, ln)); break;
+                default: throw Bad("not a command (wait, pointer, key, screenshot, quit)");
+            }
+        }
+        return new AutomationScript(steps);
+    }
+
+    /// <summary>What the front end must do after this frame's steps ran.</summary>
+    public readonly record struct Actions(string? screenshot, bool quit);
+
+    /// <summary>
+    /// Runs the steps due before the frame of <paramref name="realDelta"/> seconds: input goes into
+    /// <paramref name="input"/> (y turned to count up from the bottom of a <paramref name="windowHeight"/> window).
+    /// Stops at the next wait, pointer step or screenshot; returns the screenshot to take once this frame is drawn, or quit.
+    /// </summary>
+    public Actions BeforeFrame(InputState input, int windowHeight, float realDelta)
+    {
+        if (_waitFrames > 0) { _waitFrames--; if (_waitFrames > 0) return default; }
+        if (_waitSeconds > 0f) { _waitSeconds -= realDelta; if (_waitSeconds > 0f) return default; }
+        while (_next < _steps.Count)
+        {
+            var s = _steps[_next++];
+            var at = new Vector2(s.x, windowHeight - s.y);
+            switch (s.op)
+            {
+                case Op.WaitSeconds: _waitSeconds = s.x; return default;
+                case Op.WaitFrames: _waitFrames = (int)s.x; return default;
+                // one pointer step a frame, so a press is seen where it was made before a drag moves it
+                case Op.PointerDown: input.PointerDown(at); return default;
+                case Op.PointerMove: input.PointerMove(at); return default;
+                case Op.PointerUp: input.PointerUp(at); return default;
+                case Op.KeyDown: input.Press(s.key); break;
+                case Op.KeyUp: input.Release(s.key); break;
+                case Op.KeyTap: input.Tap(s.key); break;
+                case Op.Screenshot: return new Actions(s.path, false); // later steps wait for the next frame
+
+                case Op.Quit: return new Actions(null, true);
+            }
+        }
+        return default;
+    }
+}

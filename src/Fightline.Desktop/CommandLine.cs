@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Fightline.Desktop;
+
+/// <summary>The command line, parsed and checked.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        fightline - a side-on 3D brawler
+
+        usage: fightline [options]
+          --scene NAME       start in this scene (default: the game's start-up scene; "demo" shows the renderer,
+                             "ui-gallery" every widget and all nine languages)
+          --dev              development build: extra log lines
+          --seed N           seed of the random source (replays and tests)
+          --window WxH       window size in pixels (default 1280x720)
+          --fullscreen       start fullscreen (F11 or Alt+Enter toggles)
+          --data-dir PATH    where preferences are kept (default: $XDG_DATA_HOME/fightline)
+          --prefs PATH       preference store file (overrides --data-dir)
+          --font PATH        a font file tried first for every character (default: fontconfig's choices;
+                             the FIGHTLINE_FONT variable does the same)
+          --headless         run the frame loop without a window (needs --frames or --script)
+          --frames N         quit after N frames
+          --script FILE      drive the game from an automation script (see below)
+          --help             this text
+
+        automation script: one command a line, '#' starts a comment
+          wait SECONDS | wait N frames
+          pointer down X Y | pointer move X Y | pointer up X Y     (pixels from the top-left; one a frame)
+          key down KEY | key up KEY | key tap KEY                  (KEY as in F3, Space, A, LeftArrow)
+          screenshot PATH                                          (PNG of the window as drawn this frame)
+          quit
+        """;
+
+    public bool Help { get; private init; }
+    public string? Scene { get; private init; }
+    public bool Dev { get; private init; }
+    public int? Seed { get; private init; }
+    public int Width { get; private init; } = 1280;
+    public int Height { get; private init; } = 720;
+    public bool Fullscreen { get; private init; }
+    public string? DataDir { get; private init; }
+    public string? PrefsPath { get; private init; }
+    public bool Headless { get; private init; }
+    public int Frames { get; private init; } = -1;
+    public string? ScriptPath { get; private init; }
+    public string? FontPath { get; private init; }
+
+    /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
+    public string ResolvePrefsPath(Func<string> defaultPath) =>
+        PrefsPath ?? (DataDir is not null ? Path.Combine(DataDir, "prefs.db") : defaultPath());
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message naming the option at fault.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        bool help = false, dev = false, fullscreen = false, headless = false;
+        string? scene = null, dataDir = null, prefs = null, script = null, font = null;
+        int? seed = null;
+        int width = 1280, height = 720, frames = -1;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int Int(string v, int min, int max)
+            {
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new FormatException($"{a}: '{v}' is not a whole number from {min} to {max}");
+                return n;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": help = true; break;
+                case "--dev": dev = true; break;
+                case "--fullscreen": fullscreen = true; break;
+                case "--headless": headless = true; break;
+                case "--scene": scene = Value(); break;
+                case "--seed": seed = Int(Value(), int.MinValue, int.MaxValue); break;
+                case "--frames": frames = Int(Value(), 1, int.MaxValue); break;
+                case "--data-dir": dataDir = Value(); break;
+                case "--prefs": prefs = Value(); break;
+                case "--script": script = Value(); break;
+                case "--font": font = Value(); break;
+                case "--window":
+                {
+                    string v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2) throw new FormatException($"--window: '{v}' is not WIDTHxHEIGHT (e.g. 1280x720)");
+                    width = Int(parts[0], 320, 7680);
+                    height = Int(parts[1], 240, 4320);
+                    break;
+                }
+                default: throw new FormatException($"unknown option '{a}' (see --help)");
+            }
+        }
+        if (headless && frames < 0 && script is null) throw new FormatException("--headless needs --frames N or a --script that quits");
+        return new CommandLine
+        {
+            Help = help, Dev = dev, Fullscreen = fullscreen, Headless = headless, Scene = scene, Seed = seed,
+            Frames = frames, DataDir = dataDir, PrefsPath = prefs, ScriptPath = script, FontPath = font, Width = width, Height = height,
+        };
+    }
+}

@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Reflection;
+using Fightline.Desktop.Automation;
+using Fightline.Desktop.Platform;
+using Fightline.Desktop.Rendering;
+using Fightline.Engine.Audio;
+using Fightline.Engine.Inputs;
+using Fightline.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Fightline.Desktop;
+
+/// <summary>
+/// The window and its frame loop. Each frame: window state (size, focus, fullscreen keys, F3) and
+/// devices go into the engine, the automation script adds its steps, then the host runs its frame and
+/// calls back into <see cref="DrawFrame"/> at its drawing point: the 3D view, 3D text, the overlay
+/// passes (the interface), the FPS counter and the debug readout, then a screenshot if one is due.
+/// </summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private readonly Host _host;
+    private readonly CommandLine _cl;
+    private readonly AutomationScript? _script;
+    private readonly DesktopContext _ctx;
+    private readonly SceneRenderer _scene;
+    private readonly DebugView _debug = new();
+    private readonly RaylibInput _input = new();
+    private readonly RaylibAudio _audio;
+    private readonly List<IOverlayPass> _overlays;
+    private readonly Stopwatch _clock = new();
+    private string? _pendingShot;
+    private bool _everFocused;
+    private int _targetFps = -1;
+    private float _lastFrameSeconds;
+
+    public static readonly RlColor Backdrop = new(24, 28, 40, 255);
+
+    private DesktopApp(Host host, CommandLine cl, AutomationScript? script)
+    {
+        _host = host;
+        _cl = cl;
+        _script = script;
+        _ctx = new DesktopContext(host, cl.FontPath ?? Environment.GetEnvironmentVariable("FIGHTLINE_FONT")) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        _scene = new SceneRenderer { Debug = _debug };
+        _audio = new RaylibAudio(host.Logger);
+        host.GetOrAddSystem<AudioSystem>().Backend = _audio;
+        _overlays = FindOverlayPasses(host.Logger);
+        foreach (var pass in _overlays) pass.Load(_ctx);
+    }
+
+    /// <summary>Opens the window, runs until it is closed, the script quits or the frame limit is reached.</summary>
+    public static int Run(Host host, CommandLine cl, AutomationScript? script)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(cl.Width, cl.Height, "Fightline");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("fightline: the window could not be opened (is an X server with OpenGL 3.3 running?)");
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
+        SetIcon();
+        if (cl.Fullscreen) ToggleFullscreen(host);
+        try
+        {
+            using var app = new DesktopApp(host, cl, script);
+            return app.Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        var settings = _host.Resources.Get<GameSettings>("GameSettings");
+        var rs = _host.GetOrAddSystem<RenderingSystem>();
+        _host.Draw = DrawFrame;
+        int frames = 0;
+        bool quit = false;
+        while (!quit && !Raylib.WindowShouldClose())
+        {
+            _clock.Restart();
+            if (settings.framerate != _targetFps)
+            {
+                _targetFps = settings.framerate;
+                Raylib.SetTargetFPS(Math.Max(0, _targetFps));
+            }
+            UpdateWindowState();
+            _input.Poll(_host.Input, _ctx.Height, _host.Logger);
+
+            float dt = Raylib.GetFrameTime();
+            if (_script is not null)
+            {
+                var act = _script.BeforeFrame(_host.Input, _ctx.Height, dt);
+                _pendingShot = act.screenshot;
+                quit = act.quit;
+            }
+            _host.Frame(dt);
+            rs.Debug.EndFrame(dt);
+            _lastFrameSeconds = (float)_clock.Elapsed.TotalSeconds;
+            if (_cl.Frames > 0 && ++frames >= _cl.Frames) break;
+        }
+        _host.Draw = null;
+        return 0;
+    }
+
+    private void UpdateWindowState()
+    {
+        _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _ctx.Width = _host.Screen.width;
+        _ctx.Height = _host.Screen.height;
+        bool focused = Raylib.IsWindowFocused();
+        // A window that never had focus (no window manager, as under Xvfb) is not reported as losing it.
+        if (focused) _everFocused = true;
+        if (!_everFocused || focused == _host.Screen.focused) return;
+        if (!focused) _host.Input.ReleaseAll();
+        _host.Screen.SetFocused(focused);
+    }
+
+    private static void ToggleFullscreen(Host host)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        host.Screen.fullScreen = !host.Screen.fullScreen;
+    }
+
+    /// <summary>The window's own keys, read from the engine's input of this frame (so scripts can press them too).</summary>
+    private void WindowKeys()
+    {
+        var input = _host.Input;
+        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) ToggleFullscreen(_host);
+        if (input.GetKeyDown(KeyCode.F3))
+        {
+            var debug = _host.GetOrAddSystem<RenderingSystem>().Debug;
+            debug.enabled = !debug.enabled;
+        }
+    }
+
+    private void DrawFrame()
+    {
+        WindowKeys();
+        _ctx.FrameSeconds = _lastFrameSeconds > 0f ? _lastFrameSeconds : Raylib.GetFrameTime();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Backdrop);
+        _scene.Draw(_host, _ctx);
+        foreach (var pass in _overlays) pass.Draw(_ctx);
+
+        var settings = _host.Resources.Get<GameSettings>("GameSettings");
+        if (settings.showFPSCounter) _ctx.Text.Draw(FpsText(Raylib.GetFPS()), new Vector2(10f, 8f), 20f, Fightline.Engine.Rendering.Color.Yellow);
+        var rs = _host.GetSystem<RenderingSystem>();
+        if (rs is not null && rs.Debug.enabled) _debug.DrawReadout(_host, _ctx, _scene);
+
+        if (_pendingShot is not null)
+        {
+            Screenshot(_pendingShot, _host.Logger);
+            _pendingShot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static readonly string[] FpsTexts = Enumerable.Range(0, 241).Select(i => $"{i} FPS").ToArray();
+
+    private static string FpsText(int fps) => FpsTexts[Math.Clamp(fps, 0, FpsTexts.Length - 1)];
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG at <paramref name="path"/>.</summary>
+    internal static void Screenshot(string path, Logger log)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) log.Info($"screenshot saved: {path}");
+            else log.Error($"screenshot could not be written: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"screenshot could not be written: {path}: {e.Message}");
+        }
+    }
+
+    private static void SetIcon()
+    {
+        var img = Raylib.GenImageColor(32, 32, new RlColor(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref img, 16, 16, 15, new RlColor(200, 40, 40, 255));
+        Raylib.ImageDrawRectangle(ref img, 9, 12, 14, 9, new RlColor(250, 230, 200, 255));
+        Raylib.ImageDrawRectangle(ref img, 9, 15, 14, 1, new RlColor(120, 60, 40, 255));
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
+
+    private static List<IOverlayPass> FindOverlayPasses(Logger log)
+    {
+        var list = new List<IOverlayPass>();
+        foreach (var t in typeof(DesktopApp).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || t.IsInterface || !typeof(IOverlayPass).IsAssignableFrom(t)) continue;
+            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is not { } ctor) continue;
+            try { list.Add((IOverlayPass)ctor.Invoke(null)); }
+            catch (TargetInvocationException e) { log.Error($"overlay pass {t.Name} could not be made: {e.InnerException?.Message}"); }
+        }
+        list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return list;
+    }
+
+    public void Dispose()
+    {
+        foreach (var pass in _overlays) pass.Dispose();
+        _host.GetSystem<AudioSystem>()!.Backend = null;
+        _audio.Dispose();
+        _scene.Dispose();
+    }
+}

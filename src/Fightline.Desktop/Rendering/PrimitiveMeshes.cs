@@ -1,0 +1,197 @@
+using Fightline.Engine.Rendering;
+using Raylib_cs;
+
+namespace Fightline.Desktop.Rendering;
+
+/// <summary>
+/// The unit primitive shapes, built once on the GPU at a low tessellation (the software rasteriser
+/// pays for every triangle). Sizes follow <see cref="MeshRenderer"/>: box 1x1x1, sphere diameter 1,
+/// capsule and cylinder diameter 1 and height 2, plane 10x10, cone diameter 1 and height 1.
+/// Triangles wind counter-clockwise seen from outside (right-handed); the renderer accounts for the
+/// engine's left-handed world when it sets up culling.
+/// </summary>
+internal sealed class PrimitiveMeshes : IDisposable
+{
+    public const int Slices = 12;
+    public const int SphereRings = 7;
+    public const int CapRings = 3;
+
+    private readonly Mesh[] _meshes = new Mesh[6];
+
+    public PrimitiveMeshes()
+    {
+        _meshes[(int)PrimitiveKind.Box] = Upload(Box());
+        _meshes[(int)PrimitiveKind.Sphere] = Upload(Capsule(0.5f, 0f, SphereRings / 2 + 1));
+        _meshes[(int)PrimitiveKind.Capsule] = Upload(Capsule(0.5f, 0.5f, CapRings));
+        _meshes[(int)PrimitiveKind.Cylinder] = Upload(Cylinder(0.5f, 0.5f, -1f, 1f));
+        _meshes[(int)PrimitiveKind.Plane] = Upload(Plane());
+        _meshes[(int)PrimitiveKind.Cone] = Upload(Cylinder(0.5f, 0f, -0.5f, 0.5f));
+    }
+
+    public Mesh this[PrimitiveKind kind] => _meshes[(int)kind];
+
+    /// <summary>Triangles of each shape (for the frame-time readout and the benchmark).</summary>
+    public int Triangles(PrimitiveKind kind) => _meshes[(int)kind].TriangleCount;
+
+    /// <summary>Positions, normals and triangle indices of a shape, before upload.</summary>
+    internal sealed class Builder
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<ushort> Indices = new();
+
+        public int Vertex(Vector3 p, Vector3 n)
+        {
+            Positions.Add(p);
+            Normals.Add(Vector3.Normalize(n));
+            return Positions.Count - 1;
+        }
+
+        /// <summary>Adds a triangle, turned so that it faces the way its vertices' normals point.</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            if (face.LengthSquared() < 1e-12f) return; // degenerate (a pole)
+            var n = Normals[a] + Normals[b] + Normals[c];
+            if (Vector3.Dot(face, n) < 0f) (b, c) = (c, b);
+            Indices.Add((ushort)a);
+            Indices.Add((ushort)b);
+            Indices.Add((ushort)c);
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+    }
+
+    internal static Builder Box()
+    {
+        var m = new Builder();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            int a = m.Vertex(c - u * 0.5f - v * 0.5f, n);
+            int b = m.Vertex(c + u * 0.5f - v * 0.5f, n);
+            int d = m.Vertex(c + u * 0.5f + v * 0.5f, n);
+            int e = m.Vertex(c - u * 0.5f + v * 0.5f, n);
+            m.Quad(a, b, d, e);
+        }
+        return m;
+    }
+
+    /// <summary>A capsule of <paramref name="radius"/> whose cap centres sit at ±<paramref name="half"/>; half 0 is a sphere.</summary>
+    internal static Builder Capsule(float radius, float half, int capRings)
+    {
+        var m = new Builder();
+        // rows from the top pole to the bottom pole; each cap has capRings rows, the seam rows are shared
+        var rows = new List<(float y, float r, float ny)>();
+        for (int i = 0; i <= capRings; i++)
+        {
+            float a = MathF.PI * 0.5f * i / capRings; // 0 at the pole
+            rows.Add((half + radius * MathF.Cos(a), radius * MathF.Sin(a), MathF.Cos(a)));
+        }
+        for (int i = half > 0f ? 0 : 1; i <= capRings; i++)
+        {
+            float a = MathF.PI * 0.5f * i / capRings;
+            rows.Add((-half - radius * MathF.Sin(a), radius * MathF.Cos(a), -MathF.Sin(a)));
+        }
+        int[] start = new int[rows.Count];
+        for (int r = 0; r < rows.Count; r++)
+        {
+            start[r] = m.Positions.Count;
+            var (y, rad, ny) = rows[r];
+            float nr = MathF.Sqrt(MathF.Max(0f, 1f - ny * ny));
+            for (int s = 0; s <= Slices; s++)
+            {
+                float phi = MathF.Tau * s / Slices;
+                var dir = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                m.Vertex(new Vector3(dir.X * rad, y, dir.Z * rad), dir * nr + new Vector3(0f, ny, 0f));
+            }
+        }
+        for (int r = 0; r + 1 < rows.Count; r++)
+            for (int s = 0; s < Slices; s++)
+                m.Quad(start[r] + s, start[r] + s + 1, start[r + 1] + s + 1, start[r + 1] + s);
+        return m;
+    }
+
+    /// <summary>A cylinder (or a cone when <paramref name="topRadius"/> is 0) along y, with caps.</summary>
+    internal static Builder Cylinder(float bottomRadius, float topRadius, float y0, float y1)
+    {
+        var m = new Builder();
+        float h = y1 - y0;
+        float slope = (bottomRadius - topRadius) / h;
+        for (int s = 0; s < Slices; s++)
+        {
+            float p0 = MathF.Tau * s / Slices, p1 = MathF.Tau * (s + 1) / Slices;
+            var d0 = new Vector3(MathF.Cos(p0), 0f, MathF.Sin(p0));
+            var d1 = new Vector3(MathF.Cos(p1), 0f, MathF.Sin(p1));
+            var n0 = d0 + new Vector3(0f, slope, 0f);
+            var n1 = d1 + new Vector3(0f, slope, 0f);
+            int a = m.Vertex(d0 * bottomRadius + new Vector3(0f, y0, 0f), n0);
+            int b = m.Vertex(d1 * bottomRadius + new Vector3(0f, y0, 0f), n1);
+            if (topRadius > 0f)
+            {
+                int c = m.Vertex(d1 * topRadius + new Vector3(0f, y1, 0f), n1);
+                int d = m.Vertex(d0 * topRadius + new Vector3(0f, y1, 0f), n0);
+                m.Quad(a, b, c, d);
+            }
+            else
+            {
+                int tip = m.Vertex(new Vector3(0f, y1, 0f), (n0 + n1) * 0.5f);
+                m.Triangle(a, b, tip);
+            }
+        }
+        Cap(m, bottomRadius, y0, -Vector3.UnitY);
+        if (topRadius > 0f) Cap(m, topRadius, y1, Vector3.UnitY);
+        return m;
+    }
+
+    private static void Cap(Builder m, float radius, float y, Vector3 n)
+    {
+        int centre = m.Vertex(new Vector3(0f, y, 0f), n);
+        int first = m.Positions.Count;
+        for (int s = 0; s < Slices; s++)
+        {
+            float p = MathF.Tau * s / Slices;
+            m.Vertex(new Vector3(MathF.Cos(p) * radius, y, MathF.Sin(p) * radius), n);
+        }
+        for (int s = 0; s < Slices; s++) m.Triangle(centre, first + s, first + (s + 1) % Slices);
+    }
+
+    internal static Builder Plane()
+    {
+        var m = new Builder();
+        var n = Vector3.UnitY;
+        int a = m.Vertex(new Vector3(-5f, 0f, -5f), n);
+        int b = m.Vertex(new Vector3(5f, 0f, -5f), n);
+        int c = m.Vertex(new Vector3(5f, 0f, 5f), n);
+        int d = m.Vertex(new Vector3(-5f, 0f, 5f), n);
+        m.Quad(a, b, c, d);
+        return m;
+    }
+
+    private static unsafe Mesh Upload(Builder b)
+    {
+        var mesh = new Mesh(b.Positions.Count, b.Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < b.Positions.Count; i++) { v[i] = b.Positions[i]; n[i] = b.Normals[i]; }
+        for (int i = 0; i < b.Indices.Count; i++) ix[i] = b.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+    }
+}

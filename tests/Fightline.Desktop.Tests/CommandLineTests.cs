@@ -1,0 +1,96 @@
+using System.Numerics;
+using Fightline.Desktop.Automation;
+using Fightline.Engine.Core;
+using Fightline.Engine.Inputs;
+
+namespace Fightline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var cl = CommandLine.Parse(new[] { "--scene", "demo", "--dev", "--seed", "-7", "--window", "800x600", "--fullscreen",
+            "--data-dir", "/tmp/x", "--headless", "--frames", "30", "--script", "s.txt" });
+        Assert.Equal("demo", cl.Scene);
+        Assert.True(cl.Dev && cl.Fullscreen && cl.Headless);
+        Assert.Equal(-7, cl.Seed);
+        Assert.Equal((800, 600), (cl.Width, cl.Height));
+        Assert.Equal(30, cl.Frames);
+        Assert.Equal("s.txt", cl.ScriptPath);
+        Assert.Equal(Path.Combine("/tmp/x", "prefs.db"), cl.ResolvePrefsPath(() => "default"));
+        Assert.Equal("default", CommandLine.Parse(Array.Empty<string>()).ResolvePrefsPath(() => "default"));
+    }
+
+    [Theory]
+    [InlineData("--window 800", "WIDTHxHEIGHT")]
+    [InlineData("--window 10x10", "from 320")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--seed many", "--seed")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --dev", "--scene needs a value")]
+    [InlineData("--headless", "--headless needs")]
+    [InlineData("--colour red", "unknown option '--colour'")]
+    public void Bad_options_are_refused_with_a_message_naming_them(string args, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_script_waits_presses_drags_and_shoots_in_order()
+    {
+        var script = AutomationScript.Parse("""
+            # drive the menu
+            wait 2 frames
+            pointer down 100 20
+            pointer move 150 20   # drag
+            pointer up 150 20
+            key tap space
+            screenshot shots/one.png
+            key down LeftArrow
+            wait 0.05
+            quit
+            """);
+        using var host = HeadlessHost.Start();
+        var input = host.Input;
+        AutomationScript.Actions Frame()
+        {
+            var a = script.BeforeFrame(input, 720, 1f / 60f);
+            host.Frame(1f / 60f);
+            return a;
+        }
+
+        Frame();
+        Frame();
+        Assert.False(input.GetMouseButton(0));
+        Frame(); // the wait is over: one pointer step a frame
+        Assert.True(input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(100, 700), input.mousePosition); // y counts up from the bottom
+        Frame();
+        Assert.True(input.GetMouseButton(0));
+        Assert.Equal(new Vector2(150, 700), input.mousePosition);
+        Frame();
+        Assert.True(input.GetMouseButtonUp(0));
+        var shot = Frame(); // the tap, then the screenshot ends the frame's steps
+        Assert.Equal("shots/one.png", shot.screenshot);
+        Assert.True(input.GetKeyDown(KeyCode.Space));
+        Frame();
+        Assert.True(input.GetKey(KeyCode.LeftArrow));
+        Assert.False(Frame().quit);
+        Assert.False(Frame().quit);
+        Assert.True(Frame().quit);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "script:1: not a command")]
+    [InlineData("wait 1\nwait soon", "script:2: 'soon' is not a number")]
+    [InlineData("wait -1", "not a number of zero or more")]
+    [InlineData("pointer press 1 2", "pointer takes down, move or up")]
+    [InlineData("key tap Hyper", "unknown key 'Hyper'")]
+    public void Script_mistakes_name_their_line(string text, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => AutomationScript.Parse(text));
+        Assert.Contains(message, e.Message);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Fightline.Desktop.Tests;
+
+/// <summary>
+/// Starts the real executable in a window (under Xvfb when there is no display), drives the demo
+/// scene with an automation script, and checks the screenshots it saved.
+/// </summary>
+public class WindowSmokeTests : IClassFixture<XvfbDisplay>
+{
+    private readonly XvfbDisplay _display;
+
+    public WindowSmokeTests(XvfbDisplay display) => _display = display;
+
+    private sealed record Run(int exitCode, string output, string dir);
+
+    private Run RunGame(string script, params string[] extra)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "fightline-smoke-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "script.txt"), script.Replace("$DIR", dir));
+        // a null sound device, so the real audio path runs on machines without a sound card
+        File.WriteAllText(Path.Combine(dir, "asound.conf"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fightline.dll"));
+        foreach (var a in new[] { "--scene", "demo", "--script", Path.Combine(dir, "script.txt"), "--data-dir", Path.Combine(dir, "data"), "--seed", "5" })
+            psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["ALSA_CONFIG_PATH"] = Path.Combine(dir, "asound.conf");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not quit within two minutes");
+        }
+        return new Run(p.ExitCode, outText.Result + err.Result, dir);
+    }
+
+    private static int Count(Image img, int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(Raylib.GetImageColor(img, x, y))) n++;
+        return n;
+    }
+
+    [SkippableFact]
+    public void The_demo_scene_opens_lit_and_drawn_and_the_debug_view_toggles()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var run = RunGame("""
+            wait 1.5
+            screenshot $DIR/scene.png
+            key tap F3
+            wait 0.3
+            screenshot $DIR/debug.png
+            quit
+            """);
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        Assert.Contains("audio device ready", run.output);
+
+        var img = Raylib.LoadImage(Path.Combine(run.dir, "scene.png"));
+        try
+        {
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            var seen = new HashSet<uint>();
+            for (int y = 0; y < 720; y += 24)
+                for (int x = 0; x < 1280; x += 24)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    seen.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+            Assert.True(seen.Count > 40, $"the picture is nearly blank ({seen.Count} colours)");
+
+            int band = 40 * 500;
+            Assert.True(Count(img, 400, 0, 900, 40, c => c.B > c.R + 30 && c.B > 150) > band * 0.9, "sky across the top");
+            Assert.True(Count(img, 0, 700, 1280, 720, c => c.G > c.R + 20 && c.G > c.B + 20) > 1280 * 20 * 0.9, "grass along the bottom");
+            Assert.True(Count(img, 500, 330, 600, 490, c => c.B > 140 && c.R < 90 && c.G < 130) > 300, "the blue figure, lit");
+            Assert.True(Count(img, 720, 330, 800, 490, c => c.R > 140 && c.G < 90 && c.B < 90) > 300, "the red figure, lit");
+            Assert.True(Count(img, 880, 250, 990, 380, c => c.R > 230 && c.G > 170) > 30, "the fire's glow");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+
+        var debug = Raylib.LoadImage(Path.Combine(run.dir, "debug.png"));
+        try
+        {
+            Assert.True(Count(debug, 900, 5, 1280, 75, c => c.G > 200 && c.R < 200 && c.B < 200) > 100, "the frame-time readout in the top right");
+            Assert.True(Count(debug, 500, 300, 600, 500, c => c.G > 200 && c.R < 150 && c.B < 150) > 20, "collider wires round the figure");
+        }
+        finally
+        {
+            Raylib.UnloadImage(debug);
+        }
+        Directory.Delete(run.dir, true);
+    }
+
+    [SkippableFact]
+    public void The_window_takes_the_size_asked_for()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var run = RunGame("wait 3 frames\nscreenshot $DIR/small.png\nquit\n", "--window", "640x360");
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        var img = Raylib.LoadImage(Path.Combine(run.dir, "small.png"));
+        Assert.Equal((640, 360), (img.Width, img.Height));
+        Raylib.UnloadImage(img);
+        Directory.Delete(run.dir, true);
+    }
+}

@@ -11,8 +11,8 @@ public enum PhysicMaterialCombine
 
 /// <summary>
 /// Friction and bounce of a collider's surface. When two materials touch, the combine mode with the
-/// higher value wins (Average &lt; Minimum &lt; Multiply &lt; Maximum), as players know it from other games:
-/// a fighter with a Minimum, zero-friction material slides down any wall it is pressed into.
+/// higher rank wins (Average &lt; Minimum &lt; Multiply &lt; Maximum), so a fighter with a Minimum,
+/// zero-friction material slides down any wall it is pressed into in the air.
 /// Values are read when a contact begins.
 /// </summary>
 public sealed class PhysicMaterial
@@ -26,6 +26,13 @@ public sealed class PhysicMaterial
     public float bounciness;
     public PhysicMaterialCombine frictionCombine = PhysicMaterialCombine.Average;
     public PhysicMaterialCombine bounceCombine = PhysicMaterialCombine.Average;
+
+    /// <summary>Both friction values at once (the solver uses one coefficient: the dynamic one).</summary>
+    public float friction
+    {
+        get => dynamicFriction;
+        set => dynamicFriction = staticFriction = value;
+    }
 
     public PhysicMaterial() : this("material") { }
 

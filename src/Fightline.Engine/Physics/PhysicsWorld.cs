@@ -464,6 +464,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     {
         var body = rb.Body;
         if (body is null) return;
+        rb.SleepRequest = 0;
         bool moved = rb.isKinematic ? rb.HasMoveTarget || rb.HasRotationTarget : body.IsActive;
         if (rb.isKinematic)
         {

@@ -111,7 +111,7 @@ public sealed class Rigidbody : Behaviour
             _velocity = value;
             if (Body is null) return;
             Body.Velocity = J(value);
-            if (value != Vector3.Zero && !_isKinematic) Body.SetActivationState(true);
+            if (value != Vector3.Zero && !_isKinematic) WakeUp();
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class Rigidbody : Behaviour
             _angularVelocity = value;
             if (Body is null) return;
             Body.AngularVelocity = J(value);
-            if (value != Vector3.Zero && !_isKinematic) Body.SetActivationState(true);
+            if (value != Vector3.Zero && !_isKinematic) WakeUp();
         }
     }
 
@@ -239,11 +239,24 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity of the body's material at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
 
-    public void Sleep() => Body?.SetActivationState(false);
+    // The backend changes sleep at its next step; until then the request is the answer.
+    internal sbyte SleepRequest; // 1 sleep, -1 wake, 0 none
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void Sleep()
+    {
+        if (Body is null) return;
+        Body.SetActivationState(false);
+        SleepRequest = 1;
+    }
 
-    public bool IsSleeping() => Body is not null && !Body.IsActive;
+    public void WakeUp()
+    {
+        if (Body is null) return;
+        Body.SetActivationState(true);
+        SleepRequest = -1;
+    }
+
+    public bool IsSleeping() => Body is not null && (SleepRequest != 0 ? SleepRequest > 0 : !Body.IsActive);
 
     protected internal override void OnEnable() => PhysicsWorld.Of(gameObject.Host).AddBody(this);
 

@@ -131,3 +131,67 @@ public class BodyTests
         Assert.Equal(new Vector3(-4f, 0f, 1f), rb.transform.position);
     }
 }
+
+public class BodyLifecycleTests
+{
+    [Fact]
+    public void A_body_added_after_its_collider_takes_it_along_and_leaving_makes_it_static_again()
+    {
+        SphereCollider ball = null!;
+        using var host = Start(() =>
+        {
+            Ground();
+            var go = new GameObject("ball");
+            go.transform.position = new Vector3(0f, 3f, 0f);
+            ball = go.AddComponent<SphereCollider>();
+        });
+        host.RunFor(0.3f);
+        Assert.Equal(3f, ball.transform.position.Y);
+        Assert.Null(ball.attachedRigidbody);
+
+        var rb = ball.gameObject.AddComponent<Rigidbody>();
+        Assert.Same(rb, ball.attachedRigidbody);
+        host.RunFor(2f);
+        Assert.InRange(ball.transform.position.Y, 0.47f, 0.51f);
+
+        rb.enabled = false;
+        ball.transform.position = new Vector3(0f, 2f, 0f);
+        host.RunFor(0.5f);
+        Assert.Equal(2f, ball.transform.position.Y);
+        Assert.True(Fightline.Engine.Physics.Physics.CheckSphere(new Vector3(0f, 2f, 0f), 0.1f));
+    }
+
+    [Fact]
+    public void A_kinematic_mover_pushes_a_fighter_and_sleeping_bodies_wake_when_moved()
+    {
+        Rigidbody fighter = null!, pusher = null!;
+        using var host = Start(() =>
+        {
+            Ground();
+            fighter = Fighter(new Vector3(2f, 0f, 0f)).rb;
+            var go = new GameObject("pusher");
+            go.transform.position = new Vector3(0f, 1f, 0f);
+            go.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 2f);
+            pusher = go.AddComponent<Rigidbody>();
+            pusher.isKinematic = true;
+        });
+        host.RunFor(2f);
+        Assert.True(fighter.IsSleeping());
+        for (int i = 0; i < 50; i++)
+        {
+            pusher.MovePosition(pusher.position + new Vector3(0.04f, 0f, 0f));
+            host.Frame(0.02f);
+        }
+        Assert.Equal(2f, pusher.transform.position.X, 3);
+        // The fighter's side stays ahead of the mover's face (at x = 2.5).
+        Assert.True(fighter.transform.position.X > 2.9f);
+
+        fighter.Sleep();
+        Assert.True(fighter.IsSleeping());
+        fighter.velocity = new Vector3(0f, 0f, 2f);
+        Assert.False(fighter.IsSleeping());
+        host.RunFor(0.5f);
+        // Ground friction (0.6) stops 2 m/s in about v^2 / (2 mu g) = 0.34 m.
+        Assert.InRange(fighter.transform.position.Z, 0.25f, 0.4f);
+    }
+}

@@ -42,13 +42,15 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Ignored: transforms follow the body at each physics step.</summary>
     public RigidbodyInterpolation interpolation;
 
+    /// <summary>Kilograms (at least 0.0001).</summary>
     public float mass
     {
         get => _mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "mass must be positive");
-            _mass = value;
+            // Scene data may say 0: a body keeps a tiny positive mass, as the solver needs one.
+            if (float.IsNaN(value) || float.IsInfinity(value)) return;
+            _mass = MathF.Max(value, 1e-4f);
             World?.ApplyMass(this);
         }
     }

@@ -42,7 +42,11 @@ public abstract class Component : EngineObject
 
     public void SendMessage(string methodName, object? value) => gameObject.SendMessage(methodName, value);
 
+    public void SendMessageUpwards(string methodName) => gameObject.SendMessageUpwards(methodName);
+
     public void SendMessageUpwards(string methodName, object? value) => gameObject.SendMessageUpwards(methodName, value);
+
+    public void BroadcastMessage(string methodName) => gameObject.BroadcastMessage(methodName);
 
     public void BroadcastMessage(string methodName, object? value) => gameObject.BroadcastMessage(methodName, value);
 }

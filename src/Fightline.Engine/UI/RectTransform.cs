@@ -110,6 +110,17 @@ public sealed class RectTransform : Component
         var scale = new Vector2(f.Scale.X == 0 ? 1 : f.Scale.X, f.Scale.Y == 0 ? 1 : f.Scale.Y);
         return (screenPoint - f.Origin) / scale - f.Size * pivot;
     }
+
+    /// <summary>The anchored position that puts this rectangle's pivot on <paramref name="screenPoint"/> (pixels, y up).</summary>
+    public Vector2 AnchoredPositionAt(Vector2 screenPoint)
+    {
+        var p = parentRect;
+        if (p is null) return screenPoint;
+        var r = p.rect;
+        // Parent-local coordinates are measured from the parent's pivot; anchors from its bottom-left corner.
+        var fromCorner = p.ScreenToLocal(screenPoint) - r.min;
+        return fromCorner - r.size * (anchorMin + (anchorMax - anchorMin) * pivot);
+    }
 }
 
 /// <summary>A laid-out rectangle: screen-space bottom-left corner, size in canvas units and the canvas-units-to-pixels scale.</summary>

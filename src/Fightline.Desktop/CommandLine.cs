@@ -11,6 +11,8 @@ public sealed class CommandLine
         usage: fightline [options]
           --scene NAME       start in this scene (default: the game's start-up scene; "demo" shows the renderer,
                              "ui-gallery" every widget and all nine languages)
+          --level N          the level a level scene plays (default: the stored choice)
+          --character C      the fighter to play, 1 to 3 (default: the stored choice)
           --dev              development build: extra log lines
           --seed N           seed of the random source (replays and tests)
           --window WxH       window size in pixels (default 1280x720)
@@ -45,6 +47,8 @@ public sealed class CommandLine
     public int Frames { get; private init; } = -1;
     public string? ScriptPath { get; private init; }
     public string? FontPath { get; private init; }
+    public int? Level { get; private init; }
+    public int? Character { get; private init; }
 
     /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
     public string ResolvePrefsPath(Func<string> defaultPath) =>
@@ -55,7 +59,7 @@ public sealed class CommandLine
     {
         bool help = false, dev = false, fullscreen = false, headless = false;
         string? scene = null, dataDir = null, prefs = null, script = null, font = null;
-        int? seed = null;
+        int? seed = null, level = null, character = null;
         int width = 1280, height = 720, frames = -1;
         for (int i = 0; i < args.Count; i++)
         {
@@ -85,6 +89,8 @@ public sealed class CommandLine
                 case "--prefs": prefs = Value(); break;
                 case "--script": script = Value(); break;
                 case "--font": font = Value(); break;
+                case "--level": level = Int(Value(), 1, 999); break;
+                case "--character": character = Int(Value(), 1, 3); break;
                 case "--window":
                 {
                     string v = Value();
@@ -102,6 +108,7 @@ public sealed class CommandLine
         {
             Help = help, Dev = dev, Fullscreen = fullscreen, Headless = headless, Scene = scene, Seed = seed,
             Frames = frames, DataDir = dataDir, PrefsPath = prefs, ScriptPath = script, FontPath = font, Width = width, Height = height,
+            Level = level, Character = character,
         };
     }
 }

@@ -58,6 +58,7 @@ public static class Program
             Console.Error.WriteLine($"fightline: unknown scene '{scene}' (known: {string.Join(", ", host.Scenes.Names)})");
             return 2;
         }
+        GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
         host.Scenes.LoadNow(scene);
 
         return cl.Headless ? RunHeadless(host, cl, script) : DesktopApp.Run(host, cl, script);

@@ -4,3 +4,4 @@ global using Fightline.Engine.Inputs;
 global using Fightline.Engine.Prefs;
 global using Fightline.Engine.Scenes;
 global using Fightline.Game.Core;
+global using Fightline.Engine.Rendering;

@@ -1,4 +1,4 @@
-using Fightline.Game.Level.Camera;
+using Fightline.Game.Level.Cameras;
 
 namespace Fightline.Game.Tests.Level;
 
@@ -49,5 +49,35 @@ public class CameraEffectTests
         Assert.Equal(0.2f, Time.timeScale);
         go.SetActive(false);
         Assert.Equal(1f, Time.timeScale);
+    }
+}
+
+[Collection("game-statics")]
+public class CameraFollowTests
+{
+    [Fact]
+    public void The_rig_snaps_on_its_first_frame_then_closes_a_damped_share_of_the_gap()
+    {
+        CameraFollow rig = null!;
+        GameObject player = null!;
+        using var host = HeadlessHost.Start(_ =>
+        {
+            player = new GameObject("player") { tag = "Player" };
+            player.transform.position = new Vector3(1f, 0.5f, 0.3f);
+            rig = new GameObject("rig").AddComponent<CameraFollow>();
+        });
+        host.Frame(0.02f);
+        Assert.Equal(new Vector3(1f, 2.5f, 10f), rig.transform.position);
+
+        player.transform.position = new Vector3(5f, 0.5f, 0f);
+        host.Frame(0.02f);
+        Assert.Equal(1f + 4f * 3f * 0.02f, rig.transform.position.X, 4);
+        Assert.Equal(10f, rig.transform.position.Z);
+
+        host.Frame(1f); // a long frame closes the whole gap and never overshoots
+        Assert.Equal(5f, rig.transform.position.X, 4);
+        // Looking along -z, tilted slightly down.
+        var fwd = rig.transform.forward;
+        Assert.True(fwd.Z < -0.99f && fwd.Y < 0f);
     }
 }

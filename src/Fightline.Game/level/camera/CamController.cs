@@ -1,4 +1,4 @@
-namespace Fightline.Game.Level.Camera;
+namespace Fightline.Game.Level.Cameras;
 
 /// <summary>While active, the game runs slowed to 0.2.</summary>
 public sealed class CamController : Behaviour

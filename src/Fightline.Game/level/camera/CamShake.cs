@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Fightline.Game.Level.Camera;
+namespace Fightline.Game.Level.Cameras;
 
 /// <summary>Shakes the main camera's local position along three curves; several shakes may overlap.</summary>
 public sealed class CamShake : Behaviour

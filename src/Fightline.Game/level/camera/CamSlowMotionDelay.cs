@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Fightline.Game.Level.Camera;
+namespace Fightline.Game.Level.Cameras;
 
 /// <summary>Drops the time scale for some real seconds, then restores the configured scale.</summary>
 public sealed class CamSlowMotionDelay : Behaviour
@@ -26,5 +26,8 @@ public sealed class CamSlowMotionDelay : Behaviour
     }
 
     /// <summary>Animation event: switches off the animator on this object.</summary>
-    public void End_Anim() => SendMessage("DisableAnimator");
+    public void End_Anim()
+    {
+        if (GetComponent<Fightline.Engine.Animation.Animator>() is { } animator) animator.enabled = false;
+    }
 }

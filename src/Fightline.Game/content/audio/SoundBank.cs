@@ -1,0 +1,69 @@
+using Fightline.Engine.Audio;
+using Fightline.Game.Level.Audio;
+using Vowel = Fightline.Engine.Audio.SoundSynth.Vowel;
+
+namespace Fightline.Game.Content.Audio;
+
+/// <summary>
+/// The level's named sounds, all synthesised here. Fighters, effects and pickups ask for them by these
+/// names; several variants under one name give a random pick per play.
+/// </summary>
+public static class SoundBank
+{
+    private const string ResourceName = "sound-bank";
+
+    /// <summary>(name, minimum seconds between positional plays, loop, clips).</summary>
+    private static (string name, float gap, bool loop, Func<AudioClip[]> make)[] Table => new (string, float, bool, Func<AudioClip[]>)[]
+    {
+        ("FootStep", 0.08f, false, () => [SoundSynth.Step("FootStep 1", 1), SoundSynth.Step("FootStep 2", 2)]),
+        ("Drop", 0.1f, false, () => [SoundSynth.Drop("Drop", 3)]),
+        ("DefendHit", 0.05f, false, () => [SoundSynth.Block("DefendHit 1", 4), SoundSynth.Block("DefendHit 2", 5)]),
+        ("PunchHit", 0.04f, false, () => [SoundSynth.Hit("PunchHit 1", 0.35f, 6), SoundSynth.Hit("PunchHit 2", 0.4f, 7), SoundSynth.Hit("PunchHit 3", 0.45f, 8)]),
+        ("KickHit", 0.04f, false, () => [SoundSynth.Hit("KickHit 1", 0.6f, 9), SoundSynth.Hit("KickHit 2", 0.7f, 10)]),
+        ("HeavyHit", 0.05f, false, () => [SoundSynth.Thud("HeavyHit", 0.9f, 11)]),
+        ("Hit", 0.04f, false, () => [SoundSynth.Hit("Hit 1", 0.5f, 12), SoundSynth.Hit("Hit 2", 0.55f, 13)]),
+        ("GroundHit", 0.05f, false, () => [SoundSynth.Thud("GroundHit", 0.6f, 14)]),
+        ("EnemyGroundPunchHit", 0.05f, false, () => [SoundSynth.Thud("EnemyGroundPunchHit", 0.5f, 15)]),
+        ("Whoosh", 0.03f, false, () => [SoundSynth.Whoosh("Whoosh 1", 0.22f, 16), SoundSynth.Whoosh("Whoosh 2", 0.28f, 17)]),
+        ("EnemyDeath", 0.1f, false, () => [SoundSynth.Voice("EnemyDeath 1", 120f, Vowel.Oh, 0.6f, 0.55f, 18), SoundSynth.Voice("EnemyDeath 2", 100f, Vowel.Ah, 0.7f, 0.5f, 19)]),
+        ("EnemyHitVoice", 0.15f, false, () => [SoundSynth.Voice("EnemyHitVoice 1", 130f, Vowel.Eh, 0.2f, 0.8f, 20), SoundSynth.Voice("EnemyHitVoice 2", 115f, Vowel.Oh, 0.22f, 0.8f, 21)]),
+        ("JumpVoice", 0.2f, false, () => [SoundSynth.Voice("JumpVoice", 190f, Vowel.Eh, 0.18f, 1.15f, 22)]),
+        ("LandVoice", 0.2f, false, () => [SoundSynth.Step("LandVoice", 23)]),
+        ("HitVoice", 0.15f, false, () => [SoundSynth.Voice("HitVoice 1", 170f, Vowel.Ah, 0.2f, 0.8f, 24), SoundSynth.Voice("HitVoice 2", 160f, Vowel.Oh, 0.2f, 0.75f, 25)]),
+        ("KnockdownVoice", 0.2f, false, () => [SoundSynth.Voice("KnockdownVoice", 165f, Vowel.Ah, 0.45f, 0.6f, 26)]),
+        ("DeathVoice", 0.5f, false, () => [SoundSynth.Voice("DeathVoice", 150f, Vowel.Oh, 0.9f, 0.5f, 27)]),
+        ("AttackVoice", 0.25f, false, () => [SoundSynth.Voice("AttackVoice 1", 185f, Vowel.Ah, 0.16f, 0.9f, 28), SoundSynth.Voice("AttackVoice 2", 200f, Vowel.Ee, 0.14f, 0.85f, 29)]),
+        ("Break", 0.1f, false, () => [SoundSynth.Crackle("Break", 0.5f, 30)]),
+        ("Thunder", 0.5f, false, () => [SoundSynth.Thunder("Thunder", 2.5f, 31)]),
+        ("PowerUp", 0.2f, false, () => [SoundSynth.PowerUp("PowerUp", 0.5f)]),
+        ("HealthPickup", 0.1f, false, () => [SoundSynth.PowerUp("HealthPickup", 0.3f)]),
+        ("Coin", 0.03f, false, () => [SoundSynth.Coin("Coin")]),
+        ("Click", 0f, false, () => [SoundSynth.Click("Click")]),
+        ("Fire", 0.05f, false, () => [SoundSynth.Hit("Fire", 0.8f, 32)]),
+        ("LevelMusic", 0f, true, () => [SoundSynth.Music("LevelMusic", [0, 3, 7, 10, 7, 3, 5, 8, 0, 3, 7, 12, 10, 7, 5, 3], 132f, 110f, 33)]),
+    };
+
+    /// <summary>The sound list for a scene's <see cref="AudioPlayer"/>; the clips are made once per host.</summary>
+    public static AudioItem[] Items()
+    {
+        var store = Host.Current.Resources;
+        if (store.Load<AudioItem[]>(ResourceName) is not { } items)
+        {
+            var table = Table;
+            items = new AudioItem[table.Length];
+            for (int i = 0; i < table.Length; i++)
+            {
+                var (name, gap, loop, make) = table[i];
+                items[i] = new AudioItem { name = name, MinTimeBetweenCall = gap, loop = loop, clip = make() };
+            }
+            store.Add(ResourceName, items);
+        }
+        // Each scene gets fresh play times over the shared clips.
+        var copy = new AudioItem[items.Length];
+        for (int i = 0; i < items.Length; i++)
+            copy[i] = new AudioItem { name = items[i].name, MinTimeBetweenCall = items[i].MinTimeBetweenCall, loop = items[i].loop, clip = items[i].clip };
+        return copy;
+    }
+
+    public static IEnumerable<string> Names => Table.Select(t => t.name);
+}

@@ -1,0 +1,94 @@
+using Fightline.Engine.Physics;
+using Fightline.Game.Combat;
+
+namespace Fightline.Game.Content.Fighters;
+
+/// <summary>One playable character: the costume it wears, its name and its HUD colour.</summary>
+public sealed record CharacterInfo(int number, string name, string look, Color portrait);
+
+/// <summary>
+/// The player's fighter templates, indexed by character number (1 to 3; 0 repeats character 1 so a
+/// stored 0 still finds a fighter). Each is a root with body, capsule, state and health, and the model
+/// with its animator below it.
+/// </summary>
+public static class FighterTemplates
+{
+    public const float CapsuleRadius = 0.32f;
+    public const float CapsuleHeight = 1.8f;
+    public const int PlayerHealth = 100;
+
+    public static readonly CharacterInfo[] Characters =
+    {
+        new(1, "BLAZE", "hero1", new Color(0.95f, 0.3f, 0.2f)),
+        new(2, "VOLT", "hero2", new Color(0.25f, 0.7f, 1f)),
+        new(3, "TITAN", "hero3", new Color(0.55f, 0.85f, 0.3f)),
+    };
+
+    /// <summary>Fighters slide without friction: their movement sets velocities and must not be braked by the ground.</summary>
+    public static PhysicMaterial FighterMaterial => new("fighter")
+    {
+        dynamicFriction = 0f,
+        staticFriction = 0f,
+        frictionCombine = PhysicMaterialCombine.Minimum,
+    };
+
+    public static Template[] All()
+    {
+        var list = new Template[Characters.Length + 1];
+        for (int i = 0; i < Characters.Length; i++) list[i + 1] = Player(Characters[i]);
+        list[0] = list[1];
+        return list;
+    }
+
+    public static Template Player(CharacterInfo who) => new("Player " + who.name, () => BuildPlayer(who));
+
+    public static GameObject BuildPlayer(CharacterInfo who)
+    {
+        var root = new GameObject("Player " + who.name) { tag = "Player", layer = Layers.Player };
+        var rb = root.AddComponent(new Rigidbody
+        {
+            mass = 1f,
+            constraints = RigidbodyConstraints.FreezeRotation,
+        });
+        root.AddComponent(new CapsuleCollider
+        {
+            center = new Vector3(0f, CapsuleHeight * 0.5f, 0f),
+            radius = CapsuleRadius,
+            height = CapsuleHeight,
+            sharedMaterial = FighterMaterial,
+        });
+        var state = root.AddComponent<UnitState>();
+        root.AddComponent(new HealthSystem
+        {
+            MaxHp = PlayerHealth,
+            CurrentHp = PlayerHealth,
+            PlayerName = who.name,
+            HUDPortrait = Portraits.For(who),
+        });
+
+        var model = FighterContent.BuildModel(who.look, FighterContent.PlayerController);
+        model.transform.SetParent(root.transform, false);
+        // The model faces +x inside a root that looks along -z for "Left" (see the facing rule).
+        model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        var bridge = model.AddComponent(new UnitAnimator
+        {
+            DustEffectLand = Effects.Effects.DustLand,
+            DustEffectJump = Effects.Effects.DustJump,
+            HitEffect = Effects.Effects.HitSpark,
+            DefendEffect = Effects.Effects.DefendSpark,
+        });
+        bridge.animator = model.GetComponent<Engine.Animation.Animator>();
+        state.Player_Animator = bridge.animator;
+
+        root.AddComponent(new PlayerMovement
+        {
+            animator = bridge,
+            rb = rb,
+            playerState = state,
+            CollisionLayer = LayerMask.GetMask("Environment"),
+            jumpUpVoice = "JumpVoice",
+            jumpLandVoice = "LandVoice",
+        });
+        return root;
+    }
+}

@@ -1,0 +1,331 @@
+using System.Text;
+using Fightline.Engine.UI;
+using Fightline.Game.Combat;
+using Fightline.Game.Combat.Controls;
+using Fightline.Game.Level;
+
+namespace Fightline.Game.Content.Hud;
+
+/// <summary>What the level HUD builder hands back to the scene builder for wiring.</summary>
+public sealed class LevelHudParts
+{
+    public required GameObject Root;
+    public required IngameGui Gui;
+    public required GameManager Manager;
+    public required GameObject StartPanel;
+    public required Text StartLevelText;
+    public required GameObject InfoPanel;
+    public required GameObject IngamePanel;
+    public required GameObject Controls;
+    public required GameObject JoyStickRoot;
+    public required Joy_Stick_Handler JoyHandler;
+    public required UIJoystick Joystick;
+    public required GameObject FightingControls;
+    public required GameObject BatControls;
+    public required Fade_Manager_F Fader;
+    public Button? TapToPlay;
+}
+
+/// <summary>
+/// Builds the level HUD: the tap-to-play and info panels, the in-play panel (health bars, clock, coins,
+/// pause), the joystick and fighting buttons, pause, help and result panels, and the fader.
+/// </summary>
+public static class LevelHud
+{
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero, BottomRight = new(1f, 0f), Centre = new(0.5f, 0.5f);
+
+    public static LevelHudParts Build()
+    {
+        var canvas = UiKit.Canvas("Ingame Canvas", 10);
+        var root = canvas.gameObject;
+        root.tag = "ingamegui";
+        var gui = root.AddComponent(new IngameGui { ingame_canvas = canvas });
+        var manager = root.AddComponent<GameManager>();
+
+        // In-play panel: bars, clock, coins, pause.
+        var ingame = UiKit.Fill(canvas, "ingame_panel").gameObject;
+        ingame.SetActive(false);
+        BuildPlayerBar(ingame.transform);
+        BuildEnemyBar(ingame.transform);
+        var clock = UiKit.Label(ingame.GetComponent<RectTransform>()!, "time", "00:00", 30, TopCentre, new Vector2(200, 44), new Vector2(0, -18),
+            TextAnchor.MiddleCenter);
+        clock.rectTransform.pivot = new Vector2(0.5f, 1f);
+        gui.time_remain_text = clock;
+        ingame.AddComponent<time_controller>();
+        var coinIcon = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_icon", TopCentre, new Vector2(30, 30), new Vector2(-40, -72),
+            UiKit.Accent, UiKit.IconSprite(UIIcon.Coin));
+        coinIcon.raycastTarget = false;
+        gui.ingame_collect_coins = UiKit.Label(ingame.GetComponent<RectTransform>()!, "coins", "0", 24, TopCentre, new Vector2(120, 30),
+            new Vector2(30, -72), TextAnchor.MiddleLeft, UiKit.Accent);
+        var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
+            UiKit.ButtonFace, UiKit.CircleSprite);
+        UiKit.Image(pause, "icon", Centre, new Vector2(36, 36), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Pause)).raycastTarget = false;
+        pause.gameObject.AddComponent<Button>().onClick.AddListener(gui.game_pause);
+        gui.ingame_panel = ingame;
+
+        // On-screen controls.
+        var controls = UiKit.Fill(ingame.GetComponent<RectTransform>()!, "controls").gameObject;
+        gui.controls = controls;
+        var (joyRoot, handler, stick) = BuildJoystick(controls.GetComponent<RectTransform>()!);
+        gui.Joy_stick = stick.gameObject;
+        gui.Joy_stick_handle = stick.handle?.gameObject;
+        gui.Joy_Stick = handler.gameObject;
+        var fight = BuildFightButtons(controls.GetComponent<RectTransform>()!, "FightingControls", gui);
+        var bat = BuildBatButtons(controls.GetComponent<RectTransform>()!);
+        var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
+        _ = switcher;
+
+        // Panels over the play view.
+        var start = BuildStartPanel(canvas, out var levelText, out var tap);
+        var info = BuildInfoPanel(canvas);
+        gui.pause_panel = BuildPausePanel(canvas, gui);
+        gui.help_panel = BuildHelpPanel(canvas, gui);
+        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", "LEVEL COMPLETE", UiKit.Accent, gui);
+        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", "YOU LOST", new Color(1f, 0.35f, 0.3f), gui);
+
+        var fadeImage = UiKit.Image(canvas, "fader", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        fadeImage.rectTransform.Stretch();
+        fadeImage.raycastTarget = false;
+        var fader = fadeImage.gameObject.AddComponent(new Fade_Manager_F { fadeImage = fadeImage });
+        fadeImage.gameObject.SetActive(false);
+        manager.fade_image = fader;
+
+        return new LevelHudParts
+        {
+            Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
+            IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
+            FightingControls = fight, BatControls = bat, Fader = fader, TapToPlay = tap,
+        };
+    }
+
+    private static void BuildPlayerBar(Transform parent)
+    {
+        var panel = parent.gameObject.GetComponent<RectTransform>()!;
+        var portrait = UiKit.Image(panel, "portrait", TopLeft, new Vector2(84, 84), new Vector2(18, -14), UiKit.ButtonFace, UiKit.CircleSprite);
+        portrait.raycastTarget = false;
+        var name = UiKit.Label(panel, "player_name", "", 22, TopLeft, new Vector2(300, 28), new Vector2(112, -16), TextAnchor.MiddleLeft);
+        var back = UiKit.Image(panel, "player_hp_back", TopLeft, new Vector2(340, 26), new Vector2(112, -50), new Color(0f, 0f, 0f, 0.6f),
+            UiKit.RoundSprite);
+        back.raycastTarget = false;
+        var slider = MakeSlider(back, new Color(0.85f, 0.2f, 0.18f));
+        var bar = UiKit.Image(back, "health_bar", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.35f, 0.9f, 0.35f));
+        bar.rectTransform.Stretch(3, 3, 3, 3);
+        bar.type = Image.Type.Filled;
+        bar.fillMethod = Image.FillMethod.Horizontal;
+        bar.raycastTarget = false;
+        bar.gameObject.tag = "health_bar";
+        panel.gameObject.AddComponent(new UIHUDHealthBar { isPlayer = true, nameField = name, playerPortrait = portrait, HpSlider = slider });
+    }
+
+    private static void BuildEnemyBar(Transform parent)
+    {
+        var panel = parent.gameObject.GetComponent<RectTransform>()!;
+        var holder = UiKit.Rect(panel, "enemy_bar", TopRight, new Vector2(320, 70), new Vector2(-100, -14));
+        var name = UiKit.Label(holder, "enemy_name", "", 20, TopRight, new Vector2(320, 26), Vector2.Zero, TextAnchor.MiddleRight);
+        var back = UiKit.Image(holder, "enemy_hp", TopRight, new Vector2(320, 20), new Vector2(0, -32), new Color(0f, 0f, 0f, 0.6f), UiKit.RoundSprite);
+        back.raycastTarget = false;
+        var slider = MakeSlider(back, new Color(1f, 0.55f, 0.15f));
+        // The slider object is the bar itself, so hiding it hides the whole bar.
+        holder.gameObject.AddComponent(new UIHUDHealthBar { isPlayer = false, nameField = name, HpSlider = slider });
+    }
+
+    private static Slider MakeSlider(Image back, Color fillColor)
+    {
+        var fill = UiKit.Image(back, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, fillColor);
+        fill.raycastTarget = false;
+        fill.rectTransform.Stretch(3, 3, 3, 3);
+        var slider = back.gameObject.AddComponent(new Slider { fillRect = fill.rectTransform, interactable = false });
+        slider.value = 1f;
+        return slider;
+    }
+
+    private static (GameObject root, Joy_Stick_Handler handler, UIJoystick stick) BuildJoystick(RectTransform controls)
+    {
+        // The zone covers the lower left of the screen: a touch that starts there grabs the stick.
+        var zone = UiKit.Image(controls, "joystick_zone", BottomLeft, new Vector2(560, 440), Vector2.Zero, new Color(1f, 1f, 1f, 0f));
+        var root = zone.gameObject;
+        var outer = UiKit.Image(zone, "JoyStick", BottomLeft, new Vector2(200, 200), new Vector2(90, 70),
+            new Color(1f, 1f, 1f, 30f / 255f), UiKit.RingSprite);
+        outer.rectTransform.pivot = Centre;
+        outer.rectTransform.anchoredPosition = new Vector2(190, 170);
+        outer.gameObject.tag = "JoyStick";
+        var knob = UiKit.Image(outer, "knob", Centre, new Vector2(90, 90), Vector2.Zero, new Color(1f, 1f, 1f, 30f / 255f), UiKit.CircleSprite);
+        knob.raycastTarget = false;
+        var stick = outer.gameObject.AddComponent(new UIJoystick { handle = knob.rectTransform, radius = 70f });
+        var handler = root.AddComponent(new Joy_Stick_Handler
+        {
+            speed = 12f, Joy_Stick_Outer = outer.gameObject, Joy_Stick_Inner = knob.gameObject,
+        });
+        root.AddComponent(new JoystickZone { stick = stick, handler = handler });
+        return (root, handler, stick);
+    }
+
+    private static GameObject BuildFightButtons(RectTransform controls, string name, IngameGui gui)
+    {
+        var panel = UiKit.Fill(controls, name);
+        var buttons = new List<GameObject>();
+        // (action, label, x, y, size) from the lower right corner.
+        (string action, string label, float x, float y, float size)[] layout =
+        {
+            ("Punch", "PUNCH", -250, 60, 130),
+            ("Kick", "KICK", -90, 150, 130),
+            ("Jump", "JUMP", -90, 0, 100),
+            ("Defend", "BLOCK", -400, 40, 100),
+            ("Run", "RUN", -390, 170, 84),
+            ("GrabCombo", "GRAB", -250, 210, 84),
+            ("MAGICKICK", "MAGIC", -120, 300, 84),
+            ("runkick", "POWER", -240, 330, 84),
+        };
+        foreach (var (action, label, x, y, size) in layout)
+        {
+            var b = ActionButton(panel, action, label, new Vector2(x - 20, y + 30), size);
+            buttons.Add(b);
+            if (action == "Punch") gui.Hit_Button = b;
+            if (action == "Defend") gui.dEFEND_bTN = b;
+        }
+        gui.UI_Buttons_Game = buttons.ToArray();
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    private static GameObject BuildBatButtons(RectTransform controls)
+    {
+        var panel = UiKit.Fill(controls, "BaseBallBat_Controls");
+        ActionButton(panel, "AllinOne_BaseBallBat", "SWING", new Vector2(-150, 80), 140);
+        ActionButton(panel, "Jump", "JUMP", new Vector2(-110, 240), 96);
+        ActionButton(panel, "Defend", "BLOCK", new Vector2(-320, 60), 96);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    private static GameObject ActionButton(RectTransform panel, string action, string label, Vector2 position, float size)
+    {
+        var img = UiKit.Image(panel, "btn_" + action, BottomRight, new Vector2(size, size), position,
+            new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
+        img.rectTransform.pivot = new Vector2(1f, 0f);
+        UiKit.Label(img, "label", label, (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero).rectTransform.Stretch();
+        img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action });
+        return img.gameObject;
+    }
+
+    private static GameObject BuildStartPanel(Canvas canvas, out Text levelText, out Button tap)
+    {
+        var dim = UiKit.Image(canvas, "level_start_panel", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.45f));
+        dim.rectTransform.Stretch();
+        tap = dim.gameObject.AddComponent<Button>();
+        levelText = UiKit.Label(dim, "level", "LEVEL 1", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Label(dim, "tap", "TAP TO PLAY", 40, Centre, new Vector2(800, 60), new Vector2(0, -20));
+        UiKit.Label(dim, "hint", "Keyboard: arrows or WASD to move, J punch, K kick, Space jump, L block, F1 help", 20, Centre,
+            new Vector2(1100, 40), new Vector2(0, -90), TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f));
+        dim.gameObject.SetActive(false);
+        return dim.gameObject;
+    }
+
+    private static GameObject BuildInfoPanel(Canvas canvas)
+    {
+        var card = UiKit.Dialog(canvas, "info", new Vector2(760, 420), out var root);
+        UiKit.Label(card, "title", "HOW TO FIGHT", 38, TopCentre, new Vector2(700, 60), new Vector2(0, -20), TextAnchor.MiddleCenter, UiKit.Accent)
+            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Label(card, "body",
+            "Drag the stick on the left to walk. Tap the round buttons to punch, kick, jump and block.\n" +
+            "Chain the same button for combos. Beat every wave to win the level.",
+            24, Centre, new Vector2(680, 200), new Vector2(0, 10));
+        UiKit.Button(card, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false))
+            .rectTransform.pivot = new Vector2(0.5f, 0f);
+        // A click anywhere on the panel closes it too.
+        root.AddComponent<Button>().onClick.AddListener(() => root.SetActive(false));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildPausePanel(Canvas canvas, IngameGui gui)
+    {
+        var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 440), out var root);
+        UiKit.Label(card, "title", "PAUSED", 44, TopCentre, new Vector2(400, 70), new Vector2(0, -16), TextAnchor.MiddleCenter, UiKit.Accent)
+            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Button(card, "resume", "RESUME", Centre, new Vector2(300, 64), new Vector2(0, 50), gui.resume_pressed);
+        UiKit.Button(card, "help", "CONTROLS", Centre, new Vector2(300, 64), new Vector2(0, -30), gui.open_help_panel);
+        UiKit.Button(card, "restart", "RESTART", Centre, new Vector2(300, 64), new Vector2(0, -110), gui.restart_btn_pressed);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildHelpPanel(Canvas canvas, IngameGui gui)
+    {
+        var card = UiKit.Dialog(canvas, "help_panel", new Vector2(900, 600), out var root);
+        UiKit.Label(card, "title", "CONTROLS", 40, TopCentre, new Vector2(800, 60), new Vector2(0, -14), TextAnchor.MiddleCenter, UiKit.Accent)
+            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        var left = UiKit.Label(card, "keys", HelpText(0), 19, new Vector2(0f, 0.5f), new Vector2(420, 440), new Vector2(30, 0), TextAnchor.UpperLeft);
+        left.rectTransform.pivot = new Vector2(0f, 0.5f);
+        var right = UiKit.Label(card, "keys2", HelpText(1), 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
+        right.rectTransform.pivot = new Vector2(1f, 0.5f);
+        UiKit.Button(card, "close", "BACK", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help)
+            .rectTransform.pivot = new Vector2(0.5f, 0f);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The help text in two columns: movement and the first actions, then the rest.</summary>
+    public static string HelpText(int column)
+    {
+        var sb = new StringBuilder();
+        var d = DesktopControls.Defaults;
+        int half = (d.Length + 2) / 2;
+        if (column == 0)
+        {
+            sb.AppendLine("Move: arrows / WASD / left stick");
+            sb.AppendLine("Run: double-tap a direction");
+            sb.AppendLine("Pause: Esc / Pad Start   Help: F1");
+        }
+        for (int i = column == 0 ? 0 : half; i < (column == 0 ? half : d.Length); i++)
+        {
+            var (action, key, pad, help) = d[i];
+            sb.Append(KeyName(key)).Append(pad != KeyCode.None ? " / " + KeyName(pad) : "").Append(": ").AppendLine(help);
+            _ = action;
+        }
+        return sb.ToString().TrimEnd();
+    }
+
+    private static string KeyName(KeyCode k) => k switch
+    {
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(),
+        KeyCode.LeftShift => "Shift",
+        _ when k.ToString().StartsWith("Gamepad", StringComparison.Ordinal) => "Pad " + k.ToString()["Gamepad".Length..],
+        _ => k.ToString(),
+    };
+
+    private static GameObject BuildResultPanel(Canvas canvas, string name, string title, Color colour, IngameGui gui)
+    {
+        var card = UiKit.Dialog(canvas, name, new Vector2(560, 360), out var root);
+        UiKit.Label(card, "title", title, 48, TopCentre, new Vector2(520, 80), new Vector2(0, -24), TextAnchor.MiddleCenter, colour)
+            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Button(card, "restart", "PLAY AGAIN", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
+        UiKit.Button(card, "home", "MENU", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed);
+        root.SetActive(false);
+        return root;
+    }
+}
+
+/// <summary>Hands touches on the stick's zone to the stick, after moving the stick under the finger.</summary>
+public sealed class JoystickZone : Behaviour, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
+{
+    public UIJoystick? stick;
+    public Joy_Stick_Handler? handler;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (stick is null || handler is null || !handler.Can_Use_Joystick) return;
+        if (stick.GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = rect.AnchoredPositionAt(eventData.position);
+        stick.OnPointerDown(eventData);
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (handler?.Can_Use_Joystick == true) stick?.OnDrag(eventData);
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => stick?.OnPointerUp(eventData);
+}

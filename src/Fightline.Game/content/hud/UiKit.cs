@@ -1,0 +1,98 @@
+using Fightline.Engine.UI;
+
+namespace Fightline.Game.Content.Hud;
+
+/// <summary>Small builders for the game's UI trees; sprites are made once per host and shared.</summary>
+public static class UiKit
+{
+    public static readonly Color Panel = new(0.08f, 0.09f, 0.14f, 0.86f);
+    public static readonly Color Accent = new(1f, 0.72f, 0.16f);
+    public static readonly Color ButtonFace = new(0.16f, 0.2f, 0.32f, 0.92f);
+
+    public static Sprite RoundSprite => Shared("rounded", () => SpriteFactory.RoundedPanel(18));
+    public static Sprite CircleSprite => Shared("circle", () => SpriteFactory.Circle(96));
+    public static Sprite RingSprite => Shared("ring", () => SpriteFactory.Circle(128, 6f));
+
+    public static Sprite IconSprite(UIIcon icon) => Shared("icon-" + icon, () => SpriteFactory.Icon(icon));
+
+    private static Sprite Shared(string key, Func<Sprite> make)
+    {
+        var store = Host.Current.Resources;
+        string name = "ui-sprite-" + key;
+        if (store.Load<Sprite>(name) is { } s) return s;
+        var made = make();
+        store.Add(name, made);
+        return made;
+    }
+
+    public static Canvas Canvas(string name, int sortingOrder = 0)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RectTransform>();
+        go.AddComponent(new CanvasScaler { referenceResolution = new Vector2(1280, 720), matchWidthOrHeight = 0.5f });
+        return go.AddComponent(new Canvas { sortingOrder = sortingOrder });
+    }
+
+    /// <summary>A child rectangle placed at <paramref name="anchor"/> of its parent (pivot at the same point).</summary>
+    public static RectTransform Rect(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var go = new GameObject(name) { layer = Layers.UI };
+        go.transform.SetParent(parent.transform, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Place(anchor, size, position);
+        return rt;
+    }
+
+    public static RectTransform Fill(Component parent, string name)
+    {
+        var rt = Rect(parent, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Image(Component parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, Sprite? sprite = null)
+    {
+        var rt = Rect(parent, name, anchor, size, position);
+        return rt.gameObject.AddComponent(new Image
+        {
+            color = color,
+            sprite = sprite,
+            type = sprite is not null && sprite == RoundSprite ? Engine.UI.Image.Type.Sliced : Engine.UI.Image.Type.Simple,
+        });
+    }
+
+    public static Text Label(Component parent, string name, string text, int size, Vector2 anchor, Vector2 box, Vector2 position,
+        TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var rt = Rect(parent, name, anchor, box, position);
+        return rt.gameObject.AddComponent(new Text
+        {
+            text = text,
+            fontSize = size,
+            alignment = align,
+            color = color ?? Color.White,
+            raycastTarget = false,
+        });
+    }
+
+    /// <summary>A rounded button with a centred label, calling <paramref name="onClick"/> when clicked.</summary>
+    public static Button Button(Component parent, string name, string label, Vector2 anchor, Vector2 size, Vector2 position, Action? onClick)
+    {
+        var img = Image(parent, name, anchor, size, position, ButtonFace, RoundSprite);
+        var b = img.gameObject.AddComponent<Button>();
+        if (onClick is not null) b.onClick.AddListener(onClick);
+        var text = Label(img, "label", label, (int)MathF.Min(30f, size.Y * 0.42f), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        text.rectTransform.Stretch();
+        return b;
+    }
+
+    /// <summary>A full-screen dimmed panel with a rounded card in the middle; returns the card.</summary>
+    public static RectTransform Dialog(Component parent, string name, Vector2 cardSize, out GameObject root)
+    {
+        var dim = Image(parent, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
+        dim.rectTransform.Stretch();
+        root = dim.gameObject;
+        var card = Image(dim, "card", new Vector2(0.5f, 0.5f), cardSize, Vector2.Zero, Panel, RoundSprite);
+        return card.rectTransform;
+    }
+}

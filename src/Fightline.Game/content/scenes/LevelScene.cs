@@ -1,0 +1,179 @@
+using Fightline.Engine.Audio;
+using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content.Audio;
+using Fightline.Game.Content.Fighters;
+using Fightline.Game.Content.Hud;
+using Fightline.Game.Content.Levels;
+using Fightline.Game.Level;
+using Fightline.Game.Level.Audio;
+using Fightline.Game.Level.Cameras;
+
+namespace Fightline.Game.Content.Scenes;
+
+/// <summary>What a test or the desktop needs to reach in a built level scene.</summary>
+public sealed class LevelSceneParts
+{
+    public required game_starter Starter;
+    public required LevelHudParts Hud;
+    public required CameraFollow CameraRig;
+    public required Camera MainCamera;
+    public required AudioPlayer Sounds;
+}
+
+/// <summary>
+/// The level scene ("1"): bootstrap, HUD and controls, camera rig, sound player and the templates the
+/// bootstrap spawns (fighters, layouts, input hub).
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = "1";
+
+    /// <summary>The parts of the scene built last in this host (tests and the desktop's debug view read them).</summary>
+    public static LevelSceneParts? Last { get; private set; }
+
+    static LevelScene() => GameStatics.OnReset(static () => Last = null);
+
+    public static void RegisterResources(Host host)
+    {
+        host.Resources.AddTemplate("InputManager", static () =>
+        {
+            var go = new GameObject("InputManager");
+            go.AddComponent<InputManager>();
+            go.AddComponent<DesktopControls>();
+            return go;
+        });
+    }
+
+    public static LevelSceneParts Build(Host host)
+    {
+        if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
+
+        new GameObject("GameManager1").AddComponent<GameManager1>();
+        var sounds = BuildSoundPlayer();
+        var (rig, cam) = BuildCameraRig();
+        var hud = LevelHud.Build();
+        hud.Gui.MAinCamera = cam.gameObject;
+
+        // The layout brings its own ground, light and sky; Env holds what the scene itself adds around it.
+        var env = new GameObject("Env");
+        env.SetActive(false);
+
+        var vocals = new GameObject("vocals_sound");
+        vocals.SetActive(false);
+        var waves = new GameObject("EnemyWaveSystem");
+        waves.SetActive(false);
+        var cutscene = new GameObject("CutScene");
+
+        var catalog = LayoutCatalog.Default;
+        var layouts = new Template[catalog.Count];
+        for (int i = 0; i < layouts.Length; i++)
+        {
+            var data = catalog[i];
+            layouts[i] = LayoutBuilder.Template(data);
+        }
+
+        var starterGo = new GameObject("game_starter");
+        var starter = starterGo.AddComponent(new game_starter
+        {
+            Env = env,
+            SkyBoxWithoutCutscene = null,
+            CutScene = cutscene,
+            Is_CutScene = false,
+            EnemyWaveSystem = waves,
+            JoyStick = hud.JoyStickRoot,
+            Joy_Stick = hud.JoyHandler.gameObject,
+            vocals_sound = vocals,
+            camera_obj = rig.gameObject,
+            level_start_panel = hud.StartPanel,
+            ingame_panel = hud.IngamePanel,
+            FightingControls = hud.FightingControls,
+            players = FighterTemplates.All(),
+            levels = layouts,
+            info = hud.InfoPanel,
+        });
+        hud.TapToPlay?.onClick.AddListener(starter.start_the_game);
+        hud.StartLevelText.text = "LEVEL " + game_data.Instance.level_no;
+        hud.StartPanel.AddComponent(new TapToPlayKeys { starter = starter });
+        hud.Root.AddComponent(new HudKeys { starter = starter });
+
+        var parts = new LevelSceneParts { Starter = starter, Hud = hud, CameraRig = rig, MainCamera = cam, Sounds = sounds };
+        Last = parts;
+        return parts;
+    }
+
+    private static AudioPlayer BuildSoundPlayer()
+    {
+        var go = new GameObject("AudioPlayer");
+        go.AddComponent<AudioSource>();
+        var player = go.AddComponent<AudioPlayer>();
+        player.AudioList = SoundBank.Items();
+        return player;
+    }
+
+    private static (CameraFollow rig, Camera cam) BuildCameraRig()
+    {
+        var rigGo = new GameObject("Camera Rig");
+        var rig = rigGo.AddComponent<CameraFollow>();
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.SetParent(rigGo.transform, false);
+        var cam = camGo.AddComponent(new Camera { fieldOfView = 40f, nearClipPlane = 0.3f, farClipPlane = 200f });
+        camGo.AddComponent<AudioListener>();
+        camGo.AddComponent<CamShake>();
+        camGo.AddComponent<CamSlowMotionDelay>();
+        camGo.AddComponent<ClickSound>();
+
+        // Enemy spawn points ride with the view, just beyond both screen edges.
+        var points = new List<GameObject>();
+        foreach (var (n, x) in new[] { ("Spawn Left", 11f), ("Spawn Right", -11f), ("Spawn Left Far", 13f), ("Spawn Right Far", -13f) })
+        {
+            var p = new GameObject(n);
+            p.transform.SetParent(rigGo.transform, false);
+            p.transform.localPosition = new Vector3(-x, -2f, 10f);
+            points.Add(p);
+        }
+        rig.Position_For_Enemy = points.ToArray();
+        var magic = new GameObject("Player Pos For Magic Kick");
+        magic.transform.SetParent(rigGo.transform, false);
+        magic.transform.localPosition = new Vector3(0f, -2f, 10f);
+        rig.Player_Pos_For_Magic_Kick = magic;
+        rigGo.SetActive(false);
+        return (rig, cam);
+    }
+}
+
+/// <summary>On the desktop, Enter (or the pad's start button) taps the start panel too.</summary>
+public sealed class TapToPlayKeys : Behaviour
+{
+    public game_starter? starter;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.GamepadStart))
+            starter?.start_the_game();
+    }
+}
+
+/// <summary>Desktop keys for the HUD: Esc (or the pad's start button) pauses and resumes, F1 opens and closes the controls.</summary>
+public sealed class HudKeys : Behaviour
+{
+    public game_starter? starter;
+
+    protected override void Update()
+    {
+        var gui = GetComponent<IngameGui>();
+        if (gui is null || gui.game_ended_bool || starter is { once_called: false }) return;
+        bool paused = gui.pause_panel is { activeSelf: true };
+        bool help = gui.help_panel is { activeSelf: true };
+        if (Input.GetKeyDown(KeyCode.F1))
+        {
+            if (help) gui.resume_help();
+            else if (!paused) gui.open_help_panel();
+        }
+        else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart))
+        {
+            if (help) gui.resume_help();
+            else if (paused) gui.resume_pressed();
+            else gui.game_pause();
+        }
+    }
+}

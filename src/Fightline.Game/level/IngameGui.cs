@@ -1,0 +1,270 @@
+using System.Globalization;
+using Fightline.Engine.UI;
+using Fightline.Game.Combat.Controls;
+using Fightline.Game.Services;
+
+namespace Fightline.Game.Level;
+
+/// <summary>
+/// The level HUD controller on the object tagged "ingamegui": panels, pause and help, the clock, the
+/// coin and item counts, and the end of the level.
+/// </summary>
+public sealed class IngameGui : Behaviour
+{
+    public Canvas? ingame_canvas;
+    public GameObject? Hit_Button;
+    public GameObject? dEFEND_bTN;
+    public GameObject? MAinCamera;
+    public GameObject? SecondCamera;
+    public GameObject[] Second_Cams_Left = [];
+    public GameObject[] SecondCams_Right = [];
+    public GameObject? rate_us_check_panel;
+    public GameObject? BossHealthBar;
+    public Image? boss_image_bar_to_fill;
+    public GameObject? vocals_sound;
+    public GameObject? Joy_stick;
+    public GameObject? Joy_stick_handle;
+    public GameObject? ingame_panel;
+    public GameObject? pause_panel;
+    public GameObject? help_panel;
+    public GameObject? store_panel;
+    public GameObject? loading_panel;
+    public GameObject? level_success_panel;
+    public GameObject? level_fail_panel;
+    public GameObject? rate_us_panel;
+    public GameObject? share_us_panel;
+    public GameObject? share_added_coins;
+    public GameObject? doubled_panel;
+    public GameObject? rank_reward_show_panel;
+    public GameObject? controls;
+    public GameObject? intant_power_go;
+    public GameObject? reload_btn;
+    public Text? power_count;
+    public Text? medi_kit_count;
+    public Text? Butt_Kick_Text;
+    public Text? ingame_collect_coins;
+    public Text? time_remain_text;
+    public Text? bullets;
+    public Text? game_end_total_coins;
+    public Text? game_end_total_time;
+    public Text? game_end_enemies_killed;
+    public Text? double_coins_text;
+    public Text? rank_number;
+    public GameObject[] UI_Buttons_Game = [];
+    public GameObject? Joy_Stick;
+
+    public int level_no;
+    public int total_coins;
+    public int total_power_packs;
+    public int total_medic_packs;
+    public int total_Butt_Kicks;
+    /// <summary>Elapsed level time in seconds (it counts up).</summary>
+    public float time_remain;
+    public bool game_ended_bool;
+    public bool game_status;
+    public int enemies_killed;
+    public int level_coins;
+    public GameObject? ads_obj;
+    public GameManager? game_manager_script;
+    public bool isMusicMute;
+    public bool isSoundMute;
+
+    protected override void Awake()
+    {
+        ads_obj = GameObject.FindWithTag("ads_obj");
+        game_ended_bool = false;
+        time_remain = 0f;
+    }
+
+    protected override void Start()
+    {
+        if (!PlayerPrefs.HasKey("next_btn_counter")) PlayerPrefs.SetInt("next_btn_counter", 0);
+        game_manager_script = GameObject.FindWithTag("ingamegui")?.GetComponent<GameManager>();
+        level_no = game_data.Instance.level_no;
+        game_ended_bool = false;
+        total_coins = PlayerPrefs.GetInt("total_coins");
+        if (ingame_collect_coins is not null) ingame_collect_coins.text = total_coins.ToString(CultureInfo.InvariantCulture);
+        isMusicMute = PlayerPrefs.GetString("Music") == "yes";
+        isSoundMute = PlayerPrefs.GetString("Sound") == "yes";
+    }
+
+    public void game_ended(bool status)
+    {
+        vocals_sound?.SetActive(false);
+        game_ended_bool = true;
+        game_status = status;
+        calculate_scores();
+    }
+
+    /// <summary>Shows the result panel for the outcome; the full score and reward sheet builds on this.</summary>
+    public void calculate_scores()
+    {
+        ingame_panel?.SetActive(false);
+        pause_panel?.SetActive(false);
+        (game_status ? level_success_panel : level_fail_panel)?.SetActive(true);
+        Time.timeScale = 1f;
+    }
+
+    public void make_controls_false() => controls?.SetActive(false);
+
+    public void Remove_Ui_Buttons()
+    {
+        foreach (var b in UI_Buttons_Game) b?.SetActive(false);
+    }
+
+    public void Make_Ui_Buttons_True()
+    {
+        foreach (var b in UI_Buttons_Game) b?.SetActive(true);
+    }
+
+    public void Updates_ingame_coins(int coins)
+    {
+        total_coins += coins;
+        if (ingame_collect_coins is not null) ingame_collect_coins.text = total_coins.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetInt("total_coins", total_coins);
+    }
+
+    public void set_items_gui_values(int power_value, int medic_pack_value, int butt_Kick)
+    {
+        total_power_packs = power_value;
+        total_medic_packs = medic_pack_value;
+        total_Butt_Kicks = butt_Kick;
+        if (power_count is not null) power_count.text = power_value.ToString(CultureInfo.InvariantCulture);
+        if (medi_kit_count is not null) medi_kit_count.text = medic_pack_value.ToString(CultureInfo.InvariantCulture);
+        if (Butt_Kick_Text is not null) Butt_Kick_Text.text = butt_Kick.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void update_time_gui()
+    {
+        if (game_ended_bool || time_remain_text is null) return;
+        time_remain_text.text = FormatClock(time_remain);
+    }
+
+    /// <summary>"mm:ss" with the seconds rounded to the nearest whole number.</summary>
+    public static string FormatClock(float seconds)
+    {
+        var m = MathF.Floor(seconds / 60f);
+        var s = seconds % 60f;
+        return m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    public void show_ad_without_date_checker(INTERSTITIALTYPE type) => ShowAd(type, false);
+
+    public void show_ad_with_date_checker(INTERSTITIALTYPE type) => ShowAd(type, true);
+
+    private void ShowAd(INTERSTITIALTYPE type, bool checkDate)
+    {
+        if (!Exists(ads_obj)) ads_obj = GameObject.FindWithTag("ads_obj");
+        ads_obj?.GetComponent<IInterstitialService>()?.ShowInterstitial(type, checkDate);
+    }
+
+    public void game_pause()
+    {
+        Click();
+        show_ad_with_date_checker(INTERSTITIALTYPE.PauseInterstitial);
+        SetJoystick(false);
+        vocals_sound?.SetActive(false);
+        Time.timeScale = 0f;
+        pause_panel?.SetActive(true);
+    }
+
+    public void resume_pressed()
+    {
+        Click();
+        vocals_sound?.SetActive(true);
+        Time.timeScale = 1f;
+        pause_panel?.SetActive(false);
+        SetJoystick(true);
+    }
+
+    public void open_help_panel()
+    {
+        Time.timeScale = 0f;
+        help_panel?.SetActive(true);
+    }
+
+    public void resume_help()
+    {
+        help_panel?.SetActive(false);
+        Time.timeScale = 1f;
+    }
+
+    public void restart_btn_pressed()
+    {
+        Click();
+        if (loading_panel is not null)
+        {
+            loading_panel.SetActive(true);
+            loading_panel.SendMessage("start_loading_loaded");
+            return;
+        }
+        // No loading panel in this scene: reload it directly.
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
+    public void home_btn_pressed()
+    {
+        Click();
+        if (loading_panel is not null)
+        {
+            loading_panel.SetActive(true);
+            loading_panel.SendMessage("start_loading", "main_menu");
+        }
+        else if (Host.Current.Scenes.IsRegistered("main_menu"))
+        {
+            SceneManager.LoadScene("main_menu");
+        }
+        else
+        {
+            // The menus are not in this build yet: home restarts the level.
+            SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+        }
+        Time.timeScale = 0f;
+    }
+
+    public void DeactiveIngamePanel() => ingame_panel?.SetActive(false);
+
+    public void setActiveIngamePanel() => ingame_panel?.SetActive(true);
+
+    public void ShowBossHealthBar() => BossHealthBar?.SetActive(true);
+
+    public void UpdateBossHealthBar(float percentage)
+    {
+        if (boss_image_bar_to_fill is not null) boss_image_bar_to_fill.fillAmount = percentage;
+        if (percentage == 0f) Invoke(nameof(HideOnDestroy), 2f);
+    }
+
+    public void HideOnDestroy() => BossHealthBar?.SetActive(false);
+
+    private void SetJoystick(bool usable)
+    {
+        if (Joy_Stick?.GetComponent<Joy_Stick_Handler>() is { } handler) handler.Can_Use_Joystick = usable;
+    }
+
+    private static void Click() => Fightline.Engine.Rendering.Camera.main?.gameObject.SendMessage("Click");
+}
+
+/// <summary>The level clock: counts scaled play time into the HUD while the level runs.</summary>
+public sealed class time_controller : Behaviour
+{
+    public float init_time;
+    public IngameGui? gui_script;
+
+    protected override void Start()
+    {
+        init_time = Time.timeSinceLevelLoad;
+        gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<IngameGui>();
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.is_game_ended || Time.timeScale == 0f) return;
+        if (gui_script is not null)
+        {
+            gui_script.time_remain = init_time;
+            gui_script.update_time_gui();
+        }
+        init_time += Time.deltaTime;
+    }
+}

@@ -1,0 +1,144 @@
+using Fightline.Game.Combat.Controls;
+
+namespace Fightline.Game.Level;
+
+/// <summary>
+/// The level bootstrap: freezes the level behind the tap-to-play panel, spawns the chosen fighter, one
+/// layout and the input hub, and starts play on the tap. Level 1 may run its intro cutscene first.
+/// </summary>
+public sealed class game_starter : Behaviour
+{
+    public GameObject? Env;
+    public SkyGradient? SkyBoxWithoutCutscene;
+    public SkyGradient? SkyBoxWithCutscene;
+    public GameObject? CutScene;
+    public bool Is_CutScene;
+    public GameObject? EnemyWaveSystem;
+    public GameObject? JoyStick;
+    public GameObject? Joy_Stick;
+    public GameObject? vocals_sound;
+    public GameObject? camera_obj;
+    public GameObject? level_start_panel;
+    public GameObject? ingame_panel;
+    public GameObject? FightingControls;
+    /// <summary>Fighter templates indexed by character number.</summary>
+    public Template[] players = [];
+    /// <summary>Level layouts: entry 0 only for random draws, 1..3 for levels 1..3, the last for level 21.</summary>
+    public Template[] levels = [];
+    public GameObject? info;
+
+    public bool once_called;
+    public GameObject? ads_obj;
+    public IngameGui? gui_script;
+    public GameObject? player;
+
+    private int Level => game_data.Instance.level_no;
+    private bool PlaysCutscene => Is_CutScene && Level == 1;
+
+    protected override void Awake()
+    {
+        Env?.SetActive(true);
+        ads_obj = GameObject.FindWithTag("ads_obj");
+        GameManager.level_start_count++;
+        if (GameManager.level_start_count % 2 == 0 && ads_obj is not null) ads_obj.SendMessage("check_more_inst_images");
+        SetJoystickUsable(false);
+        gui_script = GameObject.FindWithTag("ingamegui")?.GetComponent<IngameGui>();
+        Time.timeScale = 0f;
+        level_start_panel?.SetActive(true);
+
+        if (PlaysCutscene)
+        {
+            if (SkyBoxWithCutscene is not null) RenderSettings.skybox = SkyBoxWithCutscene;
+        }
+        else
+        {
+            if (SkyBoxWithoutCutscene is not null) RenderSettings.skybox = SkyBoxWithoutCutscene;
+            CutScene?.SetActive(false);
+            DoStarterAwakeThings();
+        }
+
+        if (!PlayerPrefs.HasKey("info")) PlayerPrefs.SetInt("info", 0);
+        if (Level == 1 && PlayerPrefs.GetInt("info") == 0)
+        {
+            info?.SetActive(true);
+            PlayerPrefs.SetInt("info", 1);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!PlaysCutscene)
+        {
+            camera_obj?.SetActive(true);
+            JoyStick?.SetActive(true);
+            EnemyWaveSystem?.SetActive(true);
+        }
+        if (Level != 1) gui_script?.show_ad_without_date_checker(Services.INTERSTITIALTYPE.LevelStartInterstitial);
+    }
+
+    public void start_the_game()
+    {
+        if (once_called) return;
+        once_called = true;
+        level_start_panel?.SetActive(false);
+        if (PlaysCutscene)
+        {
+            CutScene?.SetActive(true);
+            Time.timeScale = 1f;
+            return;
+        }
+        DoStarterTabToPlayThings();
+    }
+
+    public void DoStarterAwakeThings()
+    {
+        camera_obj?.SetActive(true);
+        ingame_panel?.SetActive(true);
+
+        int c = game_data.Instance.get_ist_character_no();
+        if (players.Length > 0)
+        {
+            if (c < 0 || c >= players.Length)
+            {
+                Log.Warning($"character {c} has no fighter template; using character 0");
+                c = 0;
+            }
+            player = Instantiate(players[c]);
+            player.transform.position = transform.position;
+        }
+        PlayerPrefs.SetInt("Character_Selected", c);
+
+        if (levels.Length >= 4)
+        {
+            int layout = LevelLayouts.ChooseLayout(Math.Max(1, Level), levels.Length, Host.Current.Random);
+            Instantiate(levels[layout], Vector3.Zero, Quaternion.Identity);
+        }
+        else
+        {
+            Log.Error($"the level scene has {levels.Length} layouts; it needs at least 4");
+        }
+
+        if (Resources.Load<Template>("InputManager") is { } hub) Instantiate(hub, Vector3.Zero, Quaternion.Identity);
+        else Log.Error("resource \"InputManager\" is missing: the level has no input hub");
+    }
+
+    public void DoStarterTabToPlayThings()
+    {
+        ingame_panel?.SetActive(true);
+        vocals_sound?.SetActive(true);
+        Time.timeScale = 1f;
+        SetJoystickUsable(true);
+        CheckFor_LevelType();
+    }
+
+    public void CheckFor_LevelType()
+    {
+        player?.SendMessage("Switch_COntrols", Level_Type.Fighting);
+        FightingControls?.SetActive(true);
+    }
+
+    private void SetJoystickUsable(bool usable)
+    {
+        if (Joy_Stick?.GetComponent<Joy_Stick_Handler>() is { } handler) handler.Can_Use_Joystick = usable;
+    }
+}

@@ -1,0 +1,182 @@
+using Fightline.Engine.UI;
+using Fightline.Game.Combat;
+using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content.Scenes;
+using Fightline.Game.Level;
+using Fightline.Game.Services;
+
+namespace Fightline.Game.Tests.Level;
+
+[Collection("game-statics")]
+public class LevelSceneTests
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>Stands in for the persistent ad object: counts what the level asks of it.</summary>
+    private sealed class AdsProbe : Behaviour, IInterstitialService
+    {
+        public readonly List<INTERSTITIALTYPE> shown = new();
+        public int morePictureRequests;
+        public void ShowInterstitial(INTERSTITIALTYPE type, bool checkDate) => shown.Add(type);
+        public void check_more_inst_images() => morePictureRequests++;
+    }
+
+    private static Host StartLevel(int level, int character = 1, IPreferenceStore? prefs = null)
+    {
+        var host = HeadlessHost.Start(h =>
+        {
+            GameScenes.ApplyLaunchChoices(level, character);
+            LevelScene.Build(h);
+        }, new HostOptions { Prefs = prefs ?? new MemoryPreferenceStore() }, LevelScene.Name);
+        host.Screen.SetSize(1280, 720);
+        host.Step(1, Dt);
+        return host;
+    }
+
+    private static LevelSceneParts Parts => LevelScene.Last!;
+
+    private static void Tap(Host host)
+    {
+        host.Input.PointerDown(new Vector2(640, 360));
+        host.Step(1, Dt);
+        host.Input.PointerUp(new Vector2(640, 360));
+        host.Step(1, Dt);
+    }
+
+    [Fact]
+    public void The_level_waits_frozen_behind_the_start_panel_then_a_tap_starts_play_once()
+    {
+        using var host = StartLevel(2);
+        var p = Parts;
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(p.Hud.StartPanel.activeInHierarchy);
+        Assert.NotNull(GameObject.FindWithTag("Player"));
+        Assert.NotNull(GameObject.FindObjectOfType<InputManager>());
+        Assert.True(p.CameraRig.gameObject.activeInHierarchy);
+        Assert.False(p.Hud.JoyHandler.Can_Use_Joystick);
+        Assert.Single(GameObject.FindObjectsOfType<Fightline.Game.Content.Levels.LayoutRoot>());
+        Assert.False(p.Hud.InfoPanel.activeSelf); // the info panel belongs to level 1
+
+        Tap(host);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(p.Hud.StartPanel.activeSelf);
+        Assert.True(p.Hud.IngamePanel.activeInHierarchy);
+        Assert.True(p.Hud.FightingControls.activeInHierarchy);
+        Assert.True(p.Hud.JoyHandler.Can_Use_Joystick);
+
+        Time.timeScale = 0.5f;
+        p.Starter.start_the_game();
+        Assert.Equal(0.5f, Time.timeScale); // a second tap does nothing
+    }
+
+    [Fact]
+    public void Level_one_shows_the_info_panel_once_per_installation()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var host = StartLevel(1, prefs: prefs))
+        {
+            Assert.True(Parts.Hud.InfoPanel.activeSelf);
+        }
+        using (var host = StartLevel(1, prefs: prefs))
+        {
+            Assert.False(Parts.Hud.InfoPanel.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Every_second_level_start_asks_for_more_house_ad_pictures_and_later_levels_ask_for_a_start_ad()
+    {
+        var ads = new AdsProbe();
+        using var host = HeadlessHost.Start(h =>
+        {
+            var go = new GameObject("ads") { tag = "ads_obj" };
+            go.AddComponent(ads);
+            EngineObject.DontDestroyOnLoad(go);
+            GameScenes.ApplyLaunchChoices(4, 1);
+            h.Scenes.Register(LevelScene.Name, static hh => LevelScene.Build(hh));
+        });
+        for (int i = 0; i < 4; i++)
+        {
+            host.Scenes.LoadNow(LevelScene.Name);
+            host.Step(1, Dt);
+        }
+        Assert.Equal(2, ads.morePictureRequests);
+        Assert.Equal(4, ads.shown.Count(t => t == INTERSTITIALTYPE.LevelStartInterstitial));
+    }
+
+    [Fact]
+    public void A_win_waits_for_the_last_enemy_then_fades_and_shows_the_success_panel()
+    {
+        using var host = StartLevel(3);
+        Tap(host);
+        var enemy = new GameObject("late enemy") { tag = "Enemy" };
+        GameManager.waves_completed = true;
+        host.RunFor(2f, Dt);
+        Assert.True(Parts.Hud.Controls.activeInHierarchy);
+        Assert.False(GameManager.is_game_ended);
+
+        EngineObject.Destroy(enemy);
+        host.Step(2, Dt);
+        Assert.False(Parts.Hud.Controls.activeSelf);
+        Assert.True(Parts.Hud.Fader.is_in_Transition);
+        host.RunFor(0.9f, Dt);
+        Assert.False(GameManager.is_game_ended);
+        host.RunFor(0.2f, Dt);
+        Assert.True(GameManager.is_game_ended);
+        Assert.True(Parts.Hud.Gui.game_status);
+        Assert.True(Parts.Hud.Gui.level_success_panel!.activeSelf);
+    }
+
+    [Fact]
+    public void A_loss_is_declared_at_once()
+    {
+        using var host = StartLevel(3);
+        Tap(host);
+        Parts.Hud.Manager.game_lost_called();
+        Assert.True(GameManager.is_game_ended);
+        Assert.True(Parts.Hud.Gui.level_fail_panel!.activeSelf);
+        Assert.False(Parts.Hud.Gui.game_status);
+    }
+
+    [Fact]
+    public void Walking_right_for_two_seconds_then_jumping_lands_the_fighter_further_along_facing_right()
+    {
+        using var host = StartLevel(1);
+        Assert.True(Parts.Hud.InfoPanel.activeSelf);
+        Tap(host); // the info panel lies over the start panel: the first click closes it
+        Assert.False(Parts.Hud.InfoPanel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Tap(host);
+        var player = GameObject.FindWithTag("Player")!;
+        var move = player.GetComponent<PlayerMovement>()!;
+        var state = player.GetComponent<UnitState>()!;
+        host.RunFor(0.5f, Dt);
+        var start = player.transform.position;
+        Assert.Equal(UNITSTATE.IDLE, state.currentState);
+
+        host.Input.Press(KeyCode.RightArrow);
+        host.RunFor(2f, Dt);
+        var walked = player.transform.position;
+        Assert.InRange(start.X - walked.X, 5.0f, 6.2f); // 3 units a second toward -x
+        Assert.Equal(DIRECTION.Right, move.currentDirection);
+        Assert.Equal(start.Z, walked.Z, 2);
+
+        host.Input.Press(KeyCode.Space);
+        host.Step(2, Dt);
+        host.Input.Release(KeyCode.Space);
+        Assert.Equal(UNITSTATE.JUMPING, state.currentState);
+        host.RunFor(0.3f, Dt);
+        Assert.True(player.transform.position.Y > start.Y + 1f);
+        host.RunFor(1.5f, Dt);
+        Assert.False(move.jumpInProgress);
+        Assert.Equal(start.Y, player.transform.position.Y, 1);
+        Assert.True(player.transform.position.X < walked.X - 1f); // kept drifting the way it faced
+        Assert.Equal(UNITSTATE.IDLE, state.currentState);
+        host.Input.Release(KeyCode.RightArrow);
+
+        // The camera follows at its fixed depth.
+        var rig = Parts.CameraRig.transform.position;
+        Assert.Equal(10f, rig.Z, 3);
+        Assert.InRange(rig.X, player.transform.position.X - 1.5f, player.transform.position.X + 1.5f);
+    }
+}

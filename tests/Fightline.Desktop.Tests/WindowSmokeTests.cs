@@ -25,7 +25,8 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>
 
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fightline.dll"));
-        foreach (var a in new[] { "--scene", "demo", "--script", Path.Combine(dir, "script.txt"), "--data-dir", Path.Combine(dir, "data"), "--seed", "5" })
+        if (!extra.Contains("--scene")) extra = [.. extra, "--scene", "demo"];
+        foreach (var a in new[] { "--script", Path.Combine(dir, "script.txt"), "--data-dir", Path.Combine(dir, "data"), "--seed", "5" })
             psi.ArgumentList.Add(a);
         foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display.Display;
@@ -113,6 +114,51 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>
         var img = Raylib.LoadImage(Path.Combine(run.dir, "small.png"));
         Assert.Equal((640, 360), (img.Width, img.Height));
         Raylib.UnloadImage(img);
+        Directory.Delete(run.dir, true);
+    }
+
+    [SkippableFact]
+    public void A_level_waits_behind_its_start_panel_then_the_fighter_walks_with_the_camera_following()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var run = RunGame("""
+            wait 1
+            screenshot $DIR/start.png
+            pointer down 640 400
+            pointer up 640 400
+            wait 0.5
+            key down LeftArrow
+            wait 3
+            screenshot $DIR/walked.png
+            key up LeftArrow
+            quit
+            """, "--scene", "1", "--level", "2", "--character", "1");
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+
+        static bool Yellow(Raylib_cs.Color c) => c.R > 200 && c.G > 140 && c.B < 110;
+        static bool BarGreen(Raylib_cs.Color c) => c.G > 190 && c.R < 150 && c.B < 150;
+        var start = Raylib.LoadImage(Path.Combine(run.dir, "start.png"));
+        var walked = Raylib.LoadImage(Path.Combine(run.dir, "walked.png"));
+        try
+        {
+            Assert.True(Count(start, 500, 240, 780, 320, Yellow) > 300, "the start panel's level title");
+            Assert.True(Count(start, 115, 50, 450, 75, BarGreen) < 500, "the HUD is dimmed behind the start panel");
+
+            Assert.True(Count(walked, 500, 240, 780, 320, Yellow) < 100, "the start panel is gone");
+            Assert.True(Count(walked, 115, 50, 450, 75, BarGreen) > 4000, "the player's health bar, full");
+            Assert.True(Count(walked, 895, 548, 995, 582, c => c.R > 220 && c.G > 220 && c.B > 220) > 80, "the punch button's label in the lower right");
+            Assert.True(Count(walked, 560, 280, 720, 500, c => c.R > 150 && c.G < 90 && c.B < 90) > 200, "the red fighter near the middle: the camera follows");
+            int changed = 0;
+            for (int y = 100; y < 420; y += 8)
+                for (int x = 0; x < 1280; x += 8)
+                    if (!Raylib.GetImageColor(start, x, y).Equals(Raylib.GetImageColor(walked, x, y))) changed++;
+            Assert.True(changed > 2000, $"the view moved along the street ({changed} samples changed)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(start);
+            Raylib.UnloadImage(walked);
+        }
         Directory.Delete(run.dir, true);
     }
 }

@@ -15,7 +15,6 @@ public sealed class World
     private readonly List<Component> _pendingWake = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<(EngineObject target, float due)> _timedDestroy = new();
-    private readonly List<Behaviour> _scratch = new();
     private long _serial;
     private int _buildDepth;
     private bool _deadInLists;
@@ -53,17 +52,15 @@ public sealed class World
     {
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--_buildDepth > 0) return;
-        // Wakes may add further components: those wake at once (the build is over).
-        _scratch.Clear();
-        for (int i = 0; i < _pendingWake.Count; i++)
-            if (_pendingWake[i] is Behaviour b) _scratch.Add(b);
+        // Wakes may add further components: those wake at once (the build is over). An Awake may also
+        // instantiate a template, which runs a build of its own and so this method again: each flush
+        // takes its own copy of the list.
+        var batch = _pendingWake.ToArray();
         _pendingWake.Clear();
-        for (int i = 0; i < _scratch.Count; i++)
+        foreach (var c in batch)
         {
-            var b = _scratch[i];
-            if (!b.IsDestroyed && b.gameObject.activeInHierarchy) Wake(b);
+            if (c is Behaviour b && !b.IsDestroyed && b.gameObject.activeInHierarchy) Wake(b);
         }
-        _scratch.Clear();
     }
 
     internal void ComponentAdded(Component c)

@@ -24,6 +24,34 @@ public class LifecycleTests
         }, j);
     }
 
+    private sealed class SpawnsInAwake : Behaviour
+    {
+        public Template? template;
+        protected internal override void Awake() => Instantiate(template!);
+    }
+
+    [Fact]
+    public void An_awake_that_instantiates_during_the_scene_build_leaves_no_later_component_asleep()
+    {
+        var j = new List<string>();
+        var template = new Template("spawned", () =>
+        {
+            var go = new GameObject("spawned");
+            Rec.Add(j, "spawned", go);
+            return go;
+        });
+        using var host = HeadlessHost.Start(_ =>
+        {
+            new GameObject("spawner").AddComponent(new SpawnsInAwake { template = template });
+            Rec.Add(j, "late");
+        });
+        Assert.Contains("spawned:Awake", j);
+        Assert.Contains("late:Awake", j);
+        host.Frame(0.02f);
+        Assert.Contains("late:Start", j);
+        Assert.Contains("spawned:Start", j);
+    }
+
     [Fact]
     public void Object_created_in_update_wakes_at_once_and_starts_before_its_first_update_next_frame()
     {

@@ -27,7 +27,7 @@ public class LevelSceneTests
         {
             GameScenes.ApplyLaunchChoices(level, character);
             LevelScene.Build(h);
-        }, new HostOptions { Prefs = prefs ?? new MemoryPreferenceStore() }, LevelScene.Name);
+        }, new HostOptions { Prefs = prefs ?? new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);
         host.Screen.SetSize(1280, 720);
         host.Step(1, Dt);
         return host;
@@ -178,5 +178,39 @@ public class LevelSceneTests
         var rig = Parts.CameraRig.transform.position;
         Assert.Equal(10f, rig.Z, 3);
         Assert.InRange(rig.X, player.transform.position.X - 1.5f, player.transform.position.X + 1.5f);
+    }
+
+    [Fact]
+    public void Desktop_keys_pause_resume_and_show_the_controls_only_while_playing()
+    {
+        using var host = StartLevel(2);
+        var gui = Parts.Hud.Gui;
+        void Key(KeyCode k)
+        {
+            host.Input.Press(k);
+            host.Step(1, Dt);
+            host.Input.Release(k);
+            host.Step(1, Dt);
+        }
+
+        Key(KeyCode.Escape); // still behind the start panel: nothing to pause
+        Assert.False(gui.pause_panel!.activeSelf);
+
+        Key(KeyCode.Return);
+        Assert.Equal(1f, Time.timeScale);
+        Key(KeyCode.Escape);
+        Assert.True(gui.pause_panel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(Parts.Hud.JoyHandler.Can_Use_Joystick);
+        Key(KeyCode.Escape);
+        Assert.False(gui.pause_panel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        Key(KeyCode.F1);
+        Assert.True(gui.help_panel!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Key(KeyCode.F1);
+        Assert.False(gui.help_panel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
     }
 }

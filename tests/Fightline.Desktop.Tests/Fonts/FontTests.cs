@@ -106,3 +106,37 @@ public class FontTests
         Assert.All(lines, l => Assert.True(!wrap || l.Width <= width || l.Length == 1));
     }
 }
+
+public class GlyphRasterTests
+{
+    [Fact]
+    public void Glyphs_of_all_fonts_share_the_main_fonts_em_and_baseline()
+    {
+        var log = new List<string>();
+        var catalog = FontCatalog.System(null, log.Add);
+        const int px = 40;
+        int[] cps = ['H', 'x', 'Ж', 'ﻻ', '玩', 'あ'];
+        var glyphs = UiFonts.Rasterize(catalog, cps, px, log.Add, out int fonts);
+        try
+        {
+            Assert.Empty(log);
+            Assert.True(fonts >= 2);
+            var main = catalog.SourceFor('H')!;
+            float em = px * main.EmShare, baseline = px * main.AscentShare;
+            Raylib_cs.GlyphInfo G(int cp) => glyphs.Single(g => g.Value == cp);
+
+            // An ideograph is one em wide, as wide as the Latin font's em (not the smaller size its own metrics give).
+            Assert.InRange(G('玩').AdvanceX, em - 2, em + 2);
+            Assert.InRange(G('あ').AdvanceX, em - 2, em + 2);
+            // Letters stand on the main font's baseline; ideographs reach a little below it.
+            foreach (int cp in new[] { 'H', 'x', 'Ж' })
+                Assert.InRange(G(cp).OffsetY + G(cp).Image.Height, baseline - 1.5f, baseline + 1.5f);
+            Assert.InRange(G('玩').OffsetY + G('玩').Image.Height, baseline - 1f, baseline + em * 0.2f);
+            Assert.True(G('ﻻ').Image.Width > 0, "the lam-alef ligature has a picture");
+        }
+        finally
+        {
+            foreach (var g in glyphs) Raylib_cs.Raylib.UnloadImage(g.Image);
+        }
+    }
+}

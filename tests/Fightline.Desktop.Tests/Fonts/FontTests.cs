@@ -98,6 +98,10 @@ public class FontTests
     [InlineData("玩玩玩玩玩", 25, true, new[] { "玩玩", "玩玩", "玩" })]
     [InlineData("ab\ncd", 500, true, new[] { "ab", "cd" })]
     [InlineData("", 100, true, new[] { "" })]
+    // Arabic in display order reads from the right: the first line holds the rightmost words.
+    [InlineData("\uFE9D\uFE9D\uFE9D \uFE8F\uFE8F\uFE8F \uFE8D\uFE8D\uFE8D", 75, true, new[] { "\uFE8F\uFE8F\uFE8F \uFE8D\uFE8D\uFE8D", "\uFE9D\uFE9D\uFE9D" })]
+    [InlineData("\uFE9D\uFE9D\uFE9D\uFE8F\uFE8F\uFE8D\uFE8D", 35, true, new[] { "\uFE8F\uFE8D\uFE8D", "\uFE9D\uFE9D\uFE8F", "\uFE9D" })]
+    [InlineData("Play \uFE90\uFECC\uFEDF\n\uFEFB 12", 500, true, new[] { "Play \uFE90\uFECC\uFEDF", "\uFEFB 12" })]
     public void Breaks_lines_at_spaces_between_ideographs_and_inside_over_long_words(string text, float width, bool wrap, string[] expected)
     {
         var lines = new List<TextLine>();

@@ -14,6 +14,7 @@ public static class Program
         ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation", PhysicsBench.Run),
         ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),
         ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping", UiBench.Run),
+        ["ui-draw"] = ("the UI gallery drawn in a window against empty frames (needs a display) [frames]", UiDrawBench.Run),
         ["render"] = ("our renderer against a bare raylib loop on the same meshes (needs a display) [objects] [frames]", RenderBench.Run),
     };
 

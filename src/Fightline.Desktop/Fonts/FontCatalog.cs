@@ -15,6 +15,7 @@ public sealed class FontCatalog
     private readonly Dictionary<int, FontFile?> _byCodepoint = new();
     private readonly HashSet<FontScript> _reported = new();
     private readonly List<FontFile> _loaded = new();
+    private readonly Dictionary<string, (string path, int face)?> _matches = new();
     private readonly IReadOnlyList<(string path, int face)> _knownFiles;
 
     /// <param name="userFont">A font file the player set; tried first for every character.</param>
@@ -62,7 +63,7 @@ public sealed class FontCatalog
         if (_userFont is not null) chain.Add((_userFont, 0));
         foreach (var pattern in FontScripts.Patterns[script])
         {
-            var m = _match(pattern);
+            if (!_matches.TryGetValue(pattern, out var m)) _matches[pattern] = m = _match(pattern);
             if (m is { } hit && !chain.Contains(hit)) chain.Add(hit);
         }
         foreach (var known in _knownFiles)

@@ -24,13 +24,16 @@ public static class FontLocator
             start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
             if (process is null) return null;
-            string output = process.StandardOutput.ReadToEnd();
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            var output = process.StandardOutput.ReadToEndAsync();
+            // A font configuration that hangs must not hold up the window.
             if (!process.WaitForExit(5000))
             {
                 process.Kill();
                 return null;
             }
-            return process.ExitCode == 0 ? ParseMatch(output) : null;
+            return process.ExitCode == 0 ? ParseMatch(output.Result) : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {

@@ -14,31 +14,50 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// <summary>
 /// Breaks a text into lines: at newlines always, and when wrapping, before the word that would pass the
 /// width (at spaces; between any two characters of Chinese or Japanese, which use none). A word longer
-/// than the width is broken where it must. Fills the caller's list; allocates nothing.
+/// than the width is broken where it must. Arabic, already in display order, is broken from the right so
+/// its lines still read top to bottom. Fills the caller's list; allocates nothing.
 /// </summary>
 public static class TextLayout
 {
     public static void Lines(string text, IGlyphMetrics metrics, float maxWidth, bool wrap, List<TextLine> lines)
     {
         lines.Clear();
-        int lineStart = 0;
+        int start = 0;
+        while (true)
+        {
+            int nl = text.IndexOf('\n', start);
+            int end = nl < 0 ? text.Length : nl;
+            if (wrap && IsRightToLeft(text, start, end)) RightToLeftParagraph(text, start, end, metrics, maxWidth, lines);
+            else Paragraph(text, start, end, metrics, maxWidth, wrap, lines);
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+    }
+
+    // Right-to-left text arrives in display order, so its reading starts at the right end: a paragraph whose
+    // rightmost letter is Arabic is broken from the right, and its first line is the rightmost part.
+    private static bool IsRightToLeft(string text, int start, int end)
+    {
+        for (int i = end - 1; i >= start; i--)
+        {
+            char c = text[i];
+            if (char.IsSurrogate(c) || !char.IsLetter(c)) continue;
+            return FontScripts.Of(c) == FontScript.Arabic;
+        }
+        return false;
+    }
+
+    private static void Paragraph(string text, int start, int end, IGlyphMetrics metrics, float maxWidth, bool wrap, List<TextLine> lines)
+    {
+        int lineStart = start;
         float width = 0;
         int lastBreak = -1;          // index where the line may end (exclusive)
         float widthAtBreak = 0;
         int resumeAfterBreak = 0;    // where the next line starts when broken there
-        int i = 0;
-        while (i < text.Length)
+        int i = start;
+        while (i < end)
         {
             int cp = CodepointAt(text, i, out int units);
-            if (cp == '\n')
-            {
-                lines.Add(new TextLine(lineStart, i - lineStart, width));
-                i += units;
-                lineStart = i;
-                width = 0;
-                lastBreak = -1;
-                continue;
-            }
             float adv = metrics.Advance(cp);
             if (cp == ' ')
             {
@@ -71,7 +90,46 @@ public static class TextLayout
             width += adv;
             i += units;
         }
-        lines.Add(new TextLine(lineStart, text.Length - lineStart, width));
+        lines.Add(new TextLine(lineStart, end - lineStart, width));
+    }
+
+    // The same greedy breaking, walking from the right end towards the left.
+    private static void RightToLeftParagraph(string text, int start, int end, IGlyphMetrics metrics, float maxWidth, List<TextLine> lines)
+    {
+        int lineEnd = end;
+        float width = 0;
+        int lastBreak = -1;          // a space: the line may start just after it
+        float widthAtBreak = 0;
+        int i = end - 1;
+        while (i >= start)
+        {
+            int units = 1;
+            int cp = text[i];
+            if (char.IsLowSurrogate(text[i]) && i > start && char.IsHighSurrogate(text[i - 1]))
+            {
+                cp = char.ConvertToUtf32(text[i - 1], text[i]);
+                units = 2;
+            }
+            int first = i - units + 1;
+            float adv = metrics.Advance(cp);
+            if (cp == ' ')
+            {
+                lastBreak = first;
+                widthAtBreak = width;
+            }
+            if (cp != ' ' && width + adv > maxWidth && width > 0)
+            {
+                int lineStart = lastBreak >= 0 ? lastBreak + 1 : first + units;
+                lines.Add(new TextLine(lineStart, lineEnd - lineStart, lastBreak >= 0 ? widthAtBreak : width));
+                lineEnd = lastBreak >= 0 ? lastBreak : first + units;
+                width = Measure(text, first + units, lineEnd, metrics);
+                lastBreak = -1;
+                continue;
+            }
+            width += adv;
+            i -= units;
+        }
+        lines.Add(new TextLine(start, lineEnd - start, width));
     }
 
     /// <summary>Pixel width of text[start..end).</summary>

@@ -89,21 +89,8 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
     private Font Build(int px)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        // Group the code points by the font that draws them.
-        var bySource = new Dictionary<FontFile, List<int>>();
-        var order = new List<FontFile>();
-        foreach (int cp in _codepoints)
-        {
-            var src = _catalog.SourceFor(cp);
-            if (src is null) continue;
-            if (!bySource.TryGetValue(src, out var list))
-            {
-                bySource[src] = list = new List<int>();
-                order.Add(src);
-            }
-            list.Add(cp);
-        }
-        if (order.Count == 0)
+        var all = Rasterize(_catalog, _codepoints, px, _log, out int fonts);
+        if (fonts == 0)
         {
             if (!_noFontReported)
             {
@@ -111,37 +98,6 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
                 _noFontReported = true;
             }
             return Raylib.GetFontDefault();
-        }
-
-        var main = _catalog.SourceFor('A') ?? order[0];
-        float baseline = main.AscentShare * px;
-        var all = new List<GlyphInfo>();
-        foreach (var src in order)
-        {
-            var cps = bySource[src].ToArray();
-            // Fonts differ in how much of the line their letters fill; size each so its em matches the main font's.
-            int srcPx = Math.Max(1, (int)MathF.Round(px * main.EmShare / src.EmShare));
-            GlyphInfo* glyphs;
-            // Raylib warns for every glyph taller than the size (Vietnamese capitals); that is expected here.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            fixed (byte* data = src.Data)
-            fixed (int* c = cps)
-                glyphs = Raylib.LoadFontData(data, src.Data.Length, srcPx, c, cps.Length, FontType.Default);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (glyphs == null)
-            {
-                _log($"fonts: could not rasterise '{src.Path}' at {px} px");
-                continue;
-            }
-            int shift = (int)MathF.Round(baseline - src.AscentShare * srcPx);
-            for (int i = 0; i < cps.Length; i++)
-            {
-                var g = glyphs[i];
-                g.OffsetY += shift;
-                all.Add(g);
-            }
-            // The glyph images now belong to the combined list; free only the array.
-            Raylib.MemFree(glyphs);
         }
         if (all.Count == 0) return Raylib.GetFontDefault();
 
@@ -160,10 +116,66 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
-        _dev?.Invoke($"fonts: {px} px atlas of {all.Count} glyphs from {order.Count} fonts, {atlas.Width}x{atlas.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        _dev?.Invoke($"fonts: {px} px atlas of {all.Count} glyphs from {fonts} fonts, {atlas.Width}x{atlas.Height}, {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> at <paramref name="px"/>, each from the font the catalog picks,
+    /// sized so every font's em matches the main (Latin) font's and moved onto its baseline. CPU only; the
+    /// caller owns the glyph images. <paramref name="fonts"/> is the number of fonts used.
+    /// </summary>
+    internal static List<GlyphInfo> Rasterize(FontCatalog catalog, IEnumerable<int> codepoints, int px, Action<string> log, out int fonts)
+    {
+        var bySource = new Dictionary<FontFile, List<int>>();
+        var order = new List<FontFile>();
+        foreach (int cp in codepoints)
+        {
+            var src = catalog.SourceFor(cp);
+            if (src is null) continue;
+            if (!bySource.TryGetValue(src, out var list))
+            {
+                bySource[src] = list = new List<int>();
+                order.Add(src);
+            }
+            list.Add(cp);
+        }
+        fonts = order.Count;
+        var all = new List<GlyphInfo>();
+        if (order.Count == 0) return all;
+
+        var main = catalog.SourceFor('A') ?? order[0];
+        float baseline = main.AscentShare * px;
+        foreach (var src in order)
+        {
+            var cps = bySource[src].ToArray();
+            // Fonts differ in how much of the line their letters fill; size each so its em matches the main font's.
+            int srcPx = Math.Max(1, (int)MathF.Round(px * main.EmShare / src.EmShare));
+            GlyphInfo* glyphs;
+            // Raylib warns for every glyph taller than the size (Vietnamese capitals); that is expected here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            fixed (byte* data = src.Data)
+            fixed (int* c = cps)
+                glyphs = Raylib.LoadFontData(data, src.Data.Length, srcPx, c, cps.Length, FontType.Default);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (glyphs == null)
+            {
+                log($"fonts: could not rasterise '{src.Path}' at {px} px");
+                continue;
+            }
+            int shift = (int)MathF.Round(baseline - src.AscentShare * srcPx);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = glyphs[i];
+                g.OffsetY += shift;
+                all.Add(g);
+            }
+            // The glyph images now belong to the returned list; free only the array.
+            Raylib.MemFree(glyphs);
+        }
+        return all;
     }
 
     private void UnloadAll()

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Fightline.Desktop.Fonts;
 using Fightline.Engine.Core;
 using Fightline.Game.Localization;
-using Raylib_cs;
 
 namespace Fightline.Desktop.Ui;
 

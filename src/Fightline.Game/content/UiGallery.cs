@@ -76,8 +76,10 @@ public static class UiGallery
             Box(left, $"icon {i}", 20 + (i % 8) * 50, 140 - (i / 8) * 50, 40, 40, icons[i], i % 3 == 0 ? Accent : Ink);
         Box(left, "circle", 20, 34, 48, 48, circle, Color.FromHex("#5fb0e8"));
 
-        var arabicExample = Label(left, "arabic example", 80, 10, 340, 80, "", 14, Ink, TextAnchor.MiddleLeft);
-        arabicExample.gameObject.AddComponent(new FixGUITextCS { text = "مرحبا بكم 2024", tashkeel = true, hinduNumbers = true });
+        // Long enough to wrap: Arabic lines read top to bottom, each from the right.
+        var arabicExample = Label(left, "arabic example", 80, 10, 340, 80, "", 16, Ink, TextAnchor.MiddleRight);
+        arabicExample.resizeTextForBestFit = false;
+        arabicExample.gameObject.AddComponent(new FixGUITextCS { text = "مرحبا بكم في معرض الواجهة لعام 2024، اختر لغة من الأزرار على اليمين", tashkeel = true, hinduNumbers = true });
 
         // ---- languages (right): a scroll view with every language ----
         var right = Box(root, "languages", 470, 250, 790, 406, rounded, Panel).rectTransform;

@@ -141,7 +141,8 @@ public sealed class Language_Changer : Behaviour
     {
         if (!is_own_text && extra_text.Length > 0 && CheckForFills()) is_own_text = true;
         language_number = PlayerPrefs.GetInt("language_selected", 0);
-        my_text = GetComponent<Text>();
+        var own = GetComponent<Text>();
+        if (own is not null) my_text = own;
 
         if (is_own_text)
         {

@@ -98,11 +98,49 @@ public class FontTests
     [InlineData("玩玩玩玩玩", 25, true, new[] { "玩玩", "玩玩", "玩" })]
     [InlineData("ab\ncd", 500, true, new[] { "ab", "cd" })]
     [InlineData("", 100, true, new[] { "" })]
+    // Arabic in display order reads from the right: the first line holds the rightmost words.
+    [InlineData("\uFE9D\uFE9D\uFE9D \uFE8F\uFE8F\uFE8F \uFE8D\uFE8D\uFE8D", 75, true, new[] { "\uFE8F\uFE8F\uFE8F \uFE8D\uFE8D\uFE8D", "\uFE9D\uFE9D\uFE9D" })]
+    [InlineData("\uFE9D\uFE9D\uFE9D\uFE8F\uFE8F\uFE8D\uFE8D", 35, true, new[] { "\uFE8F\uFE8D\uFE8D", "\uFE9D\uFE9D\uFE8F", "\uFE9D" })]
+    [InlineData("Play \uFE90\uFECC\uFEDF\n\uFEFB 12", 500, true, new[] { "Play \uFE90\uFECC\uFEDF", "\uFEFB 12" })]
     public void Breaks_lines_at_spaces_between_ideographs_and_inside_over_long_words(string text, float width, bool wrap, string[] expected)
     {
         var lines = new List<TextLine>();
         TextLayout.Lines(text, new Fixed(), width, wrap, lines);
         Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length)));
         Assert.All(lines, l => Assert.True(!wrap || l.Width <= width || l.Length == 1));
+    }
+}
+
+public class GlyphRasterTests
+{
+    [Fact]
+    public void Glyphs_of_all_fonts_share_the_main_fonts_em_and_baseline()
+    {
+        var log = new List<string>();
+        var catalog = FontCatalog.System(null, log.Add);
+        const int px = 40;
+        int[] cps = ['H', 'x', 'Ж', 'ﻻ', '玩', 'あ'];
+        var glyphs = UiFonts.Rasterize(catalog, cps, px, log.Add, out int fonts);
+        try
+        {
+            Assert.Empty(log);
+            Assert.True(fonts >= 2);
+            var main = catalog.SourceFor('H')!;
+            float em = px * main.EmShare, baseline = px * main.AscentShare;
+            Raylib_cs.GlyphInfo G(int cp) => glyphs.Single(g => g.Value == cp);
+
+            // An ideograph is one em wide, as wide as the Latin font's em (not the smaller size its own metrics give).
+            Assert.InRange(G('玩').AdvanceX, em - 2, em + 2);
+            Assert.InRange(G('あ').AdvanceX, em - 2, em + 2);
+            // Letters stand on the main font's baseline; ideographs reach a little below it.
+            foreach (int cp in new[] { 'H', 'x', 'Ж' })
+                Assert.InRange(G(cp).OffsetY + G(cp).Image.Height, baseline - 1.5f, baseline + 1.5f);
+            Assert.InRange(G('玩').OffsetY + G('玩').Image.Height, baseline - 1f, baseline + em * 0.2f);
+            Assert.True(G('ﻻ').Image.Width > 0, "the lam-alef ligature has a picture");
+        }
+        finally
+        {
+            foreach (var g in glyphs) Raylib_cs.Raylib.UnloadImage(g.Image);
+        }
     }
 }

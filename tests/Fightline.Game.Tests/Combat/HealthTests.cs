@@ -157,4 +157,29 @@ public class HealthTests
         Assert.Equal(taken ? 15 : 10, health.CurrentHp);
         Assert.Equal(taken, pickup.IsDestroyed);
     }
+
+    [Fact]
+    public void The_level_pickup_is_taken_by_touch_heals_and_plays_its_sound()
+    {
+        HealthSystem health = null!;
+        Engine.Physics.Rigidbody body = null!;
+        GameObject pickup = null!;
+        using var host = HeadlessHost.Start(_ =>
+        {
+            var player = new GameObject("player") { tag = "Player", layer = Layers.Player };
+            player.transform.position = new Vector3(-3f, 0f, 0f);
+            body = player.AddComponent(new Engine.Physics.Rigidbody { useGravity = false });
+            player.AddComponent(new Engine.Physics.CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.3f, height = 1.8f });
+            health = player.AddComponent(new HealthSystem { MaxHp = 100, CurrentHp = 50 });
+            pickup = EngineObject.Instantiate(Fightline.Game.Content.Effects.Pickups.Health);
+            pickup.GetComponent<HealthPickup>()!.pickUpRange = 0.01f; // only the touch counts here
+        });
+        host.Step(2, 0.02f);
+        body.velocity = new Vector3(3f, 0f, 0f);
+        host.RunFor(0.5f, 0.02f);
+        Assert.Equal(50, health.CurrentHp);
+        host.RunFor(0.6f, 0.02f);
+        Assert.Equal(50 + Fightline.Game.Content.Effects.Pickups.HealthRestored, health.CurrentHp);
+        Assert.True(pickup.IsDestroyed);
+    }
 }

@@ -98,3 +98,35 @@ public sealed class FloatAway : Behaviour
         if (_age >= life) Destroy(gameObject);
     }
 }
+
+/// <summary>Pickups that lie in a level.</summary>
+public static class Pickups
+{
+    public const int HealthRestored = 20;
+
+    /// <summary>A spinning red-cross box that heals the player who reaches it.</summary>
+    public static readonly Template Health = new("health-pickup", () =>
+    {
+        var go = new GameObject("Health Pickup");
+        var box = new GameObject("box");
+        box.transform.SetParent(go.transform, false);
+        box.transform.localPosition = new Vector3(0f, 0.35f, 0f);
+        box.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = Color.White, localScale = new Vector3(0.5f, 0.4f, 0.4f), castBlobShadow = true });
+        box.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(0.9f, 0.1f, 0.1f), localScale = new Vector3(0.12f, 0.3f, 0.42f) });
+        box.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(0.9f, 0.1f, 0.1f), localScale = new Vector3(0.3f, 0.12f, 0.42f) });
+        box.AddComponent<Spin>();
+        go.AddComponent(new Engine.Physics.Rigidbody { isKinematic = true, useGravity = false });
+        go.AddComponent(new Engine.Physics.SphereCollider { center = new Vector3(0f, 0.4f, 0f), radius = 0.5f, isTrigger = true });
+        go.AddComponent(new Combat.HealthPickup { RestoreHP = HealthRestored, pickupSFX = "HealthPickup", pickUpRange = 1f });
+        return go;
+    });
+}
+
+/// <summary>Turns its object slowly about the vertical axis (pickups).</summary>
+public sealed class Spin : Behaviour
+{
+    public float degreesPerSecond = 90f;
+
+    protected override void Update() =>
+        transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathF.PI / 180f * Time.deltaTime);
+}

@@ -76,6 +76,7 @@ public static class FighterTemplates
             DustEffectJump = Effects.Effects.DustJump,
             HitEffect = Effects.Effects.HitSpark,
             DefendEffect = Effects.Effects.DefendSpark,
+            Health_Pickup = Effects.Pickups.Health,
         });
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
         state.Player_Animator = bridge.animator;

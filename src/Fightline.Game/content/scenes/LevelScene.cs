@@ -136,6 +136,29 @@ public static class LevelScene
         magic.transform.SetParent(rigGo.transform, false);
         magic.transform.localPosition = new Vector3(0f, -2f, 10f);
         rig.Player_Pos_For_Magic_Kick = magic;
+
+        // Special-move views: a camera that keeps an offset from the player and looks at it, with its two
+        // sides, and the switch that holds the game slowed while it is on. Both start switched off.
+        var side = new GameObject("Second Camera");
+        side.transform.SetParent(rigGo.transform, false);
+        var sideCam = new GameObject("Second Camera View");
+        sideCam.transform.SetParent(side.transform, false);
+        var right = new GameObject("Second Camera Right");
+        right.transform.SetParent(side.transform, false);
+        right.transform.localPosition = new Vector3(-2.5f, 0f, 0f);
+        var left = new GameObject("Second Camera Left");
+        left.transform.SetParent(side.transform, false);
+        left.transform.localPosition = new Vector3(2.5f, 0f, 0f);
+        side.AddComponent(new CameraFollowRotate
+        {
+            offsetPosition = new Vector3(0f, 1.6f, -4.5f), right_obj = right, left_obj = left, cam_obj = sideCam,
+        });
+        side.SetActive(false);
+        var slow = new GameObject("Held Slow Motion");
+        slow.transform.SetParent(rigGo.transform, false);
+        slow.SetActive(false);
+        slow.AddComponent<CamController>();
+
         rigGo.SetActive(false);
         return (rig, cam);
     }

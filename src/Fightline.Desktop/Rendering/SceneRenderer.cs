@@ -343,7 +343,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var s = cam.WorldToScreenPoint(tm.transform.position);
             if (s.Z <= cam.nearClipPlane || s.Z > cam.farClipPlane) continue;
             float px = tm.worldLineHeight / (2f * s.Z * tanHalf) * cam.pixelHeight;
-            if (px < 2f) continue;
+            if (px < 4f) continue;
+            px = MathF.Min(160f, MathF.Round(px / 6f) * 6f); // a handful of sizes, so fonts build few glyph atlases
+            if (px < 6f) px = 6f;
             var size = ctx.Text.Measure(tm.text, px);
             int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
             var topLeft = new Vector2(s.X - size.X * 0.5f * col, ctx.Height - s.Y - size.Y * 0.5f * row);

@@ -122,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // see-through meshes, far to near
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, FarFirst.Instance);
+            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst); // a cached delegate: Array.Sort with a comparer makes one per call
             Rlgl.EnableBackfaceCulling();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i].Renderer);
@@ -140,11 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
-    private sealed class FarFirst : IComparer<TransparentItem>
-    {
-        public static readonly FarFirst Instance = new();
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    private static readonly Comparison<TransparentItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private bool Sees(Camera cam, Renderer r) =>
         r.isDrawn && cam.cullingMask.Contains(r.gameObject.layer) && Camera.FrustumTest(_planes, r.bounds);

@@ -23,6 +23,9 @@ public static class Program
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine("scenes:");
+            foreach (var (name, _, summary) in GameScenes.All) Console.WriteLine($"  {name,-18} {summary}");
+            Console.WriteLine($"  {DemoScene.Name,-18} the renderer's demo: lit figures, props, shadows, particles, a rope, 3D text");
             return 0;
         }
 

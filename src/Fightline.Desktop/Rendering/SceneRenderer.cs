@@ -230,7 +230,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (height < -0.25f) continue;
             // a character's body sits a metre up: the shadow only starts fading above that (a jump)
             float fade = Math.Clamp(1f - MathF.Max(0f, height - 1f) / 3f, 0.15f, 1f);
-            float r = MathF.Max(b.extents.X, b.extents.Z) * (1.3f + 0.5f * (1f - fade));
+            float r = mr.blobShadowRadius > 0f ? mr.blobShadowRadius : MathF.Max(0.3f, MathF.Max(b.extents.X, b.extents.Z) * 1.3f);
+            r *= 1f + 0.5f * (1f - fade); // a jumper's shadow spreads as it fades
             var c = new Vector3(b.center.X, ground + 0.04f, b.center.Z); // clear of thin floor slabs, no z-fighting
             if (!Camera.FrustumTest(_planes, new Bounds(c, new Vector3(r * 2f, 0.1f, r * 2f)))) continue;
             if (!begun)

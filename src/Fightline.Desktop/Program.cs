@@ -82,7 +82,8 @@ public static class Program
     private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script)
     {
         const float Dt = 1f / 60f;
-        for (int frame = 0; cl.Frames < 0 || frame < cl.Frames; frame++)
+        using var signal = new Platform.QuitSignal();
+        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested; frame++)
         {
             if (script is not null)
             {

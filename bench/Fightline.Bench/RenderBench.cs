@@ -87,6 +87,20 @@ public static class RenderBench
             Console.WriteLine($"  our renderer : {ours:0.00} ms/frame  ({Math.Max(ourAlloc, ourAlloc2):0} bytes allocated per frame)");
             Console.WriteLine($"  bare raylib  : {bare:0.00} ms/frame");
             Console.WriteLine($"  ratio        : {ours / bare:0.00}x");
+
+            // the demo scene, whole frames: engine step, particles, mixer, drawing
+            using var demo = HeadlessHost.Start(Fightline.Desktop.Demo.DemoScene.Build);
+            var demoCtx = new DesktopContext(demo) { Width = 1280, Height = 720 };
+            demo.Draw = () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(DesktopApp.Backdrop);
+                scene.Draw(demo, demoCtx);
+                Raylib.EndDrawing();
+            };
+            demo.Step(150); // every effect has fired once (particle storage is made on first use)
+            var (demoMs, demoAlloc) = Time(() => demo.Frame(1f / 60f), frames);
+            Console.WriteLine($"  demo scene   : {demoMs:0.00} ms/frame, {demoAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.ParticlesDrawn} particles)");
         }
         finally
         {

@@ -9,8 +9,7 @@ public sealed class CommandLine
         fightline - a side-on 3D brawler
 
         usage: fightline [options]
-          --scene NAME       start in this scene (default: the game's start-up scene; "demo" shows the renderer,
-                             "ui-gallery" every widget and all nine languages)
+          --scene NAME       start in this scene (default: the game's start-up scene; the list is below)
           --level N          the level a level scene plays (default: the stored choice)
           --character C      the fighter to play, 1 to 3 (default: the stored choice)
           --dev              development build: extra log lines

@@ -79,9 +79,10 @@ internal sealed class DesktopApp : IDisposable
         var settings = _host.Resources.Get<GameSettings>("GameSettings");
         var rs = _host.GetOrAddSystem<RenderingSystem>();
         _host.Draw = DrawFrame;
+        using var signal = new QuitSignal();
         int frames = 0;
         bool quit = false;
-        while (!quit && !Raylib.WindowShouldClose())
+        while (!quit && !signal.Requested && !Raylib.WindowShouldClose())
         {
             _clock.Restart();
             if (settings.framerate != _targetFps)

@@ -23,6 +23,9 @@ public static class Program
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine("scenes:");
+            foreach (var (name, _, summary) in GameScenes.All) Console.WriteLine($"  {name,-18} {summary}");
+            Console.WriteLine($"  {DemoScene.Name,-18} the renderer's demo: lit figures, props, shadows, particles, a rope, 3D text");
             return 0;
         }
 
@@ -79,7 +82,8 @@ public static class Program
     private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script)
     {
         const float Dt = 1f / 60f;
-        for (int frame = 0; cl.Frames < 0 || frame < cl.Frames; frame++)
+        using var signal = new Platform.QuitSignal();
+        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested; frame++)
         {
             if (script is not null)
             {

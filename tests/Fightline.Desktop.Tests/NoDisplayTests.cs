@@ -54,4 +54,21 @@ public class HeadlessRunTests
         Assert.Equal(2, bad.code);
         Assert.Contains("--window: 'huge' is not WIDTHxHEIGHT", bad.output);
     }
+
+    [Fact]
+    public async Task A_termination_signal_ends_the_run_normally()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fightline.dll"));
+        foreach (var a in new[] { "--headless", "--frames", "100000000", "--scene", "demo", "--data-dir", Path.Combine(Path.GetTempPath(), "fightline-signal-" + Environment.ProcessId) })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        await Task.Delay(3000);
+        using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
+        Assert.True(p.WaitForExit(30_000), "still running after SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("headless run done", await output + await err);
+    }
 }

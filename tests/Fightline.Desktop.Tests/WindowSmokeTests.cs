@@ -106,14 +106,32 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>
     }
 
     [SkippableFact]
-    public void The_window_takes_the_size_asked_for()
+    public void The_window_takes_the_size_asked_for_and_F11_makes_it_fill_the_screen_and_back()
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
-        var run = RunGame("wait 3 frames\nscreenshot $DIR/small.png\nquit\n", "--window", "640x360");
+        var run = RunGame("""
+            wait 3 frames
+            screenshot $DIR/small.png
+            key tap F11
+            wait 0.4
+            screenshot $DIR/full.png
+            key tap F11
+            wait 0.4
+            screenshot $DIR/back.png
+            quit
+            """, "--window", "640x360");
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
-        var img = Raylib.LoadImage(Path.Combine(run.dir, "small.png"));
-        Assert.Equal((640, 360), (img.Width, img.Height));
-        Raylib.UnloadImage(img);
+        (int, int) Size(string name)
+        {
+            var img = Raylib.LoadImage(Path.Combine(run.dir, name));
+            var size = (img.Width, img.Height);
+            Raylib.UnloadImage(img);
+            return size;
+        }
+        Assert.Equal((640, 360), Size("small.png"));
+        var full = Size("full.png");
+        Assert.True(full.Item1 > 640 && full.Item2 > 360, $"fullscreen is {full}");
+        Assert.Equal((640, 360), Size("back.png"));
         Directory.Delete(run.dir, true);
     }
 

@@ -31,11 +31,41 @@ public interface ITextDrawer
     Vector2 Measure(string text, float size);
 }
 
-/// <summary>raylib's built-in font (ASCII only): what text looks like until a system font is loaded.</summary>
-internal sealed class DefaultTextDrawer : ITextDrawer
+/// <summary>
+/// raylib's built-in font (ASCII only): what text looks like until a system font is loaded. Drawn a
+/// character at a time, as raylib's string calls copy every string they are given.
+/// </summary>
+internal sealed unsafe class DefaultTextDrawer : ITextDrawer
 {
-    public void Draw(string text, Vector2 topLeft, float size, Color color) =>
-        Raylib.DrawTextEx(Raylib.GetFontDefault(), text, topLeft, size, size / 10f, Rl.C(color));
+    public void Draw(string text, Vector2 topLeft, float size, Color color)
+    {
+        var font = Raylib.GetFontDefault();
+        var c = Rl.C(color);
+        float x = topLeft.X, y = topLeft.Y;
+        foreach (char ch in text)
+        {
+            if (ch == '\n') { x = topLeft.X; y += size; continue; }
+            if (ch != ' ') Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, c);
+            x += Advance(font, ch, size);
+        }
+    }
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, size / 10f);
+    public Vector2 Measure(string text, float size)
+    {
+        var font = Raylib.GetFontDefault();
+        float x = 0f, widest = 0f, lines = 1f;
+        foreach (char ch in text)
+        {
+            if (ch == '\n') { widest = MathF.Max(widest, x); x = 0f; lines++; continue; }
+            x += Advance(font, ch, size);
+        }
+        return new Vector2(MathF.Max(widest, x), lines * size);
+    }
+
+    private static float Advance(Font font, int codepoint, float size)
+    {
+        int i = Raylib.GetGlyphIndex(font, codepoint);
+        float adv = font.Glyphs[i].AdvanceX != 0 ? font.Glyphs[i].AdvanceX : font.Recs[i].Width;
+        return adv * size / font.BaseSize + size / 10f;
+    }
 }

@@ -122,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // see-through meshes, far to near
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, FarFirst.Instance);
+            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst); // a cached delegate: Array.Sort with a comparer makes one per call
             Rlgl.EnableBackfaceCulling();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i].Renderer);
@@ -140,11 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
-    private sealed class FarFirst : IComparer<TransparentItem>
-    {
-        public static readonly FarFirst Instance = new();
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    private static readonly Comparison<TransparentItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private bool Sees(Camera cam, Renderer r) =>
         r.isDrawn && cam.cullingMask.Contains(r.gameObject.layer) && Camera.FrustumTest(_planes, r.bounds);
@@ -234,7 +230,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (height < -0.25f) continue;
             // a character's body sits a metre up: the shadow only starts fading above that (a jump)
             float fade = Math.Clamp(1f - MathF.Max(0f, height - 1f) / 3f, 0.15f, 1f);
-            float r = MathF.Max(b.extents.X, b.extents.Z) * (1.3f + 0.5f * (1f - fade));
+            float r = mr.blobShadowRadius > 0f ? mr.blobShadowRadius : MathF.Max(0.3f, MathF.Max(b.extents.X, b.extents.Z) * 1.3f);
+            r *= 1f + 0.5f * (1f - fade); // a jumper's shadow spreads as it fades
             var c = new Vector3(b.center.X, ground + 0.04f, b.center.Z); // clear of thin floor slabs, no z-fighting
             if (!Camera.FrustumTest(_planes, new Bounds(c, new Vector3(r * 2f, 0.1f, r * 2f)))) continue;
             if (!begun)
@@ -343,7 +340,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var s = cam.WorldToScreenPoint(tm.transform.position);
             if (s.Z <= cam.nearClipPlane || s.Z > cam.farClipPlane) continue;
             float px = tm.worldLineHeight / (2f * s.Z * tanHalf) * cam.pixelHeight;
-            if (px < 2f) continue;
+            if (px < 4f) continue;
+            px = MathF.Min(160f, MathF.Round(px / 6f) * 6f); // a handful of sizes, so fonts build few glyph atlases
+            if (px < 6f) px = 6f;
             var size = ctx.Text.Measure(tm.text, px);
             int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
             var topLeft = new Vector2(s.X - size.X * 0.5f * col, ctx.Height - s.Y - size.Y * 0.5f * row);

@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     protected override void OnAttached()
     {
         Host.World.LayerChanged += OnLayerChanged;
+        Host.GetOrAddSystem<Rendering.RenderingSystem>().Debug.AddSource(this);
     }
 
     private void OnLayerChanged(GameObject go) => RequestRefilter();

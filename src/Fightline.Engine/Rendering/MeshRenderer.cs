@@ -22,6 +22,9 @@ public class MeshRenderer : Renderer
     /// <summary>Drawn with a round shadow on the ground below it (characters).</summary>
     public bool castBlobShadow;
 
+    /// <summary>Radius of the blob shadow in metres; 0 sizes it from the shape (at least 0.3 m, a body's width).</summary>
+    public float blobShadowRadius;
+
     /// <summary>Offset and scale of the shape relative to the object (lets a part sit off its bone).</summary>
     public Vector3 localOffset;
     public Vector3 localScale = Vector3.One;

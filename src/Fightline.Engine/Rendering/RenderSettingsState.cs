@@ -25,7 +25,7 @@ public sealed class RenderSettingsState
     public Color defaultSunColor = new(1f, 0.96f, 0.88f);
 
     /// <summary>How dark a blob shadow is right under its caster (0..1).</summary>
-    public float blobShadowStrength = 0.45f;
+    public float blobShadowStrength = 0.55f;
 
     /// <summary>
     /// Height of the ground below a point, where blob shadows land; null means the plane y = 0.

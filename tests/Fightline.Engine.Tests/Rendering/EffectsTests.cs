@@ -103,4 +103,41 @@ public class EffectsTests
         list.EndFrame(0.5f);
         Assert.Equal(0, list.Count);
     }
+
+    [Fact]
+    public void The_debug_view_shows_every_collider_in_place()
+    {
+        using var host = HeadlessHost.Start(_ =>
+        {
+            var fighter = new GameObject("fighter");
+            fighter.transform.position = new Vector3(2, 0, 0);
+            var cap = fighter.AddComponent<Fightline.Engine.Physics.CapsuleCollider>();
+            cap.center = new Vector3(0, 1, 0);
+            cap.radius = 0.3f;
+            cap.height = 1.8f;
+            fighter.AddComponent<Fightline.Engine.Physics.Rigidbody>();
+            var zone = new GameObject("zone").AddComponent<Fightline.Engine.Physics.BoxCollider>();
+            zone.isTrigger = true;
+        });
+        host.Step(1);
+        var list = host.GetOrAddSystem<RenderingSystem>().Debug;
+        list.CollectSources();
+        Assert.Equal(0, list.Count); // nothing while the view is off
+
+        list.enabled = true;
+        list.CollectSources();
+        Assert.Equal(2, list.Count);
+        var shapes = Enumerable.Range(0, 2).Select(i => list[i]).ToList();
+        var capsule = Assert.Single(shapes, s => s.shape == DebugShape.Capsule);
+        Assert.Equal(new Vector3(2, 0.4f, 0), capsule.a, new Near()); // cap centres: 1 ± (0.9 - 0.3)
+        Assert.Equal(new Vector3(2, 1.6f, 0), capsule.b, new Near());
+        Assert.Equal(0.3f, capsule.radius, 4);
+        Assert.Contains(shapes, s => s.shape == DebugShape.Box && s.color != capsule.color);
+    }
+
+    private sealed class Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -23,6 +23,8 @@ public static class AnimViewerScene
         var rs = host.GetOrAddSystem<RenderingSystem>().Settings;
         rs.skybox = new SkyGradient("viewer", new Color(0.32f, 0.42f, 0.58f), new Color(0.66f, 0.7f, 0.76f), new Color(0.3f, 0.3f, 0.32f));
         rs.ambientLight = new Color(0.55f, 0.58f, 0.68f);
+        // Each row of cells stands on its own floor: shadows fall on the floor of the row above them.
+        rs.groundHeight = p => MathF.Max(0f, MathF.Floor((p.Y + 0.6f) / AnimViewer.RowHeight)) * AnimViewer.RowHeight;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0f, 2.55f, -9.2f);
@@ -40,7 +42,7 @@ public static class AnimViewerScene
 /// <summary>Runs the viewer's pages (see <see cref="AnimViewerScene"/>).</summary>
 public sealed class AnimViewer : Behaviour
 {
-    private const float CellWidth = 2.35f, RowHeight = 3.05f, BarWidth = 1.8f;
+    public const float CellWidth = 2.35f, RowHeight = 3.05f, BarWidth = 1.8f;
 
     private readonly List<Cell> _cells = new();
     private AnimationLibrary _lib = null!;
@@ -144,7 +146,7 @@ public sealed class AnimViewer : Behaviour
         anim.runtimeAnimatorController = PlayerFor(clip);
         var ears = model.AddComponent<ViewerEars>();
 
-        var label = Text(root.transform, "label", new Vector3(0f, 2.35f, 0f), $"{clip.name}  {clip.length:0.00}s{(clip.isLooping ? " loop" : "")}", new Color(1f, 1f, 1f), 1.25f);
+        var label = Text(root.transform, "label", new Vector3(0f, 2.35f, 0f), $"{clip.name} {clip.length:0.0#}s{(clip.isLooping ? " loop" : "")}", new Color(1f, 1f, 1f), 0.95f);
 
         // The time bar with its event ticks and the playhead.
         var bar = new GameObject("bar");
@@ -162,7 +164,7 @@ public sealed class AnimViewer : Behaviour
             Box(bar.transform, "event " + e.functionName, new Vector3(-BarWidth / 2 + e.time / clip.length * BarWidth, 0.06f, -0.02f), new Vector3(0.04f, 0.17f, 0.02f), color);
         }
         var head = Box(bar.transform, "playhead", new Vector3(-BarWidth / 2, 0f, -0.03f), new Vector3(0.03f, 0.26f, 0.02f), Color.White);
-        var fired = Text(bar.transform, "fired", new Vector3(0f, -0.22f, 0f), "", new Color(1f, 0.9f, 0.45f), 0.9f);
+        var fired = Text(bar.transform, "fired", new Vector3(0f, -0.2f, 0f), "", new Color(1f, 0.9f, 0.45f), 0.8f);
 
         return new Cell { Root = root, Model = model, Animator = anim, Clip = clip, Label = label, Fired = fired, Playhead = head, Ears = ears };
     }
@@ -210,11 +212,11 @@ public sealed class ViewerEars : Behaviour
         if (Log.Count > 256) Log.RemoveRange(0, 128);
     }
 
-    /// <summary>The events of the last 0.6 s, newest last.</summary>
+    /// <summary>The event fired last, shown for 0.5 s.</summary>
     public string Recent(float now)
     {
-        _fired.RemoveAll(f => now - f.time > 0.6f);
-        return string.Join(" ", _fired.Select(f => f.name));
+        _fired.RemoveAll(f => now - f.time > 0.5f);
+        return _fired.Count == 0 ? "" : _fired[^1].name;
     }
 
     public void Check4Hit() => Got("Check4Hit");

@@ -49,6 +49,8 @@ public class FighterContentTests
             data.Add(ctl, "isDead", B);
             data.Add(ctl, "MovementSpeed", F);
         }
+        data.Add(FighterContent.ShowroomController, "land", B);
+        data.Add(FighterContent.ShowroomController, "run", B);
         return data;
     }
 
@@ -66,7 +68,7 @@ public class FighterContentTests
     public void The_library_holds_together()
     {
         var lib = FighterContent.Animations;
-        Assert.Equal(4, lib.Controllers.Count());
+        Assert.Equal(5, lib.Controllers.Count());
         var problems = new List<string>();
         foreach (var clip in lib.Clips)
             foreach (var e in clip.events)
@@ -199,14 +201,17 @@ public class FighterContentTests
     {
         using var host = HeadlessHost.Start();
         var (model, anim, ears) = Model("hero2", FighterContent.PlayerController);
-        // The player's model faces along its root's +x.
-        model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        // A player facing Right: the root looks along +z, the model faces world -x, the way Right faces.
+        var root = new GameObject("player");
+        model.transform.SetParent(root.transform, false);
+        model.transform.localRotation = FighterRig.PlayerModelRotation;
         host.Step(2);
         anim.applyRootMotion = true;
         anim.SetTrigger("MAGICKICK");
         host.RunFor(2f);
-        Assert.Equal(3.2f, model.transform.localPosition.X, 2);
-        Assert.Equal(0f, model.transform.localPosition.Z, 2);
+        var moved = model.transform.localPosition * -(float)DIRECTION.Right; // the player's transfer onto the root
+        Assert.Equal(-3.2f, moved.X, 2); // towards world -x: forward for Right
+        Assert.Equal(0f, moved.Z, 2);
         Assert.Contains("Reset_After_Magic_Kick", ears.Got);
 
         anim.SetBool("Run", true);

@@ -32,6 +32,17 @@ public static class FighterRig
     public const string PosForEnemyMagicKick = "Pos_For_Enemy_Magic_Kick";
     public const string KneePoint = "Knee_Point";
 
+    /// <summary>
+    /// The model's turn inside a player's root. The player's root looks along world z (-facing),
+    /// and a facing's sign is the world x it faces, so the model turns a quarter to face along the
+    /// root's -x; root motion forward then comes out as the model's local -x, which the player's
+    /// root-motion transfer (times -facing) turns into a step the way the player faces.
+    /// </summary>
+    public static readonly Quaternion PlayerModelRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+
+    /// <summary>The same for an enemy, whose root looks along world z (+facing) and whose transfer multiplies by +facing.</summary>
+    public static readonly Quaternion EnemyModelRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
     public static readonly string[] Bones =
     {
         Hips, Spine, Chest, Neck, Head,

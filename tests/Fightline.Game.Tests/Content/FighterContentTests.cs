@@ -248,6 +248,15 @@ public class AnimViewerTests
             host.Step(1);
         }
         Assert.Equal(0, viewer.Page); // wrapped round
+        var cam = GameObject.FindWithTag("MainCamera")!.transform;
+        var far = cam.position;
+        host.Input.Tap(KeyCode.Tab);
+        host.Step(1);
+        Assert.Equal(0, viewer.Focus);
+        Assert.True(Vector3.Distance(cam.position, viewer.Cells[0].Root.transform.position) < 5f);
+        for (int i = 0; i < viewer.Cells.Count; i++) { host.Input.Tap(KeyCode.Tab); host.Step(2); }
+        Assert.Equal(-1, viewer.Focus);
+        Assert.Equal(far, cam.position);
         Assert.Equal(FighterContent.Animations.Clips.Select(c => c.name), seen);
         Assert.DoesNotContain(log, l => l.Contains("no receiver"));
     }

@@ -10,8 +10,8 @@ namespace Fightline.Game.Content.Scenes;
 /// over and over on a costume, with the clip's name above it and a time bar below: a tick per
 /// event (red for "Check4Hit", green for "Ready" and "Allow_Attack", yellow for the rest) and a
 /// moving playhead; the names of the events that just fired show under the bar.
-/// Keys: Right/Left or PageDown/PageUp turn the page, L changes costumes, Space pauses,
-/// Minus/Equals slow down and speed up.
+/// Keys: Right/Left or PageDown/PageUp turn the page, Tab brings the next cell up close (and back
+/// to the page after the last), L changes costumes, Space pauses, Minus/Equals slow down and speed up.
 /// </summary>
 public static class AnimViewerScene
 {
@@ -50,6 +50,9 @@ public sealed class AnimViewer : Behaviour
     private readonly Dictionary<AnimationClip, AnimatorController> _players = new();
 
     public int Page { get; private set; }
+
+    /// <summary>The cell seen up close, or -1 for the whole page.</summary>
+    public int Focus { get; private set; } = -1;
     public int LookOffset { get; private set; }
     public bool Paused { get; private set; }
     public float PlaySpeed { get; private set; } = 1f;
@@ -82,6 +85,7 @@ public sealed class AnimViewer : Behaviour
         if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.PageDown)) ShowPage((Page + 1) % PageCount);
         if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.PageUp)) ShowPage((Page + PageCount - 1) % PageCount);
         if (input.GetKeyDown(KeyCode.L)) { LookOffset = (LookOffset + 1) % _looks.Count; ShowPage(Page); }
+        if (input.GetKeyDown(KeyCode.Tab)) SetFocus(Focus + 1 < _cells.Count ? Focus + 1 : -1);
         if (input.GetKeyDown(KeyCode.Space)) Paused = !Paused;
         if (input.GetKeyDown(KeyCode.Minus)) PlaySpeed = Math.Max(0.125f, PlaySpeed * 0.5f);
         if (input.GetKeyDown(KeyCode.Equals)) PlaySpeed = Math.Min(2f, PlaySpeed * 2f);
@@ -100,6 +104,18 @@ public sealed class AnimViewer : Behaviour
         }
     }
 
+    /// <summary>Brings cell <paramref name="cell"/> up close, or shows the whole page for -1.</summary>
+    public void SetFocus(int cell)
+    {
+        Focus = cell >= 0 && cell < _cells.Count ? cell : -1;
+        var cam = GameObject.FindWithTag("MainCamera");
+        if (cam is null) return;
+        var target = Focus < 0 ? new Vector3(0f, 2.35f, 0f) : _cells[Focus].Root.transform.position + new Vector3(0f, 0.95f, 0f);
+        var eye = Focus < 0 ? new Vector3(0f, 2.55f, -9.2f) : target + new Vector3(0.4f, 0.35f, -3.6f);
+        cam.transform.position = eye;
+        cam.transform.rotation = MathUtil.LookRotation(target - eye);
+    }
+
     /// <summary>Shows page <paramref name="page"/>: the clips from page × 10 on, each on its own rig.</summary>
     public void ShowPage(int page)
     {
@@ -115,6 +131,7 @@ public sealed class AnimViewer : Behaviour
             var at = new Vector3((col - (AnimViewerScene.Columns - 1) / 2f) * CellWidth, (AnimViewerScene.Rows - 1 - row) * RowHeight, row * 0.6f);
             _cells.Add(MakeCell(clips[index], _looks[(index + LookOffset) % _looks.Count], at));
         }
+        SetFocus(-1);
     }
 
     private AnimatorController PlayerFor(AnimationClip clip)

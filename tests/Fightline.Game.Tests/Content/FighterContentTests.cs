@@ -121,6 +121,42 @@ public class FighterContentTests
         Assert.True(heights["boss"] > heights["thug"] && heights["hero3"] > heights["hero2"]);
     }
 
+    [Fact]
+    public void No_clip_pushes_a_joint_through_the_floor()
+    {
+        using var host = HeadlessHost.Start();
+        var problems = new List<string>();
+        foreach (var lookName in new[] { "hero2", "boss" })
+        {
+            var model = FighterRig.Build(FighterContent.Looks[lookName]);
+            var anim = model.GetComponent<Animator>()!;
+            var joints = new[] { FighterRig.FootL, FighterRig.FootR, FighterRig.ShinL, FighterRig.ShinR, FighterRig.HandL, FighterRig.HandR, FighterRig.Head, FighterRig.Hips }
+                .Select(n => model.transform.FindDeep(n)!).ToArray();
+            foreach (var clip in FighterContent.Animations.Clips)
+            {
+                var ctl = new AnimatorController("probe");
+                ctl.AddState(clip.name, clip);
+                anim.runtimeAnimatorController = ctl;
+                // The lowest point of each joint over the clip: an ankle stands a sole above the
+                // ground, anything else may touch it. A little give keeps the poses easy to tune.
+                float sole = 0.09f * FighterContent.Looks[lookName].height;
+                float worst = 0f; string where = "";
+                for (float t = 0; t <= clip.length + 1e-4f; t += 0.02f)
+                {
+                    anim.Evaluate(t == 0 ? 0f : 0.02f);
+                    foreach (var j in joints)
+                    {
+                        bool ankle = j.gameObject.name.StartsWith("foot", StringComparison.Ordinal);
+                        float under = (ankle ? sole : 0f) - j.position.Y;
+                        if (under > worst) { worst = under; where = $"{j.gameObject.name} at {t:0.00}s"; }
+                    }
+                }
+                if (worst > 0.07f) problems.Add($"{lookName} {clip.name}: {where} is {worst:0.00} into the floor");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>Writes down the events a model's clips call.</summary>
     private sealed class Ears : Behaviour
     {

@@ -10,7 +10,8 @@ public sealed class CommandLine
 
         usage: fightline [options]
           --scene NAME       start in this scene (default: the game's start-up scene; "demo" shows the renderer,
-                             "ui-gallery" every widget and all nine languages)
+                             "ui-gallery" every widget and all nine languages, "anim-viewer" every
+                             animation clip on the fighter rig)
           --level N          the level a level scene plays (default: the stored choice)
           --character C      the fighter to play, 1 to 3 (default: the stored choice)
           --dev              development build: extra log lines

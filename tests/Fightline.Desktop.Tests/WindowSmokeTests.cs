@@ -180,10 +180,12 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>
         var walked = Raylib.LoadImage(Path.Combine(run.dir, "walked.png"));
         try
         {
-            Assert.True(Count(start, 500, 240, 780, 320, Yellow) > 300, "the start panel's level title");
+            int title = Count(start, 500, 240, 780, 320, Yellow);
+            Assert.True(title > 300, "the start panel's level title");
             Assert.True(Count(start, 115, 50, 450, 75, BarGreen) < 500, "the HUD is dimmed behind the start panel");
 
-            Assert.True(Count(walked, 500, 240, 780, 320, Yellow) < 100, "the start panel is gone");
+            // The fighter's yellow headband and gloves may stand in the same place: the title's share must go.
+            Assert.True(Count(walked, 500, 240, 780, 320, Yellow) < title / 5, "the start panel is gone");
             Assert.True(Count(walked, 115, 50, 450, 75, BarGreen) > 4000, "the player's health bar, full");
             Assert.True(Count(walked, 895, 548, 995, 582, c => c.R > 220 && c.G > 220 && c.B > 220) > 80, "the punch button's label in the lower right");
             Assert.True(Count(walked, 560, 280, 720, 500, c => c.R > 150 && c.G < 90 && c.B < 90) > 200, "the red fighter near the middle: the camera follows");

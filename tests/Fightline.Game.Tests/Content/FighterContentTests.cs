@@ -90,6 +90,11 @@ public class FighterContentTests
                 float ready = st.motion.events.Where(e => e.functionName == "Ready").Select(e => e.time).DefaultIfEmpty(float.MaxValue).Min();
                 if (hit > ready) problems.Add($"{ctl.name}.{st.name}: Ready before the hit");
             }
+        // Sounds the clips ask for are in the level's sound bank.
+        var sounds = Fightline.Game.Content.Audio.SoundBank.Names.ToHashSet();
+        foreach (var clip in lib.Clips)
+            foreach (var e in clip.events)
+                if (e.functionName == "PlaySFX" && !sounds.Contains(e.stringParameter)) problems.Add($"{clip.name}: no sound '{e.stringParameter}'");
         var clipsUsed = lib.Controllers.SelectMany(c => c.animationClips).Select(c => c.name).ToHashSet();
         Assert.Empty(problems);
         Assert.Contains("MagicKick", clipsUsed);

@@ -106,6 +106,45 @@ public class WindowSmokeTests : IClassFixture<XvfbDisplay>
     }
 
     [SkippableFact]
+    public void The_animation_viewer_draws_costumed_rigs_and_turns_its_pages()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var run = RunGame("""
+            wait 1.0
+            screenshot $DIR/page0.png
+            key tap RightArrow
+            wait 0.5
+            screenshot $DIR/page1.png
+            quit
+            """, "--scene", "anim-viewer");
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        var first = Raylib.LoadImage(Path.Combine(run.dir, "page0.png"));
+        var second = Raylib.LoadImage(Path.Combine(run.dir, "page1.png"));
+        try
+        {
+            // The first cell wears the first hero's red top; labels are white; the next page shows other poses.
+            Assert.True(Count(first, 160, 100, 330, 320, c => c.R > 150 && c.G < 70 && c.B < 90) > 150, "the red-topped hero in the first cell");
+            Assert.True(Count(first, 0, 80, 1280, 110, c => c.R > 230 && c.G > 230 && c.B > 230) > 150, "clip names along the top row");
+            int differ = 0, samples = 0;
+            for (int y = 80; y < 620; y += 6)
+                for (int x = 0; x < 1280; x += 6)
+                {
+                    samples++;
+                    var a = Raylib.GetImageColor(first, x, y);
+                    var b = Raylib.GetImageColor(second, x, y);
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differ++;
+                }
+            Assert.True(differ > samples / 20, $"the second page looks like the first ({differ} of {samples} samples differ)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(first);
+            Raylib.UnloadImage(second);
+        }
+        Directory.Delete(run.dir, true);
+    }
+
+    [SkippableFact]
     public void The_window_takes_the_size_asked_for_and_F11_makes_it_fill_the_screen_and_back()
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);

@@ -14,6 +14,7 @@ public static class FighterContent
     public const string PlayerGunController = "player_gun";
     public const string EnemyController = "enemy";
     public const string BossController = "boss";
+    public const string ShowroomController = "showroom";
 
     private static readonly Lazy<AnimationLibrary> _animations = new(() => AnimationLibrary.LoadDirectory(Folder("anim")));
     private static readonly Lazy<FighterLooks> _looks = new(() => FighterLooks.Load(Path.Combine(Folder("rig"), "looks.json")));

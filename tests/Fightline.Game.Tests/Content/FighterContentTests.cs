@@ -49,6 +49,8 @@ public class FighterContentTests
             data.Add(ctl, "isDead", B);
             data.Add(ctl, "MovementSpeed", F);
         }
+        data.Add(FighterContent.ShowroomController, "land", B);
+        data.Add(FighterContent.ShowroomController, "run", B);
         return data;
     }
 
@@ -66,7 +68,7 @@ public class FighterContentTests
     public void The_library_holds_together()
     {
         var lib = FighterContent.Animations;
-        Assert.Equal(4, lib.Controllers.Count());
+        Assert.Equal(5, lib.Controllers.Count());
         var problems = new List<string>();
         foreach (var clip in lib.Clips)
             foreach (var e in clip.events)
@@ -88,6 +90,11 @@ public class FighterContentTests
                 float ready = st.motion.events.Where(e => e.functionName == "Ready").Select(e => e.time).DefaultIfEmpty(float.MaxValue).Min();
                 if (hit > ready) problems.Add($"{ctl.name}.{st.name}: Ready before the hit");
             }
+        // Sounds the clips ask for are in the level's sound bank.
+        var sounds = Fightline.Game.Content.Audio.SoundBank.Names.ToHashSet();
+        foreach (var clip in lib.Clips)
+            foreach (var e in clip.events)
+                if (e.functionName == "PlaySFX" && !sounds.Contains(e.stringParameter)) problems.Add($"{clip.name}: no sound '{e.stringParameter}'");
         var clipsUsed = lib.Controllers.SelectMany(c => c.animationClips).Select(c => c.name).ToHashSet();
         Assert.Empty(problems);
         Assert.Contains("MagicKick", clipsUsed);
@@ -117,6 +124,42 @@ public class FighterContentTests
         Assert.True(FighterContent.Looks.All.Count >= 8);
         Assert.Equal(FighterContent.Looks.All.Count, colours.Count); // no two costumes share a top colour
         Assert.True(heights["boss"] > heights["thug"] && heights["hero3"] > heights["hero2"]);
+    }
+
+    [Fact]
+    public void No_clip_pushes_a_joint_through_the_floor()
+    {
+        using var host = HeadlessHost.Start();
+        var problems = new List<string>();
+        foreach (var lookName in new[] { "hero2", "boss" })
+        {
+            var model = FighterRig.Build(FighterContent.Looks[lookName]);
+            var anim = model.GetComponent<Animator>()!;
+            var joints = new[] { FighterRig.FootL, FighterRig.FootR, FighterRig.ShinL, FighterRig.ShinR, FighterRig.HandL, FighterRig.HandR, FighterRig.Head, FighterRig.Hips }
+                .Select(n => model.transform.FindDeep(n)!).ToArray();
+            foreach (var clip in FighterContent.Animations.Clips)
+            {
+                var ctl = new AnimatorController("probe");
+                ctl.AddState(clip.name, clip);
+                anim.runtimeAnimatorController = ctl;
+                // The lowest point of each joint over the clip: an ankle stands a sole above the
+                // ground, anything else may touch it. A little give keeps the poses easy to tune.
+                float sole = 0.09f * FighterContent.Looks[lookName].height;
+                float worst = 0f; string where = "";
+                for (float t = 0; t <= clip.length + 1e-4f; t += 0.02f)
+                {
+                    anim.Evaluate(t == 0 ? 0f : 0.02f);
+                    foreach (var j in joints)
+                    {
+                        bool ankle = j.gameObject.name.StartsWith("foot", StringComparison.Ordinal);
+                        float under = (ankle ? sole : 0f) - j.position.Y;
+                        if (under > worst) { worst = under; where = $"{j.gameObject.name} at {t:0.00}s"; }
+                    }
+                }
+                if (worst > 0.07f) problems.Add($"{lookName} {clip.name}: {where} is {worst:0.00} into the floor");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     /// <summary>Writes down the events a model's clips call.</summary>
@@ -199,14 +242,17 @@ public class FighterContentTests
     {
         using var host = HeadlessHost.Start();
         var (model, anim, ears) = Model("hero2", FighterContent.PlayerController);
-        // The player's model faces along its root's +x.
-        model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        // A player facing Right: the root looks along +z, the model faces world -x, the way Right faces.
+        var root = new GameObject("player");
+        model.transform.SetParent(root.transform, false);
+        model.transform.localRotation = FighterRig.PlayerModelRotation;
         host.Step(2);
         anim.applyRootMotion = true;
         anim.SetTrigger("MAGICKICK");
         host.RunFor(2f);
-        Assert.Equal(3.2f, model.transform.localPosition.X, 2);
-        Assert.Equal(0f, model.transform.localPosition.Z, 2);
+        var moved = model.transform.localPosition * -(float)DIRECTION.Right; // the player's transfer onto the root
+        Assert.Equal(-3.2f, moved.X, 2); // towards world -x: forward for Right
+        Assert.Equal(0f, moved.Z, 2);
         Assert.Contains("Reset_After_Magic_Kick", ears.Got);
 
         anim.SetBool("Run", true);
@@ -243,6 +289,15 @@ public class AnimViewerTests
             host.Step(1);
         }
         Assert.Equal(0, viewer.Page); // wrapped round
+        var cam = GameObject.FindWithTag("MainCamera")!.transform;
+        var far = cam.position;
+        host.Input.Tap(KeyCode.Tab);
+        host.Step(1);
+        Assert.Equal(0, viewer.Focus);
+        Assert.True(Vector3.Distance(cam.position, viewer.Cells[0].Root.transform.position) < 5f);
+        for (int i = 0; i < viewer.Cells.Count; i++) { host.Input.Tap(KeyCode.Tab); host.Step(2); }
+        Assert.Equal(-1, viewer.Focus);
+        Assert.Equal(far, cam.position);
         Assert.Equal(FighterContent.Animations.Clips.Select(c => c.name), seen);
         Assert.DoesNotContain(log, l => l.Contains("no receiver"));
     }

@@ -32,6 +32,17 @@ public static class FighterRig
     public const string PosForEnemyMagicKick = "Pos_For_Enemy_Magic_Kick";
     public const string KneePoint = "Knee_Point";
 
+    /// <summary>
+    /// The model's turn inside a player's root. The player's root looks along world z (-facing),
+    /// and a facing's sign is the world x it faces, so the model turns a quarter to face along the
+    /// root's -x; root motion forward then comes out as the model's local -x, which the player's
+    /// root-motion transfer (times -facing) turns into a step the way the player faces.
+    /// </summary>
+    public static readonly Quaternion PlayerModelRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+
+    /// <summary>The same for an enemy, whose root looks along world z (+facing) and whose transfer multiplies by +facing.</summary>
+    public static readonly Quaternion EnemyModelRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
     public static readonly string[] Bones =
     {
         Hips, Spine, Chest, Neck, Head,
@@ -58,7 +69,8 @@ public static class FighterRig
         Color shoes = look.Color("shoes"), accent = look.Color("accent"), hair = look.Color("hair"), extra = look.Color("extra");
 
         float thigh = 0.44f * l, shin = 0.44f * l, footH = 0.09f * s;
-        float hipY = thigh + shin + footH;
+        float hipJoint = 0.06f * s; // the thighs hang from this far below the hips
+        float hipY = thigh + shin + footH + hipJoint;
 
         var hips = Bone(Hips, model, new Vector3(0, hipY, 0));
         Part(hips, PrimitiveKind.Box, bottom, new Vector3(0, -0.02f, 0), new Vector3(0.34f * w, 0.18f * s, 0.21f * w), shadow: true);
@@ -94,7 +106,7 @@ public static class FighterRig
             hands[side] = hand;
 
             float lx = right ? -0.1f * w : 0.1f * w;
-            var th = Bone(right ? ThighR : ThighL, hips, new Vector3(lx, -0.06f * s, 0));
+            var th = Bone(right ? ThighR : ThighL, hips, new Vector3(lx, -hipJoint, 0));
             Part(th, PrimitiveKind.Capsule, bottom, new Vector3(0, -thigh * 0.5f, 0), new Vector3(0.15f * w, thigh * 0.55f, 0.15f * w));
             var sh = Bone(right ? ShinR : ShinL, th, new Vector3(0, -thigh, 0));
             Part(sh, PrimitiveKind.Capsule, bottom * 0.9f, new Vector3(0, -shin * 0.5f, 0), new Vector3(0.12f * w, shin * 0.55f, 0.12f * w));

@@ -10,8 +10,8 @@ namespace Fightline.Game.Content.Scenes;
 /// over and over on a costume, with the clip's name above it and a time bar below: a tick per
 /// event (red for "Check4Hit", green for "Ready" and "Allow_Attack", yellow for the rest) and a
 /// moving playhead; the names of the events that just fired show under the bar.
-/// Keys: Right/Left or PageDown/PageUp turn the page, L changes costumes, Space pauses,
-/// Minus/Equals slow down and speed up.
+/// Keys: Right/Left or PageDown/PageUp turn the page, Tab brings the next cell up close (and back
+/// to the page after the last), L changes costumes, Space pauses, Minus/Equals slow down and speed up.
 /// </summary>
 public static class AnimViewerScene
 {
@@ -23,6 +23,8 @@ public static class AnimViewerScene
         var rs = host.GetOrAddSystem<RenderingSystem>().Settings;
         rs.skybox = new SkyGradient("viewer", new Color(0.32f, 0.42f, 0.58f), new Color(0.66f, 0.7f, 0.76f), new Color(0.3f, 0.3f, 0.32f));
         rs.ambientLight = new Color(0.55f, 0.58f, 0.68f);
+        // Each row of cells stands on its own floor: shadows fall on the floor of the row above them.
+        rs.groundHeight = p => MathF.Max(0f, MathF.Floor((p.Y + 0.6f) / AnimViewer.RowHeight)) * AnimViewer.RowHeight;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0f, 2.55f, -9.2f);
@@ -40,7 +42,7 @@ public static class AnimViewerScene
 /// <summary>Runs the viewer's pages (see <see cref="AnimViewerScene"/>).</summary>
 public sealed class AnimViewer : Behaviour
 {
-    private const float CellWidth = 2.35f, RowHeight = 3.05f, BarWidth = 1.8f;
+    public const float CellWidth = 2.35f, RowHeight = 3.05f, BarWidth = 1.8f;
 
     private readonly List<Cell> _cells = new();
     private AnimationLibrary _lib = null!;
@@ -48,6 +50,9 @@ public sealed class AnimViewer : Behaviour
     private readonly Dictionary<AnimationClip, AnimatorController> _players = new();
 
     public int Page { get; private set; }
+
+    /// <summary>The cell seen up close, or -1 for the whole page.</summary>
+    public int Focus { get; private set; } = -1;
     public int LookOffset { get; private set; }
     public bool Paused { get; private set; }
     public float PlaySpeed { get; private set; } = 1f;
@@ -80,6 +85,7 @@ public sealed class AnimViewer : Behaviour
         if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.PageDown)) ShowPage((Page + 1) % PageCount);
         if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.PageUp)) ShowPage((Page + PageCount - 1) % PageCount);
         if (input.GetKeyDown(KeyCode.L)) { LookOffset = (LookOffset + 1) % _looks.Count; ShowPage(Page); }
+        if (input.GetKeyDown(KeyCode.Tab)) SetFocus(Focus + 1 < _cells.Count ? Focus + 1 : -1);
         if (input.GetKeyDown(KeyCode.Space)) Paused = !Paused;
         if (input.GetKeyDown(KeyCode.Minus)) PlaySpeed = Math.Max(0.125f, PlaySpeed * 0.5f);
         if (input.GetKeyDown(KeyCode.Equals)) PlaySpeed = Math.Min(2f, PlaySpeed * 2f);
@@ -98,6 +104,18 @@ public sealed class AnimViewer : Behaviour
         }
     }
 
+    /// <summary>Brings cell <paramref name="cell"/> up close, or shows the whole page for -1.</summary>
+    public void SetFocus(int cell)
+    {
+        Focus = cell >= 0 && cell < _cells.Count ? cell : -1;
+        var cam = GameObject.FindWithTag("MainCamera");
+        if (cam is null) return;
+        var target = Focus < 0 ? new Vector3(0f, 2.35f, 0f) : _cells[Focus].Root.transform.position + new Vector3(0f, 0.95f, 0f);
+        var eye = Focus < 0 ? new Vector3(0f, 2.55f, -9.2f) : target + new Vector3(0.4f, 0.35f, -3.6f);
+        cam.transform.position = eye;
+        cam.transform.rotation = MathUtil.LookRotation(target - eye);
+    }
+
     /// <summary>Shows page <paramref name="page"/>: the clips from page × 10 on, each on its own rig.</summary>
     public void ShowPage(int page)
     {
@@ -113,6 +131,7 @@ public sealed class AnimViewer : Behaviour
             var at = new Vector3((col - (AnimViewerScene.Columns - 1) / 2f) * CellWidth, (AnimViewerScene.Rows - 1 - row) * RowHeight, row * 0.6f);
             _cells.Add(MakeCell(clips[index], _looks[(index + LookOffset) % _looks.Count], at));
         }
+        SetFocus(-1);
     }
 
     private AnimatorController PlayerFor(AnimationClip clip)
@@ -144,7 +163,7 @@ public sealed class AnimViewer : Behaviour
         anim.runtimeAnimatorController = PlayerFor(clip);
         var ears = model.AddComponent<ViewerEars>();
 
-        var label = Text(root.transform, "label", new Vector3(0f, 2.35f, 0f), $"{clip.name}  {clip.length:0.00}s{(clip.isLooping ? " loop" : "")}", new Color(1f, 1f, 1f), 1.25f);
+        var label = Text(root.transform, "label", new Vector3(0f, 2.35f, 0f), $"{clip.name} {clip.length:0.0#}s{(clip.isLooping ? " loop" : "")}", new Color(1f, 1f, 1f), 0.95f);
 
         // The time bar with its event ticks and the playhead.
         var bar = new GameObject("bar");
@@ -162,7 +181,7 @@ public sealed class AnimViewer : Behaviour
             Box(bar.transform, "event " + e.functionName, new Vector3(-BarWidth / 2 + e.time / clip.length * BarWidth, 0.06f, -0.02f), new Vector3(0.04f, 0.17f, 0.02f), color);
         }
         var head = Box(bar.transform, "playhead", new Vector3(-BarWidth / 2, 0f, -0.03f), new Vector3(0.03f, 0.26f, 0.02f), Color.White);
-        var fired = Text(bar.transform, "fired", new Vector3(0f, -0.22f, 0f), "", new Color(1f, 0.9f, 0.45f), 0.9f);
+        var fired = Text(bar.transform, "fired", new Vector3(0f, -0.2f, 0f), "", new Color(1f, 0.9f, 0.45f), 0.8f);
 
         return new Cell { Root = root, Model = model, Animator = anim, Clip = clip, Label = label, Fired = fired, Playhead = head, Ears = ears };
     }
@@ -210,11 +229,11 @@ public sealed class ViewerEars : Behaviour
         if (Log.Count > 256) Log.RemoveRange(0, 128);
     }
 
-    /// <summary>The events of the last 0.6 s, newest last.</summary>
+    /// <summary>The event fired last, shown for 0.5 s.</summary>
     public string Recent(float now)
     {
-        _fired.RemoveAll(f => now - f.time > 0.6f);
-        return string.Join(" ", _fired.Select(f => f.name));
+        _fired.RemoveAll(f => now - f.time > 0.5f);
+        return _fired.Count == 0 ? "" : _fired[^1].name;
     }
 
     public void Check4Hit() => Got("Check4Hit");

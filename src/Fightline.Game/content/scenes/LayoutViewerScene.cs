@@ -1,5 +1,6 @@
 using Fightline.Engine.Rendering;
 using Fightline.Game.Content.Levels;
+using Fightline.Game.Content.Rig;
 using Fightline.Game.Core;
 using Fightline.Game.Level;
 
@@ -8,7 +9,8 @@ namespace Fightline.Game.Content.Scenes;
 /// <summary>
 /// "layout-viewer": the level places seen through the level camera's eyes. It opens on the layout of the
 /// level number in play (--level N; levels past 3 draw one as a level does) and glides the camera along
-/// the lane from the start bound to the far end and back.
+/// the lane from the start bound to the far end and back, with a hero and a thug standing in the lane
+/// for scale and contrast.
 /// Keys: Right/Left or PageDown/PageUp change layouts, Space pauses the glide, A/D move while paused.
 /// </summary>
 public static class LayoutViewerScene
@@ -32,6 +34,7 @@ public sealed class LayoutViewer : Behaviour
     private const float CameraZ = 10f, CameraHeight = 2f, GlideSpeed = 4f;
 
     public Transform Camera = null!;
+    private Transform _hero = null!, _thug = null!;
     public int Entry { get; private set; }
     public LayoutRoot Shown { get; private set; } = null!;
     public bool Paused { get; private set; }
@@ -39,6 +42,11 @@ public sealed class LayoutViewer : Behaviour
 
     protected override void Awake()
     {
+        var looks = FighterContent.Looks;
+        _hero = FighterRig.Build(looks["hero1"], "hero").transform;
+        _hero.rotation = MathUtil.LookRotation(-Vector3.UnitX); // facing right on screen, the way play goes
+        _thug = FighterRig.Build(looks["thug"], "thug").transform;
+        _thug.rotation = MathUtil.LookRotation(Vector3.UnitX);
         var catalog = LayoutCatalog.Default;
         Show(LevelLayouts.ChooseLayout(Math.Max(1, game_data.Instance.level_no), catalog.Count, gameObject.Host.Random));
     }
@@ -84,5 +92,7 @@ public sealed class LayoutViewer : Behaviour
     {
         Camera.position = new Vector3(_x, CameraHeight, CameraZ);
         Camera.rotation = LevelCameraRotation;
+        _hero.position = new Vector3(_x, 0f, 0f);
+        _thug.position = new Vector3(_x - 2.5f, 0f, -1.2f);
     }
 }

@@ -225,8 +225,7 @@ public static class LevelHud
     private static GameObject BuildInfoPanel(Canvas canvas)
     {
         var card = UiKit.Dialog(canvas, "info", new Vector2(760, 420), out var root);
-        UiKit.Label(card, "title", "HOW TO FIGHT", 38, TopCentre, new Vector2(700, 60), new Vector2(0, -20), TextAnchor.MiddleCenter, UiKit.Accent)
-            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Title(card, "HOW TO FIGHT", 38, 60, 20, UiKit.Accent);
         UiKit.Label(card, "body",
             "Drag the stick on the left to walk. Tap the round buttons to punch, kick, jump and block.\n" +
             "Chain the same button for combos. Beat every wave to win the level.",
@@ -242,8 +241,7 @@ public static class LevelHud
     private static GameObject BuildPausePanel(Canvas canvas, IngameGui gui)
     {
         var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 440), out var root);
-        UiKit.Label(card, "title", "PAUSED", 44, TopCentre, new Vector2(400, 70), new Vector2(0, -16), TextAnchor.MiddleCenter, UiKit.Accent)
-            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Title(card, "PAUSED", 44, 70, 16, UiKit.Accent);
         UiKit.Button(card, "resume", "RESUME", Centre, new Vector2(300, 64), new Vector2(0, 50), gui.resume_pressed);
         UiKit.Button(card, "help", "CONTROLS", Centre, new Vector2(300, 64), new Vector2(0, -30), gui.open_help_panel);
         UiKit.Button(card, "restart", "RESTART", Centre, new Vector2(300, 64), new Vector2(0, -110), gui.restart_btn_pressed);
@@ -254,8 +252,7 @@ public static class LevelHud
     private static GameObject BuildHelpPanel(Canvas canvas, IngameGui gui)
     {
         var card = UiKit.Dialog(canvas, "help_panel", new Vector2(900, 600), out var root);
-        UiKit.Label(card, "title", "CONTROLS", 40, TopCentre, new Vector2(800, 60), new Vector2(0, -14), TextAnchor.MiddleCenter, UiKit.Accent)
-            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Title(card, "CONTROLS", 40, 60, 14, UiKit.Accent);
         var left = UiKit.Label(card, "keys", HelpText(0), 19, new Vector2(0f, 0.5f), new Vector2(420, 440), new Vector2(30, 0), TextAnchor.UpperLeft);
         left.rectTransform.pivot = new Vector2(0f, 0.5f);
         var right = UiKit.Label(card, "keys2", HelpText(1), 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
@@ -298,8 +295,7 @@ public static class LevelHud
     private static GameObject BuildResultPanel(Canvas canvas, string name, string title, Color colour, IngameGui gui)
     {
         var card = UiKit.Dialog(canvas, name, new Vector2(560, 360), out var root);
-        UiKit.Label(card, "title", title, 48, TopCentre, new Vector2(520, 80), new Vector2(0, -24), TextAnchor.MiddleCenter, colour)
-            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Title(card, title, 48, 80, 24, colour);
         UiKit.Button(card, "restart", "PLAY AGAIN", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
         UiKit.Button(card, "home", "MENU", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed);
         root.SetActive(false);

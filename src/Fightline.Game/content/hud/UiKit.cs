@@ -75,6 +75,15 @@ public static class UiKit
         });
     }
 
+    /// <summary>A title across the top of a card, <paramref name="fromTop"/> units below its edge.</summary>
+    public static Text Title(RectTransform card, string text, int size, float height, float fromTop, Color colour)
+    {
+        var label = Label(card, "title", text, size, new Vector2(0.5f, 1f), new Vector2(card.sizeDelta.X - 40f, height),
+            new Vector2(0, -fromTop), TextAnchor.MiddleCenter, colour);
+        label.rectTransform.pivot = new Vector2(0.5f, 1f);
+        return label;
+    }
+
     /// <summary>A rounded button with a centred label, calling <paramref name="onClick"/> when clicked.</summary>
     public static Button Button(Component parent, string name, string label, Vector2 anchor, Vector2 size, Vector2 position, Action? onClick)
     {

@@ -10,6 +10,7 @@ public static class Program
 {
     private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
     {
+        ["level"] = ("the level scene headless: the fighter walking and jumping, frame cost and allocation", LevelBench.Run),
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
         ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation", PhysicsBench.Run),
         ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),

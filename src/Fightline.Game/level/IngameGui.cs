@@ -134,9 +134,16 @@ public sealed class IngameGui : Behaviour
         if (Butt_Kick_Text is not null) Butt_Kick_Text.text = butt_Kick.ToString(CultureInfo.InvariantCulture);
     }
 
+    private int _shownClock = -1;
+
     public void update_time_gui()
     {
         if (game_ended_bool || time_remain_text is null) return;
+        // The text changes once a second; build the string only then.
+        int m = (int)MathF.Floor(time_remain / 60f);
+        int key = m * 100 + (int)Math.Round(time_remain % 60f, MidpointRounding.AwayFromZero);
+        if (key == _shownClock && time_remain_text.text.Length > 0) return;
+        _shownClock = key;
         time_remain_text.text = FormatClock(time_remain);
     }
 

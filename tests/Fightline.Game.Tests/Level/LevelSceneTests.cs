@@ -213,4 +213,22 @@ public class LevelSceneTests
         Assert.False(gui.help_panel.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void The_level_clock_counts_play_time_and_stands_still_while_paused()
+    {
+        using var host = StartLevel(2);
+        var clock = Parts.Hud.Gui.time_remain_text!;
+        host.RunFor(3f, Dt);
+        Assert.Equal("00:00", clock.text); // frozen behind the start panel
+        Parts.Starter.start_the_game();
+        host.RunFor(65.2f, 0.05f);
+        Assert.Equal("01:05", clock.text);
+        Parts.Hud.Gui.game_pause();
+        host.RunFor(5f, 0.05f);
+        Assert.Equal("01:05", clock.text);
+        Parts.Hud.Gui.resume_pressed();
+        host.RunFor(1f, 0.05f);
+        Assert.Equal("01:06", clock.text);
+    }
 }

@@ -101,6 +101,22 @@ public static class RenderBench
             demo.Step(150); // every effect has fired once (particle storage is made on first use)
             var (demoMs, demoAlloc) = Time(() => demo.Frame(1f / 60f), frames);
             Console.WriteLine($"  demo scene   : {demoMs:0.00} ms/frame, {demoAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.ParticlesDrawn} particles)");
+
+            // the first level, waiting behind its start panel: the game's own scene, whole frames
+            using var level = HeadlessHost.Start();
+            Fightline.Game.Content.Scenes.GameScenes.RegisterAll(level);
+            level.Scenes.LoadNow(Fightline.Game.Content.Scenes.GameScenes.StartupScene);
+            var levelCtx = new DesktopContext(level) { Width = 1280, Height = 720 };
+            level.Draw = () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(DesktopApp.Backdrop);
+                scene.Draw(level, levelCtx);
+                Raylib.EndDrawing();
+            };
+            level.Step(60);
+            var (levelMs, levelAlloc) = Time(() => level.Frame(1f / 60f), frames);
+            Console.WriteLine($"  level 1      : {levelMs:0.00} ms/frame, {levelAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles; 3D only, no interface)");
         }
         finally
         {

@@ -49,8 +49,11 @@ internal sealed class DesktopApp : IDisposable
         foreach (var pass in _overlays) pass.Load(_ctx);
     }
 
-    /// <summary>Opens the window, runs until it is closed, the script quits or the frame limit is reached.</summary>
-    public static int Run(Host host, CommandLine cl, AutomationScript? script)
+    /// <summary>
+    /// Opens the window, calls <paramref name="loadScene"/> once it and the drawing passes are ready, and
+    /// runs until the window is closed, the script quits, a quit signal comes or the frame limit is reached.
+    /// </summary>
+    public static int Run(Host host, CommandLine cl, AutomationScript? script, Action loadScene)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -66,6 +69,8 @@ internal sealed class DesktopApp : IDisposable
         try
         {
             using var app = new DesktopApp(host, cl, script);
+            app.UpdateWindowState();
+            loadScene();
             return app.Loop();
         }
         finally

@@ -62,9 +62,13 @@ public static class Program
             return 2;
         }
         GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
-        host.Scenes.LoadNow(scene);
-
-        return cl.Headless ? RunHeadless(host, cl, script) : DesktopApp.Run(host, cl, script);
+        if (cl.Headless)
+        {
+            host.Scenes.LoadNow(scene);
+            return RunHeadless(host, cl, script);
+        }
+        // the scene is built once the window is open, so it sees the real screen size
+        return DesktopApp.Run(host, cl, script, () => host.Scenes.LoadNow(scene));
     }
 
     /// <summary>Every scene the executable can start in: the game's (with the interface gallery and the viewers) and the renderer demo.</summary>

@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private struct TransparentItem
     {
         public MeshRenderer Renderer;
+        public Matrix4x4 World;
         public float Depth;
     }
 
@@ -100,14 +101,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camForward = cam.transform.forward;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || !Sees(cam, mr)) continue;
+            if (renderers[i] is not MeshRenderer mr || !mr.isDrawn || !cam.cullingMask.Contains(mr.gameObject.layer)) continue;
+            var world = mr.WorldMatrix;
+            var box = Bounds.Transform(Vector3.Zero, MeshRenderer.UnitExtents(mr.mesh), world);
+            if (!Camera.FrustumTest(_planes, box)) continue;
             if (mr.color.a < 0.999f)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-                _transparent[_transparentCount++] = new TransparentItem { Renderer = mr, Depth = Vector3.Dot(mr.bounds.center - camPos, camForward) };
+                _transparent[_transparentCount++] = new TransparentItem { Renderer = mr, World = world, Depth = Vector3.Dot(box.center - camPos, camForward) };
                 continue;
             }
-            DrawMesh(mr);
+            DrawMesh(mr, world);
         }
 
         // flat things through the immediate batch: no culling, no depth writes
@@ -125,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _transparent.AsSpan(0, _transparentCount).Sort(FarFirst); // a cached delegate: Array.Sort with a comparer makes one per call
             Rlgl.EnableBackfaceCulling();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i].Renderer);
+            for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i].Renderer, _transparent[i].World);
             Rlgl.DisableBackfaceCulling();
         }
 
@@ -145,9 +149,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool Sees(Camera cam, Renderer r) =>
         r.isDrawn && cam.cullingMask.Contains(r.gameObject.layer) && Camera.FrustumTest(_planes, r.bounds);
 
-    private void DrawMesh(MeshRenderer mr)
+    private void DrawMesh(MeshRenderer mr, in Matrix4x4 world)
     {
-        var world = mr.WorldMatrix;
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         _lit.SetUnlit(mr.unlit);

@@ -342,6 +342,42 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_fade_cut_short_by_another_goes_on_from_the_pose_on_screen()
+    {
+        static AnimationClip Hold(string name, float degrees)
+        {
+            var c = new AnimationClip(name, 1f, loop: true);
+            c.AddRotationKey("arm", 0f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f));
+            return c;
+        }
+        var ctl = new AnimatorController("fades");
+        ctl.AddParameter("ToB", AnimatorControllerParameterType.Trigger);
+        ctl.AddParameter("ToC", AnimatorControllerParameterType.Trigger);
+        ctl.AddState("A", Hold("a", 0f));
+        ctl.AddState("B", Hold("b", 90f));
+        ctl.AddState("C", Hold("c", -90f));
+        ctl.AddAnyStateTransition(new AnimatorStateTransition("B", new[] { new AnimatorCondition(AnimatorConditionMode.If, "ToB") }, duration: 0.5f));
+        ctl.AddAnyStateTransition(new AnimatorStateTransition("C", new[] { new AnimatorCondition(AnimatorConditionMode.If, "ToC") }, duration: 0.5f));
+        using var host = NewHost();
+        var (model, anim, _) = Rig(ctl);
+        var arm = model.transform.Find("arm")!;
+        float Angle() => 2f * MathF.Atan2(arm.localRotation.X, arm.localRotation.W) * 180f / MathF.PI;
+
+        host.Step(2, 0.05f);
+        anim.SetTrigger("ToB");
+        host.Step(5, 0.05f); // half way to B
+        float before = Angle();
+        Assert.InRange(before, 35f, 55f);
+        anim.SetTrigger("ToC");
+        host.Step(1, 0.05f);
+        Assert.True(anim.IsInTransition(0) && anim.GetNextAnimatorStateInfo(0).IsName("C"));
+        Assert.InRange(Angle(), before - 20f, before); // moves on from where it was, towards C
+        host.Step(12, 0.05f);
+        Assert.Equal(-90f, Angle(), 1);
+        Assert.Equal("C", anim.GetCurrentAnimatorStateInfo(0).name);
+    }
+
+    [Fact]
     public void Bones_follow_eased_keys_between_rest_and_the_keyed_pose()
     {
         var clip = new AnimationClip("raise", 1f);

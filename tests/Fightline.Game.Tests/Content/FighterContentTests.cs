@@ -278,6 +278,9 @@ public class AnimViewerTests
         {
             Assert.Equal(p, viewer.Page);
             Assert.InRange(viewer.Cells.Count, 1, Fightline.Game.Content.Scenes.AnimViewerScene.PerPage);
+            // The last page's rigs and labels are gone: two texts per cell are drawn.
+            var texts = host.GetSystem<Fightline.Engine.Rendering.RenderingSystem>()!.Renderers.OfType<Fightline.Engine.Rendering.TextMesh>().Count(t => t.isDrawn);
+            Assert.Equal(viewer.Cells.Count * 2, texts);
             host.RunFor(2.5f);
             foreach (var c in viewer.Cells)
             {

@@ -163,7 +163,7 @@ public sealed class AnimViewer : Behaviour
         anim.runtimeAnimatorController = PlayerFor(clip);
         var ears = model.AddComponent<ViewerEars>();
 
-        var label = Text(root.transform, "label", new Vector3(0f, 2.35f, 0f), $"{clip.name} {clip.length:0.0#}s{(clip.isLooping ? " loop" : "")}", new Color(1f, 1f, 1f), 0.95f);
+        var label = Text(root.transform, "label", new Vector3(0f, 2.35f, 0f), $"{clip.name} {clip.length:0.0#}s{(clip.isLooping ? " loop" : "")}", new Color(1f, 1f, 1f), 1.35f);
 
         // The time bar with its event ticks and the playhead.
         var bar = new GameObject("bar");
@@ -181,7 +181,7 @@ public sealed class AnimViewer : Behaviour
             Box(bar.transform, "event " + e.functionName, new Vector3(-BarWidth / 2 + e.time / clip.length * BarWidth, 0.06f, -0.02f), new Vector3(0.04f, 0.17f, 0.02f), color);
         }
         var head = Box(bar.transform, "playhead", new Vector3(-BarWidth / 2, 0f, -0.03f), new Vector3(0.03f, 0.26f, 0.02f), Color.White);
-        var fired = Text(bar.transform, "fired", new Vector3(0f, -0.2f, 0f), "", new Color(1f, 0.9f, 0.45f), 0.8f);
+        var fired = Text(bar.transform, "fired", new Vector3(0f, -0.2f, 0f), "", new Color(1f, 0.9f, 0.45f), 1.1f);
 
         return new Cell { Root = root, Model = model, Animator = anim, Clip = clip, Label = label, Fired = fired, Playhead = head, Ears = ears };
     }

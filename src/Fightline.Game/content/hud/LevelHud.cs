@@ -216,7 +216,7 @@ public static class LevelHud
         tap = dim.gameObject.AddComponent<Button>();
         levelText = UiKit.Label(dim, "level", "LEVEL 1", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
         UiKit.Label(dim, "tap", "TAP TO PLAY", 40, Centre, new Vector2(800, 60), new Vector2(0, -20));
-        UiKit.Label(dim, "hint", "Keyboard: arrows or WASD to move, J punch, K kick, Space jump, L block, F1 help", 20, Centre,
+        UiKit.Label(dim, "hint", "Enter or a click starts.  Arrows or WASD move, J punch, K kick, Space jump, L block, F1 all controls", 20, Centre,
             new Vector2(1100, 40), new Vector2(0, -90), TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f));
         dim.gameObject.SetActive(false);
         return dim.gameObject;

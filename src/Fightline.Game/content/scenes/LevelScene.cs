@@ -64,13 +64,7 @@ public static class LevelScene
         waves.SetActive(false);
         var cutscene = new GameObject("CutScene");
 
-        var catalog = LayoutCatalog.Default;
-        var layouts = new Template[catalog.Count];
-        for (int i = 0; i < layouts.Length; i++)
-        {
-            var data = catalog[i];
-            layouts[i] = LayoutBuilder.Template(data);
-        }
+        var layouts = LevelLayouts.Templates(LayoutCatalog.Default);
 
         var starterGo = new GameObject("game_starter");
         var starter = starterGo.AddComponent(new game_starter

@@ -7,7 +7,8 @@ namespace Fightline.Desktop.Tests;
 /// Opens the UI gallery in the real window and checks its screenshots: text in every language row,
 /// Arabic set from the right, and a language button that retranslates the live labels.
 /// </summary>
-public class GallerySmokeTests : IClassFixture<XvfbDisplay>
+[Collection(XvfbDisplay.Collection)]
+public class GallerySmokeTests
 {
     private readonly XvfbDisplay _display;
 

@@ -7,7 +7,8 @@ namespace Fightline.Desktop.Tests;
 /// Starts the real executable in a window (under Xvfb when there is no display), drives the demo
 /// scene with an automation script, and checks the screenshots it saved.
 /// </summary>
-public class WindowSmokeTests : IClassFixture<XvfbDisplay>
+[Collection(XvfbDisplay.Collection)]
+public class WindowSmokeTests
 {
     private readonly XvfbDisplay _display;
 

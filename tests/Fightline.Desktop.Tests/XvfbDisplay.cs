@@ -9,6 +9,9 @@ namespace Fightline.Desktop.Tests;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
+    /// <summary>Window tests share one display and run one after another (software GL is heavy enough alone).</summary>
+    public const string Collection = "window";
+
     private readonly Process? _xvfb;
 
     public string? Display { get; }
@@ -76,4 +79,9 @@ public sealed class XvfbDisplay : IDisposable
         catch (InvalidOperationException) { }
         _xvfb.Dispose();
     }
+}
+
+[CollectionDefinition(XvfbDisplay.Collection)]
+public sealed class WindowTestCollection : ICollectionFixture<XvfbDisplay>
+{
 }

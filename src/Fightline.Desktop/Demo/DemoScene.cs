@@ -85,24 +85,9 @@ public static class DemoScene
         rope.color = new Color(0.55f, 0.4f, 0.22f);
 
         // effects
-        var fire = Effect("Fire", new Vector3(3.6f, 1.15f, 2.8f), ps =>
-        {
-            ps.loop = true; ps.burstCount = 0; ps.rateOverTime = 45f; ps.lifetime = 0.9f; ps.speed = 1.2f; ps.spread = 18f;
-            ps.radius = 0.2f; ps.gravity = -0.25f; ps.additive = true; ps.startSize = 0.5f; ps.endSize = 0.1f;
-            ps.startColor = new Color(1f, 0.75f, 0.2f, 0.9f); ps.endColor = new Color(0.9f, 0.15f, 0.05f, 0f);
-            ps.playOnAwake = true;
-        });
-        var sparks = Effect("Sparks", new Vector3(0.15f, 1.4f, 1f), ps =>
-        {
-            ps.burstCount = 24; ps.lifetime = 0.45f; ps.speed = 6f; ps.spread = 70f; ps.direction = new Vector3(0f, 1f, -0.3f);
-            ps.gravity = 1.2f; ps.look = ParticleLook.Streak; ps.additive = true; ps.startSize = 0.18f; ps.endSize = 0.05f;
-            ps.startColor = new Color(1f, 0.95f, 0.5f); ps.endColor = new Color(1f, 0.4f, 0.1f, 0f);
-        });
-        var dust = Effect("Dust", new Vector3(1.2f, 0.1f, 1.1f), ps =>
-        {
-            ps.burstCount = 14; ps.lifetime = 1.1f; ps.speed = 1.3f; ps.spread = 80f; ps.drag = 1.5f; ps.gravity = -0.05f;
-            ps.startSize = 0.3f; ps.endSize = 0.8f; ps.startColor = new Color(0.75f, 0.7f, 0.6f, 0.6f); ps.endColor = new Color(0.75f, 0.7f, 0.6f, 0f);
-        });
+        var fire = Effect("Fire", new Vector3(3.6f, 1.15f, 2.8f), ps => { ParticleEffects.Fire(ps); ps.playOnAwake = true; });
+        var sparks = Effect("Sparks", new Vector3(0.15f, 1.4f, 1f), ps => { ParticleEffects.Sparks(ps); ps.direction = new Vector3(0f, 1f, -0.3f); });
+        var dust = Effect("Dust", new Vector3(1.2f, 0.1f, 1.1f), ps => ParticleEffects.Dust(ps));
 
         var number = new GameObject("DamageNumber");
         var text = number.AddComponent<TextMesh>();

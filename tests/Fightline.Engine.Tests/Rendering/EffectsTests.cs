@@ -68,6 +68,34 @@ public class EffectsTests
         Assert.True(ps.gameObject == null, "the effect's object is destroyed once it has played out");
     }
 
+    [Theory]
+    [InlineData("sparks", false)]
+    [InlineData("splash", false)]
+    [InlineData("dust", false)]
+    [InlineData("thunder", false)]
+    [InlineData("fire", true)]
+    [InlineData("smoke", true)]
+    public void Ready_made_effects_burst_and_die_or_keep_streaming(string name, bool streams)
+    {
+        using var host = HeadlessHost.Start();
+        var ps = new GameObject(name).AddComponent<ParticleSystem>();
+        _ = name switch
+        {
+            "sparks" => ParticleEffects.Sparks(ps),
+            "splash" => ParticleEffects.HitSplash(ps),
+            "dust" => ParticleEffects.Dust(ps),
+            "thunder" => ParticleEffects.Thunder(ps),
+            "fire" => ParticleEffects.Fire(ps),
+            _ => ParticleEffects.Smoke(ps),
+        };
+        ps.Play();
+        host.Step(12);
+        Assert.True(ps.particleCount > 0, "something to see shortly after it starts");
+        host.Step(240);
+        Assert.Equal(streams, ps.particleCount > 0);
+        Assert.Equal(streams, ps.isPlaying);
+    }
+
     [Fact]
     public void Line_points_are_bounds_checked_and_make_the_bounds()
     {

@@ -3,63 +3,18 @@ namespace Fightline.Game.Content.Effects;
 /// <summary>The small one-shot effects fighters spawn: dust puffs, hit and block sparks, damage numbers.</summary>
 public static class Effects
 {
-    public static readonly Template DustLand = Burst("dust-land", ps =>
-    {
-        ps.burstCount = 14;
-        ps.direction = Vector3.UnitY;
-        ps.spread = 80f;
-        ps.speed = 1.6f;
-        ps.gravity = -0.5f;
-        ps.drag = 3f;
-        ps.lifetime = 0.55f;
-        ps.startColor = new Color(0.78f, 0.72f, 0.62f, 0.7f);
-        ps.endColor = new Color(0.78f, 0.72f, 0.62f, 0f);
-        ps.startSize = 0.25f;
-        ps.endSize = 0.55f;
-    });
+    public static readonly Template DustLand = Burst("dust-land", ps => ParticleEffects.Dust(ps));
 
     public static readonly Template DustJump = Burst("dust-jump", ps =>
     {
+        ParticleEffects.Dust(ps);
         ps.burstCount = 8;
-        ps.direction = Vector3.UnitY;
-        ps.spread = 70f;
-        ps.speed = 1.2f;
-        ps.drag = 3f;
-        ps.lifetime = 0.4f;
-        ps.startColor = new Color(0.78f, 0.72f, 0.62f, 0.6f);
-        ps.endColor = new Color(0.78f, 0.72f, 0.62f, 0f);
-        ps.startSize = 0.2f;
-        ps.endSize = 0.45f;
+        ps.lifetime = 0.7f;
     });
 
-    public static readonly Template HitSpark = Burst("hit-spark", ps =>
-    {
-        ps.burstCount = 16;
-        ps.spread = 180f;
-        ps.speed = 6f;
-        ps.drag = 4f;
-        ps.lifetime = 0.25f;
-        ps.look = Engine.Rendering.ParticleLook.Streak;
-        ps.additive = true;
-        ps.startColor = new Color(1f, 0.92f, 0.5f);
-        ps.endColor = new Color(1f, 0.4f, 0.1f, 0f);
-        ps.startSize = 0.12f;
-        ps.endSize = 0.02f;
-    });
+    public static readonly Template HitSpark = Burst("hit-spark", ps => ParticleEffects.Sparks(ps));
 
-    public static readonly Template DefendSpark = Burst("defend-spark", ps =>
-    {
-        ps.burstCount = 12;
-        ps.spread = 180f;
-        ps.speed = 4f;
-        ps.drag = 5f;
-        ps.lifetime = 0.3f;
-        ps.additive = true;
-        ps.startColor = new Color(0.6f, 0.85f, 1f);
-        ps.endColor = new Color(0.3f, 0.5f, 1f, 0f);
-        ps.startSize = 0.18f;
-        ps.endSize = 0.04f;
-    });
+    public static readonly Template DefendSpark = Burst("defend-spark", ps => ParticleEffects.Sparks(ps, new Color(0.6f, 0.85f, 1f)));
 
     /// <summary>The number that floats up over a hit enemy (its remaining health).</summary>
     public static readonly Template DamageNumber = new("damage-number", () =>
@@ -74,8 +29,10 @@ public static class Effects
     private static Template Burst(string name, Action<ParticleSystem> setup) => new(name, () =>
     {
         var go = new GameObject(name);
-        var ps = go.AddComponent(new ParticleSystem { playOnAwake = true, destroyWhenDone = true, duration = 0.05f });
+        var ps = go.AddComponent(new ParticleSystem());
         setup(ps);
+        ps.playOnAwake = true;
+        ps.destroyWhenDone = true;
         return go;
     });
 }

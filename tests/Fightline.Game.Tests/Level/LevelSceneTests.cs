@@ -196,11 +196,15 @@ public class LevelSceneTests
         Key(KeyCode.Escape); // still behind the start panel: nothing to pause
         Assert.False(gui.pause_panel!.activeSelf);
 
+        var audio = host.GetOrAddSystem<Fightline.Engine.Audio.AudioSystem>();
+        Assert.False(audio.IsClipPlaying(Fightline.Game.Content.Audio.SoundBank.LevelMusic));
         Key(KeyCode.Return);
         Assert.Equal(1f, Time.timeScale);
+        Assert.True(audio.IsClipPlaying(Fightline.Game.Content.Audio.SoundBank.LevelMusic)); // the music starts with play
         Key(KeyCode.Escape);
         Assert.True(gui.pause_panel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
+        Assert.False(audio.IsClipPlaying(Fightline.Game.Content.Audio.SoundBank.LevelMusic));
         Assert.False(Parts.Hud.JoyHandler.Can_Use_Joystick);
         Key(KeyCode.Escape);
         Assert.False(gui.pause_panel.activeSelf);

@@ -12,6 +12,8 @@ public static class SoundBank
 {
     private const string ResourceName = "sound-bank";
 
+    public const string LevelMusic = "LevelMusic";
+
     /// <summary>(name, minimum seconds between positional plays, loop, clips).</summary>
     private static (string name, float gap, bool loop, Func<AudioClip[]> make)[] Table => new (string, float, bool, Func<AudioClip[]>)[]
     {
@@ -40,7 +42,7 @@ public static class SoundBank
         ("Coin", 0.03f, false, () => [SoundSynth.Coin("Coin")]),
         ("Click", 0f, false, () => [SoundSynth.Click("Click")]),
         ("Fire", 0.05f, false, () => [SoundSynth.Hit("Fire", 0.8f, 32)]),
-        ("LevelMusic", 0f, true, () => [SoundSynth.Music("LevelMusic", [0, 3, 7, 10, 7, 3, 5, 8, 0, 3, 7, 12, 10, 7, 5, 3], 132f, 110f, 33)]),
+        (LevelMusic, 0f, true, () => [SoundSynth.Music("LevelMusic", [0, 3, 7, 10, 7, 3, 5, 8, 0, 3, 7, 12, 10, 7, 5, 3], 132f, 110f, 33)]),
     };
 
     /// <summary>The sound list for a scene's <see cref="AudioPlayer"/>; the clips are made once per host.</summary>

@@ -58,8 +58,13 @@ public static class LevelScene
         var env = new GameObject("Env");
         env.SetActive(false);
 
+        // The level's music: plays while play runs, stops while paused and after the end (the HUD switches it).
         var vocals = new GameObject("vocals_sound");
         vocals.SetActive(false);
+        var music = Array.Find(sounds.AudioList, i => i.name == SoundBank.LevelMusic);
+        vocals.AddComponent(new AudioSource { clip = music?.clip.FirstOrDefault(), loop = true, playOnAwake = false });
+        vocals.AddComponent<LevelMusic>();
+        hud.Gui.vocals_sound = vocals;
         var waves = new GameObject("EnemyWaveSystem");
         waves.SetActive(false);
         var cutscene = new GameObject("CutScene");
@@ -155,6 +160,18 @@ public static class LevelScene
 
         rigGo.SetActive(false);
         return (rig, cam);
+    }
+}
+
+/// <summary>Starts the level music at the stored music volume whenever its object is switched on.</summary>
+public sealed class LevelMusic : Behaviour
+{
+    protected override void OnEnable()
+    {
+        if (GetComponent<AudioSource>() is not { } source) return;
+        float settings = Resources.Load<GameSettings>("GameSettings")?.MusicVolume ?? 0.7f;
+        source.volume = GameManager1.music_volume * settings;
+        if (source.volume > 0f && !source.isPlaying) source.Play();
     }
 }
 

@@ -50,7 +50,8 @@ public sealed class UIButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     private void FindLinks()
     {
         if (!Live(inputmanager)) inputmanager = FindObjectOfType<InputManager>();
-        grappling ??= FindObjectOfType<IGrapplingRope>();
+        // Only the fly button ever uses the rope; the others need not search the scene for it each frame.
+        if (grappling is null && actionUp == "Fly") grappling = FindObjectOfType<IGrapplingRope>();
     }
 
     private static bool Live(EngineObject? o) => Exists(o);

@@ -140,20 +140,23 @@ public sealed class IngameGui : Behaviour
     {
         if (game_ended_bool || time_remain_text is null) return;
         // The text changes once a second; build the string only then.
-        int m = (int)MathF.Floor(time_remain / 60f);
-        int key = m * 100 + (int)Math.Round(time_remain % 60f, MidpointRounding.AwayFromZero);
-        if (key == _shownClock && time_remain_text.text.Length > 0) return;
-        _shownClock = key;
+        int shown = ClockSeconds(time_remain);
+        if (shown == _shownClock && time_remain_text.text.Length > 0) return;
+        _shownClock = shown;
         time_remain_text.text = FormatClock(time_remain);
     }
 
-    /// <summary>"mm:ss" with the seconds rounded to the nearest whole number.</summary>
+    /// <summary>
+    /// "mm:ss". The seconds round to the nearest whole number; a minute that rounds up carries, so
+    /// 59.6 s reads "01:00" (not "00:60").
+    /// </summary>
     public static string FormatClock(float seconds)
     {
-        var m = MathF.Floor(seconds / 60f);
-        var s = seconds % 60f;
-        return m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
+        int total = ClockSeconds(seconds);
+        return (total / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
     }
+
+    private static int ClockSeconds(float seconds) => (int)Math.Round(Math.Max(0f, seconds), MidpointRounding.AwayFromZero);
 
     public void show_ad_without_date_checker(INTERSTITIALTYPE type) => ShowAd(type, false);
 

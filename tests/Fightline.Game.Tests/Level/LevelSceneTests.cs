@@ -235,4 +235,14 @@ public class LevelSceneTests
         host.RunFor(1f, 0.05f);
         Assert.Equal("01:06", clock.text);
     }
+
+    [Theory]
+    [InlineData(0f, "00:00")]
+    [InlineData(5.4f, "00:05")]
+    [InlineData(5.5f, "00:06")]
+    [InlineData(59.6f, "01:00")] // a minute that rounds up carries instead of showing 00:60
+    [InlineData(119.7f, "02:00")]
+    [InlineData(3599.2f, "59:59")]
+    public void The_clock_reads_minutes_and_rounded_seconds(float seconds, string expected) =>
+        Assert.Equal(expected, IngameGui.FormatClock(seconds));
 }

@@ -72,8 +72,9 @@ public sealed class XvfbDisplay : IDisposable
         {
             if (!_xvfb.HasExited)
             {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
+                // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL only if it does not go
+                using (var term = Process.Start("kill", new[] { "-TERM", _xvfb.Id.ToString() })) term?.WaitForExit(5000);
+                if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
             }
         }
         catch (InvalidOperationException) { }

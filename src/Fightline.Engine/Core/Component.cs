@@ -9,13 +9,23 @@ public abstract class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
+    /// <summary>A component goes by its object's name; renaming either renames the object.</summary>
+    public override string name
+    {
+        get => _gameObject is not null ? _gameObject.name : base.name;
+        set
+        {
+            if (_gameObject is not null) _gameObject.name = value;
+            else base.name = value;
+        }
+    }
+
     internal bool IsAttached => _gameObject is not null;
 
     internal virtual void Attach(GameObject owner)
     {
         if (_gameObject is not null) throw new InvalidOperationException($"{GetType().Name} is already attached to '{_gameObject.name}'");
         _gameObject = owner;
-        name = owner.name;
     }
 
     public string tag

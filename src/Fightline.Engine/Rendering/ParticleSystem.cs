@@ -75,7 +75,7 @@ public sealed class ParticleSystem : Behaviour
     public bool loop;
     public bool playOnAwake;
     public bool useUnscaledTime;
-    /// <summary>Destroys the object once a play has finished and every particle has died.</summary>
+    /// <summary>Removes the object once a play has finished and every particle has died (an object from the pool goes back to it).</summary>
     public bool destroyWhenDone;
 
     private int _maxParticles = 256;
@@ -218,7 +218,7 @@ public sealed class ParticleSystem : Behaviour
             i++;
         }
 
-        if (destroyWhenDone && !_playing && _count == 0) Destroy(gameObject);
+        if (destroyWhenDone && !_playing && _count == 0) Pool.Release(gameObject);
     }
 
     /// <summary>World box around the live particles (the object's position when there are none).</summary>

@@ -159,6 +159,6 @@ public sealed class UnitAnimator : Behaviour
 
     private static void Spawn(Template? template, Vector3 at)
     {
-        if (template is not null) Instantiate(template, at, Quaternion.Identity);
+        if (template is not null) Pool.Spawn(template, at, Quaternion.Identity);
     }
 }

@@ -72,7 +72,7 @@ public sealed class HealthSystem : Behaviour
     public void ShowFloatingtext()
     {
         if (Floatingrexrtemplate is null) return;
-        var text = Instantiate(Floatingrexrtemplate, transform.position, Quaternion.Identity, transform);
+        var text = Pool.Spawn(Floatingrexrtemplate, transform.position, Quaternion.Identity, transform);
         var mesh = text.GetComponentInChildren<Fightline.Engine.Rendering.TextMesh>();
         if (mesh is not null) mesh.text = CurrentHp.ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool facesLeft = GetComponent<IUnitFacing>()?.currentDirection == DIRECTION.Left;

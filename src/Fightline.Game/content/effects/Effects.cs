@@ -45,14 +45,20 @@ public sealed class FloatAway : Behaviour
     private float _age;
     private TextMesh? _text;
 
-    protected override void Start() => _text = GetComponentInChildren<TextMesh>();
+    // Pooled: every use begins here.
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        _text ??= GetComponentInChildren<TextMesh>();
+        if (_text is not null) _text.color = _text.color with { a = 1f };
+    }
 
     protected override void Update()
     {
         _age += Time.deltaTime;
         transform.position += Vector3.UnitY * speed * Time.deltaTime;
         if (_text is not null) _text.color = _text.color with { a = Math.Clamp(1f - _age / life, 0f, 1f) };
-        if (_age >= life) Destroy(gameObject);
+        if (_age >= life) Pool.Release(gameObject);
     }
 }
 

@@ -23,6 +23,13 @@ public sealed class AudioPlayer : Behaviour
     public float musicVolume = 0.7f;
     public float sfxVolume = 0.9f;
 
+    private static readonly Template PositionalSound = new("positional-sound", static () =>
+    {
+        var go = new GameObject("sound");
+        go.AddComponent(new AudioSource { playOnAwake = false });
+        return go;
+    });
+
     protected override void Awake()
     {
         GlobalAudioPlayer.audioPlayer = this;
@@ -62,17 +69,17 @@ public sealed class AudioPlayer : Behaviour
             if (item.clip.Length == 0) continue;
             var clip = item.clip[Rng.Range(0, item.clip.Length)];
 
-            var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
-            go.transform.position = position;
-            var a = go.AddComponent<AudioSource>();
+            // Positional sounds come from a pool: one object per play, named after the sound, back when it ends.
+            var go = Pool.Spawn(PositionalSound, position, Quaternion.Identity, parent);
+            go.name = name;
+            var a = go.GetComponent<AudioSource>()!;
             a.clip = clip;
             a.spatialBlend = 1f;
             a.minDistance = 4f;
             a.volume = sfxVolume;
             a.loop = item.loop;
             a.Play();
-            if (!item.loop) Destroy(go, clip.length);
+            if (!item.loop) Pool.Release(go, clip.length);
         }
     }
 

@@ -116,6 +116,7 @@ internal sealed class DesktopApp : IDisposable
 
     private void UpdateWindowState()
     {
+        FollowFullscreenRequest();
         _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _ctx.Width = _host.Screen.width;
         _ctx.Height = _host.Screen.height;
@@ -130,7 +131,13 @@ internal sealed class DesktopApp : IDisposable
     private static void ToggleFullscreen(Host host)
     {
         Raylib.ToggleBorderlessWindowed();
-        host.Screen.fullScreen = !host.Screen.fullScreen;
+        host.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>Game code asked for the other mode through <see cref="ScreenState.fullScreen"/>.</summary>
+    private void FollowFullscreenRequest()
+    {
+        if (_host.Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen(_host);
     }
 
     /// <summary>The window's own keys, read from the engine's input of this frame (so scripts can press them too).</summary>

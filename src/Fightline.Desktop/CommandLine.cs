@@ -25,6 +25,8 @@ public sealed class CommandLine
           --script FILE      drive the game from an automation script (see below)
           --help             this text
 
+        keys in the window: F11 or Alt+Enter fullscreen, F3 debug view, F12 screenshot (into the data directory)
+
         automation script: one command a line, '#' starts a comment
           wait SECONDS | wait N frames
           pointer down X Y | pointer move X Y | pointer up X Y     (pixels from the top-left; one a frame)

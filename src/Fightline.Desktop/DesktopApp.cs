@@ -116,6 +116,7 @@ internal sealed class DesktopApp : IDisposable
 
     private void UpdateWindowState()
     {
+        FollowFullscreenRequest();
         _host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _ctx.Width = _host.Screen.width;
         _ctx.Height = _host.Screen.height;
@@ -130,15 +131,29 @@ internal sealed class DesktopApp : IDisposable
     private static void ToggleFullscreen(Host host)
     {
         Raylib.ToggleBorderlessWindowed();
-        host.Screen.fullScreen = !host.Screen.fullScreen;
+        host.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
-    /// <summary>The window's own keys, read from the engine's input of this frame (so scripts can press them too).</summary>
+    /// <summary>Game code asked for the other mode through <see cref="ScreenState.fullScreen"/>.</summary>
+    private void FollowFullscreenRequest()
+    {
+        if (_host.Screen.fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen(_host);
+    }
+
+    /// <summary>
+    /// The window's own keys, read from the engine's input of this frame (so scripts can press them too):
+    /// F11 or Alt+Enter fullscreen, F3 the debug view, F12 a screenshot into the data directory.
+    /// </summary>
     private void WindowKeys()
     {
         var input = _host.Input;
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
         if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) ToggleFullscreen(_host);
+        if (input.GetKeyDown(KeyCode.F12) && _pendingShot is null)
+        {
+            string dir = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_cl.ResolvePrefsPath(Engine.Prefs.SqlitePreferenceStore.DefaultPath)))!, "screenshots");
+            _pendingShot = Path.Combine(dir, $"fightline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        }
         if (input.GetKeyDown(KeyCode.F3))
         {
             var debug = _host.GetOrAddSystem<RenderingSystem>().Debug;

@@ -6,6 +6,7 @@ public sealed class ScreenState
     public int width { get; private set; } = 1280;
     public int height { get; private set; } = 720;
     public float dpi { get; set; } = 96f;
+    /// <summary>Fills the screen; setting it asks the window to switch (F11 and Alt+Enter flip it too).</summary>
     public bool fullScreen { get; set; }
     public bool focused { get; private set; } = true;
 
@@ -35,4 +36,5 @@ public static class Screen
     public static int width => Host.Current.Screen.width;
     public static int height => Host.Current.Screen.height;
     public static float dpi => Host.Current.Screen.dpi;
+    public static bool fullScreen { get => Host.Current.Screen.fullScreen; set => Host.Current.Screen.fullScreen = value; }
 }

@@ -33,14 +33,18 @@ public sealed partial class PhysicsWorld
             MathF.Abs(m.M12) * he.X + MathF.Abs(m.M22) * he.Y + MathF.Abs(m.M32) * he.Z,
             MathF.Abs(m.M13) * he.X + MathF.Abs(m.M23) * he.Y + MathF.Abs(m.M33) * he.Z);
         var support = SupportPrimitives.CreateBox(J(he));
-        return Overlap(support, J(orientation), center, e, results, mask, qti, any);
+        int n = Overlap(support, J(orientation), center, e, results, mask, qti, any);
+        if (ShowQueries) _debugView!.Box(center, he * 2f, orientation, ProbeColor(n > 0), ProbeTime);
+        return n;
     }
 
     public int OverlapSphere(Vector3 center, float radius, Collider[]? results, int mask, QueryTriggerInteraction qti, bool any = false)
     {
         radius = MathF.Abs(radius);
         var support = SupportPrimitives.CreateSphere(radius);
-        return Overlap(support, JQuaternion.Identity, center, new Vector3(radius), results, mask, qti, any);
+        int n = Overlap(support, JQuaternion.Identity, center, new Vector3(radius), results, mask, qti, any);
+        if (ShowQueries) _debugView!.Sphere(center, radius, ProbeColor(n > 0), ProbeTime);
+        return n;
     }
 
     /// <summary>A capsule whose two cap centres are <paramref name="point0"/> and <paramref name="point1"/>.</summary>
@@ -54,7 +58,9 @@ public sealed partial class PhysicsWorld
         if (len < 1e-6f) return OverlapSphere(mid, radius, results, mask, qti, any);
         var q = MathUtil.FromToRotation(Vector3.UnitY, axis / len);
         var support = SupportPrimitives.CreateCapsule(radius, len * 0.5f);
-        return Overlap(support, J(q), mid, ext, results, mask, qti, any);
+        int n = Overlap(support, J(q), mid, ext, results, mask, qti, any);
+        if (ShowQueries) _debugView!.Capsule(point0, point1, radius, ProbeColor(n > 0), ProbeTime);
+        return n;
     }
 
     private int Overlap<T>(in T support, JQuaternion orientation, Vector3 center, Vector3 extents, Collider[]? results, int mask, QueryTriggerInteraction qti, bool any)
@@ -113,6 +119,7 @@ public sealed partial class PhysicsWorld
             hit = new RaycastHit { point = origin + dir * lambda, normal = normal, distance = lambda, collider = c };
         }
         _queryCandidates.Clear();
+        if (ShowQueries) ShowRay(origin, dir, found ? best : maxDistance, found);
         return found;
     }
 
@@ -141,6 +148,7 @@ public sealed partial class PhysicsWorld
             results[k] = h;
         }
         _queryCandidates.Clear();
+        if (ShowQueries) ShowRay(origin, dir, n > 0 ? results[n - 1].distance : maxDistance, n > 0);
         return n;
     }
 

@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     protected override void OnAttached()
     {
         Host.World.LayerChanged += OnLayerChanged;
-        Host.GetOrAddSystem<Rendering.RenderingSystem>().Debug.AddSource(this);
+        AttachDebugView(Host.GetOrAddSystem<Rendering.RenderingSystem>().Debug);
     }
 
     private void OnLayerChanged(GameObject go) => RequestRefilter();

@@ -161,6 +161,19 @@ public class EffectsTests
         Assert.Equal(new Vector3(2, 1.6f, 0), capsule.b, new Near());
         Assert.Equal(0.3f, capsule.radius, 4);
         Assert.Contains(shapes, s => s.shape == DebugShape.Box && s.color != capsule.color);
+
+        // queries show too: a hit box that found the fighter, a probe ray that missed
+        list.EndFrame(1f);
+        var found = new Fightline.Engine.Physics.Collider[4];
+        Assert.Equal(1, Fightline.Engine.Physics.Physics.OverlapSphereNonAlloc(new Vector3(2, 1, 0), 0.5f, found));
+        Assert.False(Fightline.Engine.Physics.Physics.Raycast(new Vector3(-5, 5, 0), Vector3.UnitY, 3f));
+        Assert.Equal(2, list.Count);
+        Assert.Equal(DebugShape.Sphere, list[0].shape);
+        Assert.Equal(DebugShape.Line, list[1].shape);
+        Assert.Equal(new Vector3(-5, 8, 0), list[1].b, new Near());
+        Assert.NotEqual(list[0].color, list[1].color);
+        list.EndFrame(0.03f); // kept until the next physics step, then gone
+        Assert.Equal(0, list.Count);
     }
 
     private sealed class Near : IEqualityComparer<Vector3>

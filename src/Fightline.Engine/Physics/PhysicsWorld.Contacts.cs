@@ -230,16 +230,16 @@ public sealed partial class PhysicsWorld
         if (p.Trigger)
         {
             var hook = phase switch { Phase.Enter => BehaviourHooks.TriggerEnter, Phase.Stay => BehaviourHooks.TriggerStay, _ => BehaviourHooks.TriggerExit };
-            DeliverTrigger(p.A.gameObject, p.OwnerA, hook, p.B);
-            DeliverTrigger(p.B.gameObject, p.OwnerB, hook, p.A);
+            Deliver(p.A.gameObject, p.OwnerA, hook, p.B);
+            Deliver(p.B.gameObject, p.OwnerB, hook, p.A);
             return;
         }
         var chook = phase switch { Phase.Enter => BehaviourHooks.CollisionEnter, Phase.Stay => BehaviourHooks.CollisionStay, _ => BehaviourHooks.CollisionExit };
         bool points = phase != Phase.Exit;
         Fill(_collisionA, p, sideA: true, points);
         Fill(_collisionB, p, sideA: false, points);
-        DeliverCollision(p.A.gameObject, p.OwnerA, chook, _collisionA);
-        DeliverCollision(p.B.gameObject, p.OwnerB, chook, _collisionB);
+        Deliver(p.A.gameObject, p.OwnerA, chook, _collisionA);
+        Deliver(p.B.gameObject, p.OwnerB, chook, _collisionB);
     }
 
     private void Fill(Collision c, in Pair p, bool sideA, bool points)
@@ -261,13 +261,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DeliverTrigger(GameObject self, GameObject? owner, BehaviourHooks hook, Collider other)
+    /// <summary>Hands a trigger's other collider or a contact to the object and to the owner of its body.</summary>
+    private void Deliver<T>(GameObject self, GameObject? owner, BehaviourHooks hook, T arg) where T : class
     {
-        DeliverTriggerTo(self, hook, other);
-        if (owner is not null) DeliverTriggerTo(owner, hook, other);
+        DeliverTo(self, hook, arg);
+        if (owner is not null) DeliverTo(owner, hook, arg);
     }
 
-    private void DeliverTriggerTo(GameObject go, BehaviourHooks hook, Collider other)
+    private void DeliverTo<T>(GameObject go, BehaviourHooks hook, T arg) where T : class
     {
         if (go.IsDestroyed) return;
         var comps = go.Components;
@@ -278,38 +279,12 @@ public sealed partial class PhysicsWorld
             {
                 switch (hook)
                 {
-                    case BehaviourHooks.TriggerEnter: b.OnTriggerEnter(other); break;
-                    case BehaviourHooks.TriggerStay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) when (!Host.Options.ThrowOnScriptError)
-            {
-                Host.Logger.Exception(b, e);
-            }
-        }
-    }
-
-    private void DeliverCollision(GameObject self, GameObject? owner, BehaviourHooks hook, Collision c)
-    {
-        DeliverCollisionTo(self, hook, c);
-        if (owner is not null) DeliverCollisionTo(owner, hook, c);
-    }
-
-    private void DeliverCollisionTo(GameObject go, BehaviourHooks hook, Collision c)
-    {
-        if (go.IsDestroyed) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || (b.Hooks & hook) == 0 || !b.Live || b.IsDestroyed) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case BehaviourHooks.CollisionEnter: b.OnCollisionEnter(c); break;
-                    case BehaviourHooks.CollisionStay: b.OnCollisionStay(c); break;
-                    default: b.OnCollisionExit(c); break;
+                    case BehaviourHooks.TriggerEnter: b.OnTriggerEnter((Collider)(object)arg); break;
+                    case BehaviourHooks.TriggerStay: b.OnTriggerStay((Collider)(object)arg); break;
+                    case BehaviourHooks.TriggerExit: b.OnTriggerExit((Collider)(object)arg); break;
+                    case BehaviourHooks.CollisionEnter: b.OnCollisionEnter((Collision)(object)arg); break;
+                    case BehaviourHooks.CollisionStay: b.OnCollisionStay((Collision)(object)arg); break;
+                    default: b.OnCollisionExit((Collision)(object)arg); break;
                 }
             }
             catch (Exception e) when (!Host.Options.ThrowOnScriptError)

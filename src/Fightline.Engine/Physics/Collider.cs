@@ -217,8 +217,8 @@ internal sealed class ColliderShape : TransformedShape
     }
 }
 
-/// <summary>A box of <see cref="size"/> around <see cref="center"/>.</summary>
-public sealed class BoxCollider : Collider
+/// <summary>A collider whose shape is the box <see cref="size"/> around <see cref="center"/>.</summary>
+public abstract class BoxShapedCollider : Collider
 {
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
@@ -235,6 +235,11 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
         return new BoxShape(s.X, s.Y, s.Z);
     }
+}
+
+/// <summary>A box of <see cref="BoxShapedCollider.size"/> around <see cref="BoxShapedCollider.center"/>.</summary>
+public sealed class BoxCollider : BoxShapedCollider
+{
 }
 
 /// <summary>A ball of <see cref="radius"/> around <see cref="center"/> (the largest scale axis scales it).</summary>
@@ -332,23 +337,7 @@ public sealed class CapsuleCollider : Collider
 /// A model's collider. Only the convex form is supported, and it is approximated by the box
 /// <see cref="center"/>/<see cref="size"/> (set from the model's bounds when the scene is built).
 /// </summary>
-public sealed class MeshCollider : Collider
+public sealed class MeshCollider : BoxShapedCollider
 {
-    private Vector3 _center;
-    private Vector3 _size = Vector3.One;
-
     public bool convex = true;
-
-    public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
-    public Vector3 size { get => _size; set { _size = value; ShapeChanged(); } }
-
-    internal override Vector3 LocalCenter => _center;
-
-    public override Bounds bounds => Bounds.Transform(_center, _size * 0.5f, transform.localToWorldMatrix);
-
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
-        return new BoxShape(s.X, s.Y, s.Z);
-    }
 }

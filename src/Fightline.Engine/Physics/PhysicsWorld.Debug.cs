@@ -47,11 +47,8 @@ public sealed partial class PhysicsWorld : IDebugDrawable
             var scale = t.lossyScale;
             switch (c)
             {
-                case BoxCollider b:
+                case BoxShapedCollider b:
                     list.Box(t.TransformPoint(b.center), Vector3.Abs(b.size * scale), t.rotation, color);
-                    break;
-                case MeshCollider m:
-                    list.Box(t.TransformPoint(m.center), Vector3.Abs(m.size * scale), t.rotation, color);
                     break;
                 case SphereCollider s:
                     list.Sphere(t.TransformPoint(s.center), s.WorldRadius(scale), color);

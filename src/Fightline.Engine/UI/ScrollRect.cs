@@ -182,7 +182,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
                 if (movementType == MovementType.Elastic && o != 0)
                 {
                     if (MathF.Abs(o) < 0.5f) { p += o; dv = 0; }
-                    else p = SmoothDamp(p, p + o, ref dv, elasticity, dt);
+                    else p = MathUtil.SmoothDamp(p, p + o, ref dv, elasticity, dt);
                     v = 0;
                 }
                 else if (inertia)
@@ -211,18 +211,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
         _prevPosition = content.anchoredPosition;
         _hasPrev = true;
-    }
-
-    private static float SmoothDamp(float current, float target, ref float speed, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (speed + omega * change) * dt;
-        speed = (speed - omega * temp) * exp;
-        return target + (change + temp) * exp;
     }
 
     /// <summary>(0,0) shows the bottom-left of the content, (1,1) its top-right.</summary>

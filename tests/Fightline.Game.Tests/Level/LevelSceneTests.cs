@@ -245,4 +245,23 @@ public class LevelSceneTests
     [InlineData(3599.2f, "59:59")]
     public void The_clock_reads_minutes_and_rounded_seconds(float seconds, string expected) =>
         Assert.Equal(expected, IngameGui.FormatClock(seconds));
+
+    [Fact]
+    public void Enter_closes_the_info_panel_first_and_then_starts_the_level()
+    {
+        using var host = StartLevel(1);
+        void Enter()
+        {
+            host.Input.Press(KeyCode.Return);
+            host.Step(1, Dt);
+            host.Input.Release(KeyCode.Return);
+            host.Step(1, Dt);
+        }
+        Assert.True(Parts.Hud.InfoPanel.activeSelf);
+        Enter();
+        Assert.False(Parts.Hud.InfoPanel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Enter();
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -92,7 +92,7 @@ public static class LevelScene
         });
         hud.TapToPlay?.onClick.AddListener(starter.start_the_game);
         hud.StartLevelText.text = "LEVEL " + game_data.Instance.level_no;
-        hud.StartPanel.AddComponent(new TapToPlayKeys { starter = starter });
+        hud.StartPanel.AddComponent(new TapToPlayKeys { starter = starter, info = hud.InfoPanel });
         hud.Root.AddComponent(new HudKeys { starter = starter });
 
         var parts = new LevelSceneParts { Starter = starter, Hud = hud, CameraRig = rig, MainCamera = cam, Sounds = sounds };
@@ -175,15 +175,17 @@ public sealed class LevelMusic : Behaviour
     }
 }
 
-/// <summary>On the desktop, Enter (or the pad's start button) taps the start panel too.</summary>
+/// <summary>On the desktop, Enter (or the pad's start button) taps the start panel too; over it, the info panel closes first.</summary>
 public sealed class TapToPlayKeys : Behaviour
 {
     public game_starter? starter;
+    public GameObject? info;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.GamepadStart))
-            starter?.start_the_game();
+        if (!(Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.GamepadStart))) return;
+        if (info is { activeSelf: true }) info.SetActive(false);
+        else starter?.start_the_game();
     }
 }
 

@@ -168,14 +168,11 @@ public static class MathUtil
     /// <summary>Frame-rate independent smoothing toward a target (critically damped spring).</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
+        // The spring is linear, so each axis follows on its own.
+        float x = SmoothDamp(current.X, target.X, ref velocity.X, smoothTime, deltaTime);
+        float y = SmoothDamp(current.Y, target.Y, ref velocity.Y, smoothTime, deltaTime);
+        float z = SmoothDamp(current.Z, target.Z, ref velocity.Z, smoothTime, deltaTime);
+        return new Vector3(x, y, z);
     }
 
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)

@@ -305,6 +305,6 @@ public class AnimViewerTests
         Assert.DoesNotContain(log, l => l.Contains("no receiver"));
     }
 
-    private static Fightline.Game.Content.Scenes.AnimViewer FindViewer(Host host) =>
-        GameObject.Find("Viewer")!.GetComponent<Fightline.Game.Content.Scenes.AnimViewer>()!;
+    private static Fightline.Game.Combat.AnimViewer FindViewer(Host host) =>
+        GameObject.Find("Viewer")!.GetComponent<Fightline.Game.Combat.AnimViewer>()!;
 }

@@ -1,3 +1,4 @@
+using Fightline.Game.Level;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Scenes;
 

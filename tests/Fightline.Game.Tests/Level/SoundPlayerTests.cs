@@ -1,6 +1,7 @@
 using Fightline.Engine.Audio;
 using Fightline.Game.Content.Audio;
 using Fightline.Game.Level;
+using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
 
 namespace Fightline.Game.Tests.Level;

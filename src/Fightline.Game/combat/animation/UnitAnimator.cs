@@ -1,6 +1,7 @@
 using System.Collections;
 using Fightline.Engine.Animation;
 using Fightline.Engine.Physics;
+using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
 using Fightline.Game.Level.Cameras;
 

@@ -1,5 +1,6 @@
 using Fightline.Engine.Physics;
 using Fightline.Game.Combat.Controls;
+using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
 
 namespace Fightline.Game.Combat;

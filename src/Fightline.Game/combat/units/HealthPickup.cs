@@ -1,4 +1,5 @@
 using Fightline.Engine.Physics;
+using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
 
 namespace Fightline.Game.Combat;

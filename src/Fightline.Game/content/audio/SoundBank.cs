@@ -1,4 +1,5 @@
 using Fightline.Engine.Audio;
+using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
 using Vowel = Fightline.Engine.Audio.SoundSynth.Vowel;
 

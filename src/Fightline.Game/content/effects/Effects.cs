@@ -1,3 +1,4 @@
+using Fightline.Game.Level.Effects;
 namespace Fightline.Game.Content.Effects;
 
 /// <summary>The small one-shot effects fighters spawn: dust puffs, hit and block sparks, damage numbers.</summary>
@@ -37,31 +38,6 @@ public static class Effects
     });
 }
 
-/// <summary>Drifts upward and fades, then removes itself (floating damage numbers).</summary>
-public sealed class FloatAway : Behaviour
-{
-    public float speed = 1.2f;
-    public float life = 0.8f;
-    private float _age;
-    private TextMesh? _text;
-
-    // Pooled: every use begins here.
-    protected override void OnEnable()
-    {
-        _age = 0f;
-        _text ??= GetComponentInChildren<TextMesh>();
-        if (_text is not null) _text.color = _text.color with { a = 1f };
-    }
-
-    protected override void Update()
-    {
-        _age += Time.deltaTime;
-        transform.position += Vector3.UnitY * speed * Time.deltaTime;
-        if (_text is not null) _text.color = _text.color with { a = Math.Clamp(1f - _age / life, 0f, 1f) };
-        if (_age >= life) Pool.Release(gameObject);
-    }
-}
-
 /// <summary>Pickups that lie in a level.</summary>
 public static class Pickups
 {
@@ -83,13 +59,4 @@ public static class Pickups
         go.AddComponent(new Combat.HealthPickup { RestoreHP = HealthRestored, pickupSFX = "HealthPickup", pickUpRange = 1f });
         return go;
     });
-}
-
-/// <summary>Turns its object slowly about the vertical axis (pickups).</summary>
-public sealed class Spin : Behaviour
-{
-    public float degreesPerSecond = 90f;
-
-    protected override void Update() =>
-        transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathF.PI / 180f * Time.deltaTime);
 }

@@ -5,6 +5,7 @@ using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Hud;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Level;
+using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
 using Fightline.Game.Level.Cameras;
 
@@ -160,56 +161,5 @@ public static class LevelScene
 
         rigGo.SetActive(false);
         return (rig, cam);
-    }
-}
-
-/// <summary>Starts the level music at the stored music volume whenever its object is switched on.</summary>
-public sealed class LevelMusic : Behaviour
-{
-    protected override void OnEnable()
-    {
-        if (GetComponent<AudioSource>() is not { } source) return;
-        float settings = Resources.Load<GameSettings>("GameSettings")?.MusicVolume ?? 0.7f;
-        source.volume = GameManager1.music_volume * settings;
-        if (source.volume > 0f && !source.isPlaying) source.Play();
-    }
-}
-
-/// <summary>On the desktop, Enter (or the pad's start button) taps the start panel too; over it, the info panel closes first.</summary>
-public sealed class TapToPlayKeys : Behaviour
-{
-    public game_starter? starter;
-    public GameObject? info;
-
-    protected override void Update()
-    {
-        if (!(Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.GamepadStart))) return;
-        if (info is { activeSelf: true }) info.SetActive(false);
-        else starter?.start_the_game();
-    }
-}
-
-/// <summary>Desktop keys for the HUD: Esc (or the pad's start button) pauses and resumes, F1 opens and closes the controls.</summary>
-public sealed class HudKeys : Behaviour
-{
-    public game_starter? starter;
-
-    protected override void Update()
-    {
-        var gui = GetComponent<IngameGui>();
-        if (gui is null || gui.game_ended_bool || starter is { once_called: false }) return;
-        bool paused = gui.pause_panel is { activeSelf: true };
-        bool help = gui.help_panel is { activeSelf: true };
-        if (Input.GetKeyDown(KeyCode.F1))
-        {
-            if (help) gui.resume_help();
-            else if (!paused) gui.open_help_panel();
-        }
-        else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart))
-        {
-            if (help) gui.resume_help();
-            else if (paused) gui.resume_pressed();
-            else gui.game_pause();
-        }
     }
 }

@@ -1,6 +1,7 @@
+using Fightline.Game.Level;
 using Fightline.Engine.Audio;
 
-namespace Fightline.Game.Level.Audio;
+namespace Fightline.Game.Core.Audio;
 
 /// <summary>One named sound of the scene's list; a play picks one of its clips at random.</summary>
 [Serializable]

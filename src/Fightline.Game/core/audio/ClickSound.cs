@@ -1,4 +1,4 @@
-namespace Fightline.Game.Level.Audio;
+namespace Fightline.Game.Core.Audio;
 
 /// <summary>On the main camera: plays the UI click when a button sends "Click".</summary>
 public sealed class ClickSound : Behaviour

@@ -1,0 +1,23 @@
+using Fightline.Engine.Audio;
+using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content.Audio;
+using Fightline.Game.Content.Fighters;
+using Fightline.Game.Content.Hud;
+using Fightline.Game.Content.Levels;
+using Fightline.Game.Content.Scenes;
+using Fightline.Game.Level.Cameras;
+using Fightline.Game.Level;
+
+namespace Fightline.Game.Level.Audio;
+
+/// <summary>Starts the level music at the stored music volume whenever its object is switched on.</summary>
+public sealed class LevelMusic : Behaviour
+{
+    protected override void OnEnable()
+    {
+        if (GetComponent<AudioSource>() is not { } source) return;
+        float settings = Resources.Load<GameSettings>("GameSettings")?.MusicVolume ?? 0.7f;
+        source.volume = GameManager1.music_volume * settings;
+        if (source.volume > 0f && !source.isPlaying) source.Play();
+    }
+}

@@ -1,3 +1,5 @@
+using Fightline.Engine.Core;
+
 namespace Fightline.Engine.Audio;
 
 public enum Waveform { Sine, Square, Triangle, Saw }
@@ -342,9 +344,9 @@ public static class SoundSynth
     public static AudioClip Crackle(string name, float seconds = 2f, int seed = 1)
     {
         var b = Buffer(seconds, seed).Noise(0f, seconds, Envelope.Flat, 0.25f, 700f);
-        var rng = new Random(seed);
+        var rng = new RandomSource(seed);
         for (int i = 0; i < (int)(seconds * 14f); i++)
-            b.Noise((float)rng.NextDouble() * (seconds - 0.02f), 0.015f, Envelope.Percussive(0.0005f, 0.015f), 0.6f, 0f, -1f, 1500f);
+            b.Noise(rng.value * (seconds - 0.02f), 0.015f, Envelope.Percussive(0.0005f, 0.015f), 0.6f, 0f, -1f, 1500f);
         return b.Normalize(0.6f).ToClip(name);
     }
 

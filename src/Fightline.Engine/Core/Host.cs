@@ -76,7 +76,7 @@ public sealed class Host : IDisposable
         Time = new TimeState();
         Resources = new ResourceStore();
         Scenes = new SceneRegistry(this);
-        Random = new RandomSource(Options.Seed ?? Environment.TickCount);
+        Random = new RandomSource(Options.Seed ?? WallClock.TickCount);
         Input = new InputState();
         Screen = new ScreenState();
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();

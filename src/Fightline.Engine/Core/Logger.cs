@@ -57,7 +57,15 @@ public sealed class Logger
         if (_lines.Count >= Keep) _lines.Dequeue();
         _lines.Enqueue((level, text));
         if (_sink is not null) _sink(level, text);
-        else Console.Error.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
+        else WriteStandardError(level, text);
+    }
+
+    /// <summary>Where log lines go when no sink is given (and where the preference store reports before a host runs).</summary>
+    internal static void WriteStandardError(LogLevel level, string text)
+    {
+#pragma warning disable RS0030 // the logger is the one writer to the console
+        Console.Error.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
+#pragma warning restore RS0030
     }
 }
 

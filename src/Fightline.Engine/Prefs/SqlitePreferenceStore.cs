@@ -1,3 +1,4 @@
+using Fightline.Engine.Core;
 using Microsoft.Data.Sqlite;
 
 namespace Fightline.Engine.Prefs;
@@ -31,10 +32,10 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
     public SqlitePreferenceStore(string path, Action<string>? log = null)
     {
         Path = System.IO.Path.GetFullPath(path);
-        _log = log ?? (s => Console.Error.WriteLine(s));
+        _log = log ?? StandardError;
         if (TryOpen(out var why)) return;
 
-        string aside = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        string aside = Path + ".corrupt-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss");
         try
         {
             Close();
@@ -58,6 +59,8 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
             Values.Clear();
         }
     }
+
+    private static void StandardError(string line) => Logger.WriteStandardError(LogLevel.Warning, line);
 
     private bool TryOpen(out string why)
     {

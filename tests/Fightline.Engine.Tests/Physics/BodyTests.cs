@@ -1,9 +1,8 @@
 using Fightline.Engine.Physics;
 using static Fightline.Engine.Tests.PhysicsLayer.PhysicsScene;
+using PhysicsApi = Fightline.Engine.Physics.Physics;
 
 namespace Fightline.Engine.Tests.PhysicsLayer;
-
-using Physics = Fightline.Engine.Physics.Physics;
 
 public class BodyTests
 {
@@ -53,7 +52,7 @@ public class BodyTests
         Rigidbody falling = null!, floating = null!, kinematic = null!;
         using var host = Start(() =>
         {
-            Physics.gravity = new Vector3(0f, -20f, 0f);
+            PhysicsApi.gravity = new Vector3(0f, -20f, 0f);
             falling = Fighter(new Vector3(0f, 10f, 0f), "falling").rb;
             floating = Fighter(new Vector3(3f, 10f, 0f), "floating").rb;
             floating.useGravity = false;
@@ -80,7 +79,7 @@ public class BodyTests
         Rigidbody a = null!, b = null!, c = null!, spin = null!;
         using var host = Start(() =>
         {
-            Physics.gravity = Vector3.Zero;
+            PhysicsApi.gravity = Vector3.Zero;
             a = Fighter(new Vector3(0f, 5f, 0f), "a").rb;
             a.mass = 2f;
             b = Fighter(new Vector3(5f, 5f, 0f), "b").rb;

@@ -1,9 +1,8 @@
 using Fightline.Engine.Physics;
 using static Fightline.Engine.Tests.PhysicsLayer.PhysicsScene;
+using PhysicsApi = Fightline.Engine.Physics.Physics;
 
 namespace Fightline.Engine.Tests.PhysicsLayer;
-
-using Physics = Fightline.Engine.Physics.Physics;
 
 public class QueryTests
 {
@@ -11,13 +10,13 @@ public class QueryTests
     private static bool GroundCheck(Rigidbody rb, CapsuleCollider c, int mask)
     {
         var p = rb.transform.position;
-        return Physics.CheckCapsule(p + c.center, p + Vector3.UnitY * (c.radius - 0.1f), c.radius, mask);
+        return PhysicsApi.CheckCapsule(p + c.center, p + Vector3.UnitY * (c.radius - 0.1f), c.radius, mask);
     }
 
     private static bool WallCheck(Rigidbody rb, CapsuleCollider c, Vector2 input, float lookAhead, int mask)
     {
         var p = rb.transform.position + Vector3.UnitY * (c.radius + 0.1f) + new Vector3(-input.X, 0f, -input.Y) * lookAhead;
-        return Physics.CheckSphere(p, c.radius, mask);
+        return PhysicsApi.CheckSphere(p, c.radius, mask);
     }
 
     [Fact]
@@ -52,20 +51,20 @@ public class QueryTests
         BoxCollider ground = null!;
         using var host = Start(() => ground = Ground(halfWidth: 5f));
 
-        Assert.True(Physics.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, out var hit, 10f, EnvironmentMask));
+        Assert.True(PhysicsApi.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, out var hit, 10f, EnvironmentMask));
         Assert.Equal(1.5f, hit.distance, 3);
         Assert.Equal(new Vector3(1f, 0f, 0f), hit.point);
         Assert.Equal(Vector3.UnitY, hit.normal);
         Assert.Same(ground, hit.collider);
         Assert.Equal(ground.transform, hit.transform);
         Assert.Null(hit.rigidbody);
-        Assert.False(Physics.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, 1.4f, EnvironmentMask));
-        Assert.False(Physics.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, 10f, 1 << Layers.Enemy));
-        Assert.False(Physics.Raycast(new Vector3(1f, 1.5f, 0f), Vector3.UnitY, 10f, EnvironmentMask));
+        Assert.False(PhysicsApi.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, 1.4f, EnvironmentMask));
+        Assert.False(PhysicsApi.Raycast(new Vector3(1f, 1.5f, 0f), -Vector3.UnitY, 10f, 1 << Layers.Enemy));
+        Assert.False(PhysicsApi.Raycast(new Vector3(1f, 1.5f, 0f), Vector3.UnitY, 10f, EnvironmentMask));
 
         // The cliff probe: from 0.3 up, radius + look-ahead ahead, straight down at most 1.
         static bool Cliff(float x, float dirX, float radius = 0.5f, float lookAhead = 0f) =>
-            !Physics.Raycast(new Vector3(x, 0f, 0f) + new Vector3(0f, 0.3f, 0f) + Vector3.UnitX * ((radius + lookAhead) * dirX), -Vector3.UnitY, 1f, EnvironmentMask);
+            !PhysicsApi.Raycast(new Vector3(x, 0f, 0f) + new Vector3(0f, 0.3f, 0f) + Vector3.UnitX * ((radius + lookAhead) * dirX), -Vector3.UnitY, 1f, EnvironmentMask);
         Assert.False(Cliff(4.0f, +1f));
         Assert.True(Cliff(4.6f, +1f));
         Assert.False(Cliff(4.6f, -1f));
@@ -83,23 +82,23 @@ public class QueryTests
             far = Box("far", new Vector3(6f, 1f, 0f), Vector3.One);
         });
         var ray = new Ray(new Vector3(0f, 1f, 0f), Vector3.UnitX);
-        Assert.True(Physics.Raycast(ray, out var hit, 100f, EnvironmentMask));
+        Assert.True(PhysicsApi.Raycast(ray, out var hit, 100f, EnvironmentMask));
         Assert.Same(near, hit.collider);
         Assert.Equal(2.5f, hit.distance, 3);
         Assert.Equal(-Vector3.UnitX, hit.normal);
 
-        Assert.True(Physics.Raycast(new Vector3(3f, 1f, 0f), Vector3.UnitX, out hit, 100f, EnvironmentMask));
+        Assert.True(PhysicsApi.Raycast(new Vector3(3f, 1f, 0f), Vector3.UnitX, out hit, 100f, EnvironmentMask));
         Assert.Same(far, hit.collider);
 
         var hits = new RaycastHit[4];
         var diagonal = new Ray(new Vector3(0f, 2f, 0f), new Vector3(1f, -0.1f, 0f));
-        Assert.Equal(2, Physics.RaycastNonAlloc(ray, hits, 100f, EnvironmentMask));
+        Assert.Equal(2, PhysicsApi.RaycastNonAlloc(ray, hits, 100f, EnvironmentMask));
         Assert.Same(near, hits[0].collider);
         Assert.Same(far, hits[1].collider);
         Assert.True(hits[0].distance < hits[1].distance);
         var one = new RaycastHit[1];
-        Assert.Equal(1, Physics.RaycastNonAlloc(diagonal, one, 100f, EnvironmentMask));
-        Assert.True(Physics.Raycast(diagonal, out var first, 100f, EnvironmentMask));
+        Assert.Equal(1, PhysicsApi.RaycastNonAlloc(diagonal, one, 100f, EnvironmentMask));
+        Assert.True(PhysicsApi.Raycast(diagonal, out var first, 100f, EnvironmentMask));
         Assert.Same(first.collider, one[0].collider);
     }
 
@@ -129,27 +128,27 @@ public class QueryTests
         var half = new Vector3(2f, 1f, 1f);
         int mask = LayerMask.GetMask("Enemy", "DestroyableObject");
 
-        int n = Physics.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Ignore);
+        int n = PhysicsApi.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Ignore);
         Assert.Equal(new Collider[] { enemyA, enemyB, crate }, results.Take(n));
 
-        n = Physics.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Collide);
+        n = PhysicsApi.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Collide);
         Assert.Equal(new Collider[] { enemyA, enemyB, crate, pickup }, results.Take(n));
 
-        n = Physics.OverlapBoxNonAlloc(center, half, results, LayerMask.GetMask("Enemy"), QueryTriggerInteraction.Ignore);
+        n = PhysicsApi.OverlapBoxNonAlloc(center, half, results, LayerMask.GetMask("Enemy"), QueryTriggerInteraction.Ignore);
         Assert.Equal(new Collider[] { enemyA, enemyB }, results.Take(n));
 
         // The ground touches the box too, when its layer is asked for.
-        n = Physics.OverlapBoxNonAlloc(center, new Vector3(2f, 1.2f, 1f), results, EnvironmentMask);
+        n = PhysicsApi.OverlapBoxNonAlloc(center, new Vector3(2f, 1.2f, 1f), results, EnvironmentMask);
         Assert.Equal(1, n);
         Assert.Equal("ground", results[0].name);
 
         var two = new Collider[2];
-        Assert.Equal(2, Physics.OverlapBoxNonAlloc(center, half, two, mask, QueryTriggerInteraction.Ignore));
+        Assert.Equal(2, PhysicsApi.OverlapBoxNonAlloc(center, half, two, mask, QueryTriggerInteraction.Ignore));
 
         // Disabled colliders are out; a collider moved by code is found where it is now.
         enemyB.enabled = false;
         outside.transform.position = new Vector3(1.5f, 1f, -0.2f);
-        n = Physics.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Ignore);
+        n = PhysicsApi.OverlapBoxNonAlloc(center, half, results, mask, QueryTriggerInteraction.Ignore);
         Assert.Equal(new Collider[] { enemyA, crate, outside }, results.Take(n));
         _ = corner;
     }
@@ -161,16 +160,16 @@ public class QueryTests
         var (rb, capsule) = Fighter(new Vector3(10f, 0f, 0f), "enemy", Layers.Enemy);
         var results = new Collider[4];
         int enemy = 1 << Layers.Enemy;
-        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(10f, 1f, 0.9f), 0.5f, results, enemy));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(10f, 1f, 0.9f), 0.5f, results, enemy));
         Assert.Same(capsule, results[0]);
-        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(10f, 1f, 1.1f), 0.5f, results, enemy));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(10f, 1f, 1.1f), 0.5f, results, enemy));
 
         rb.transform.position = new Vector3(-3f, 0f, 0f);
-        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(10f, 1f, 0f), 0.5f, results, enemy));
-        Assert.Equal(1, Physics.OverlapCapsuleNonAlloc(new Vector3(-5f, 1f, 0f), new Vector3(-4f, 1f, 0f), 0.55f, results, enemy));
-        Assert.Equal(0, Physics.OverlapCapsuleNonAlloc(new Vector3(-5f, 1f, 0f), new Vector3(-4f, 1f, 0f), 0.45f, results, enemy));
-        Assert.True(Physics.CheckCapsule(new Vector3(-3f, 2.4f, 0f), new Vector3(-3f, 4f, 0f), 0.5f, enemy));
-        Assert.False(Physics.CheckCapsule(new Vector3(-3f, 2.6f, 0f), new Vector3(-3f, 4f, 0f), 0.5f, enemy));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(10f, 1f, 0f), 0.5f, results, enemy));
+        Assert.Equal(1, PhysicsApi.OverlapCapsuleNonAlloc(new Vector3(-5f, 1f, 0f), new Vector3(-4f, 1f, 0f), 0.55f, results, enemy));
+        Assert.Equal(0, PhysicsApi.OverlapCapsuleNonAlloc(new Vector3(-5f, 1f, 0f), new Vector3(-4f, 1f, 0f), 0.45f, results, enemy));
+        Assert.True(PhysicsApi.CheckCapsule(new Vector3(-3f, 2.4f, 0f), new Vector3(-3f, 4f, 0f), 0.5f, enemy));
+        Assert.False(PhysicsApi.CheckCapsule(new Vector3(-3f, 2.6f, 0f), new Vector3(-3f, 4f, 0f), 0.5f, enemy));
         Assert.Equal(new Bounds(new Vector3(-3f, 1f, 0f), new Vector3(1f, 2f, 1f)), capsule.bounds);
     }
 
@@ -183,12 +182,12 @@ public class QueryTests
             Ground();
             rb = Fighter(new Vector3(0f, 1f, 0f)).rb;
         });
-        Physics.IgnoreLayerCollision(Layers.Player, Layers.Environment, true);
-        Assert.True(Physics.GetIgnoreLayerCollision(Layers.Environment, Layers.Player));
+        PhysicsApi.IgnoreLayerCollision(Layers.Player, Layers.Environment, true);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(Layers.Environment, Layers.Player));
         host.RunFor(1f);
         Assert.True(rb.transform.position.Y < -2f);
         // Queries still see the layer: the matrix is about contacts.
-        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, EnvironmentMask));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, EnvironmentMask));
     }
 }
 
@@ -222,12 +221,12 @@ public class ShapePlacementTests
         });
         var mask = EnvironmentMask;
         // A 2 x 2 square turned 45 degrees shows a corner at sqrt(2) from its centre.
-        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 10f, mask));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 10f, mask));
         Assert.Same(turned, hit.collider);
         Assert.Equal(5f - MathF.Sqrt(2f), hit.distance, 3);
 
         // A capsule along Z, 3 long: its ends are 1.5 from the centre.
-        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 10f), -Vector3.UnitZ, out hit, 10f, mask));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 1f, 10f), -Vector3.UnitZ, out hit, 10f, mask));
         Assert.Same(lying, hit.collider);
         Assert.Equal(3.5f, hit.distance, 3);
         Assert.Equal(Vector3.UnitZ, hit.normal);
@@ -236,15 +235,15 @@ public class ShapePlacementTests
 
         // A child collider moves with its parent's body, and follows its own transform inside it.
         var results = new Collider[4];
-        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(-4f, 1f, 0f), 0.1f, results, mask));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-4f, 1f, 0f), 0.1f, results, mask));
         Assert.Same(hand, results[0]);
         Assert.Same(body, hand.attachedRigidbody);
         hand.transform.localPosition = new Vector3(-1f, 1f, 0f);
-        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(-4f, 1f, 0f), 0.1f, results, mask));
-        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(-6f, 1f, 0f), 0.1f, results, mask));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-4f, 1f, 0f), 0.1f, results, mask));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-6f, 1f, 0f), 0.1f, results, mask));
         body.velocity = new Vector3(0f, 0f, 1f);
         host.RunFor(1f);
-        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(-6f, 1f, body.transform.position.Z), 0.1f, results, mask));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-6f, 1f, body.transform.position.Z), 0.1f, results, mask));
         Assert.True(body.transform.position.Z > 0.9f);
     }
 }

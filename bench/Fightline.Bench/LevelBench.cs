@@ -49,21 +49,21 @@ public static class LevelBench
 
         void Measure(string what, bool withJumps)
         {
-        jumps = withJumps;
-        var times = new List<double>();
-        var bytes = new List<double>();
-        for (int round = 0; round < rounds; round++)
-        {
-            const int frames = 600;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) Play();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / frames);
-            bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames);
-        }
-        times.Sort();
-        bytes.Sort();
-        Console.WriteLine($"  {what,-20} frame {times[times.Count / 2],7:0.0} µs, {bytes[bytes.Count / 2],7:0.0} B allocated per frame (medians of {rounds} rounds of 600 frames)");
+            jumps = withJumps;
+            var times = new List<double>();
+            var bytes = new List<double>();
+            for (int round = 0; round < rounds; round++)
+            {
+                const int frames = 600;
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                for (int i = 0; i < frames; i++) Play();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / frames);
+                bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames);
+            }
+            times.Sort();
+            bytes.Sort();
+            Console.WriteLine($"  {what,-20} frame {times[times.Count / 2],7:0.0} µs, {bytes[bytes.Count / 2],7:0.0} B allocated per frame (medians of {rounds} rounds of 600 frames)");
         }
     }
 }

@@ -120,7 +120,7 @@ public static class PhysicsBench
         {
             int found = 0;
             for (int i = 0; i < 1000; i++)
-                { var feet = origins[i] with { Y = 0f }; if (PhysicsApi.CheckCapsule(feet + Vector3.UnitY, feet + Vector3.UnitY * 0.4f, 0.5f, env)) found++; }
+            { var feet = origins[i] with { Y = 0f }; if (PhysicsApi.CheckCapsule(feet + Vector3.UnitY, feet + Vector3.UnitY * 0.4f, 0.5f, env)) found++; }
             return found;
         });
     }

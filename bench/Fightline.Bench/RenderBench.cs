@@ -89,7 +89,7 @@ public static class RenderBench
             Console.WriteLine($"  ratio        : {ours / bare:0.00}x");
 
             // the demo scene, whole frames: engine step, particles, mixer, drawing
-            using var demo = HeadlessHost.Start(Fightline.Desktop.Demo.DemoScene.Build);
+            using var demo = HeadlessHost.Start(Desktop.Demo.DemoScene.Build);
             var demoCtx = new DesktopContext(demo) { Width = 1280, Height = 720 };
             demo.Draw = () =>
             {
@@ -104,8 +104,8 @@ public static class RenderBench
 
             // the first level, waiting behind its start panel: the game's own scene, whole frames
             using var level = HeadlessHost.Start();
-            Fightline.Game.Content.Scenes.GameScenes.RegisterAll(level);
-            level.Scenes.LoadNow(Fightline.Game.Content.Scenes.GameScenes.StartupScene);
+            Game.Content.Scenes.GameScenes.RegisterAll(level);
+            level.Scenes.LoadNow(Game.Content.Scenes.GameScenes.StartupScene);
             var levelCtx = new DesktopContext(level) { Width = 1280, Height = 720 };
             level.Draw = () =>
             {

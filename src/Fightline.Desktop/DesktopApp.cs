@@ -171,7 +171,7 @@ internal sealed class DesktopApp : IDisposable
         foreach (var pass in _overlays) pass.Draw(_ctx);
 
         var settings = _host.Resources.Get<GameSettings>("GameSettings");
-        if (settings.showFPSCounter) _ctx.Text.Draw(FpsText(Raylib.GetFPS()), new Vector2(10f, 8f), 20f, Fightline.Engine.Rendering.Color.Yellow);
+        if (settings.showFPSCounter) _ctx.Text.Draw(FpsText(Raylib.GetFPS()), new Vector2(10f, 8f), 20f, Engine.Rendering.Color.Yellow);
         var rs = _host.GetSystem<RenderingSystem>();
         if (rs is not null && rs.Debug.enabled) _debug.DrawReadout(_host, _ctx, _scene);
 

@@ -44,7 +44,7 @@ public class WindowSmokeTests
         return new Run(p.ExitCode, outText.Result + err.Result, dir);
     }
 
-    private static int Count(Image img, int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> match)
+    private static int Count(Image img, int x0, int y0, int x1, int y1, Func<Color, bool> match)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -193,8 +193,8 @@ public class WindowSmokeTests
             """, "--scene", "1", "--level", "2", "--character", "1");
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
 
-        static bool Yellow(Raylib_cs.Color c) => c.R > 200 && c.G > 140 && c.B < 110;
-        static bool BarGreen(Raylib_cs.Color c) => c.G > 190 && c.R < 150 && c.B < 150;
+        static bool Yellow(Color c) => c.R > 200 && c.G > 140 && c.B < 110;
+        static bool BarGreen(Color c) => c.G > 190 && c.R < 150 && c.B < 150;
         var start = Raylib.LoadImage(Path.Combine(run.dir, "start.png"));
         var walked = Raylib.LoadImage(Path.Combine(run.dir, "walked.png"));
         try

@@ -151,13 +151,13 @@ public sealed unsafe class UiRenderer : IDisposable
         dx[0] = rect.x; dx[1] = rect.x + l; dx[2] = rect.xMax - r; dx[3] = rect.xMax;
         dy[0] = top; dy[1] = top + t; dy[2] = top + rect.height - bo; dy[3] = top + rect.height;
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            float dw = dx[col + 1] - dx[col], dh = dy[row + 1] - dy[row];
-            float sw = sx[col + 1] - sx[col], sh = sy[row + 1] - sy[row];
-            if (dw <= 0 || dh <= 0 || sw <= 0 || sh <= 0) continue;
-            Raylib.DrawTexturePro(tex, new Rectangle(sx[col], sy[row], sw, sh), new Rectangle(dx[col], dy[row], dw, dh), Vector2.Zero, 0f, color);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                float dw = dx[col + 1] - dx[col], dh = dy[row + 1] - dy[row];
+                float sw = sx[col + 1] - sx[col], sh = sy[row + 1] - sy[row];
+                if (dw <= 0 || dh <= 0 || sw <= 0 || sh <= 0) continue;
+                Raylib.DrawTexturePro(tex, new Rectangle(sx[col], sy[row], sw, sh), new Rectangle(dx[col], dy[row], dw, dh), Vector2.Zero, 0f, color);
+            }
     }
 
     private void DrawFilled(Image img, Sprite? sprite, Rect rect, Color color, int screenH)

@@ -57,9 +57,9 @@ public sealed class AnimationLibrary
     private static IEnumerable<string> Files(string folder, string sub)
     {
         var dir = Path.Combine(folder, sub);
-        if (!Directory.Exists(dir)) return System.Array.Empty<string>();
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
         var files = Directory.GetFiles(dir, "*.json");
-        System.Array.Sort(files, StringComparer.Ordinal);
+        Array.Sort(files, StringComparer.Ordinal);
         return files;
     }
 }

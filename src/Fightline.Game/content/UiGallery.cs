@@ -96,20 +96,20 @@ public static class UiGallery
         content.anchoredPosition = Vector2.Zero;
         scroll.content = content;
         for (int block = 0; block < Samples.Length; block++)
-        for (int id = WordTables.FirstLanguage; id <= WordTables.LastLanguage; id++)
-        {
-            int row = block * 9 + id;
-            float y = contentH - 3 - row * rowH;
-            var words = WordTables.BuiltIn(id);
-            var keys = Samples[block];
-            var parts = new string[keys.Length];
-            for (int k = 0; k < keys.Length; k++) parts[k] = words[(int)keys[k]];
-            bool rtl = id == Language_Changer.ArabicId;
-            string line = string.Join("  ·  ", parts);
-            Label(content, $"name {row}", 10, y, 150, rowH - 4, $"{id}  {WordTables.LanguageName(id)}", 15, Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
-            var sample = Label(content, $"sample {row}", 165, y, 555, rowH - 4, rtl ? ArabicShaper.Shape(line) : line, 17, Ink, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
-            sample.horizontalOverflow = HorizontalWrapMode.Overflow;
-        }
+            for (int id = WordTables.FirstLanguage; id <= WordTables.LastLanguage; id++)
+            {
+                int row = block * 9 + id;
+                float y = contentH - 3 - row * rowH;
+                var words = WordTables.BuiltIn(id);
+                var keys = Samples[block];
+                var parts = new string[keys.Length];
+                for (int k = 0; k < keys.Length; k++) parts[k] = words[(int)keys[k]];
+                bool rtl = id == Language_Changer.ArabicId;
+                string line = string.Join("  ·  ", parts);
+                Label(content, $"name {row}", 10, y, 150, rowH - 4, $"{id}  {WordTables.LanguageName(id)}", 15, Accent, TextAnchor.MiddleLeft, FontStyle.Bold);
+                var sample = Label(content, $"sample {row}", 165, y, 555, rowH - 4, rtl ? ArabicShaper.Shape(line) : line, 17, Ink, rtl ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+                sample.horizontalOverflow = HorizontalWrapMode.Overflow;
+            }
         var barGo = Box(right, "scrollbar", 752, 16, 20, 346, rounded, PanelLight);
         var bar = barGo.gameObject.AddComponent(new Scrollbar { direction = Scrollbar.Direction.BottomToTop });
         var handle = Box(barGo.rectTransform, "handle", 0, 0, 0, 0, rounded, Accent);

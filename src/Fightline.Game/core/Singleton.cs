@@ -26,17 +26,17 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 
     private static T FindOrCreate()
     {
-        var found = EngineObject.FindObjectsOfType<T>();
+        var found = FindObjectsOfType<T>();
         if (found.Length == 1)
         {
             found[0].gameObject.name = typeof(T).Name;
             return found[0];
         }
-        foreach (var t in found) EngineObject.DestroyImmediate(t.gameObject);
+        foreach (var t in found) DestroyImmediate(t.gameObject);
 
         var go = new GameObject(typeof(T).Name);
         var created = go.AddComponent<T>();
-        EngineObject.DontDestroyOnLoad(go);
+        DontDestroyOnLoad(go);
         return created;
     }
 }

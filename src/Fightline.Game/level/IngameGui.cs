@@ -252,7 +252,7 @@ public sealed class IngameGui : Behaviour
         if (Joy_Stick?.GetComponent<Joy_Stick_Handler>() is { } handler) handler.Can_Use_Joystick = usable;
     }
 
-    private static void Click() => Fightline.Engine.Rendering.Camera.main?.gameObject.SendMessage("Click");
+    private static void Click() => Camera.main?.gameObject.SendMessage("Click");
 }
 
 /// <summary>The level clock: counts scaled play time into the HUD while the level runs.</summary>

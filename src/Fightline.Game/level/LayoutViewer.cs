@@ -1,5 +1,5 @@
-using Fightline.Game.Content;
 using Fightline.Engine.Rendering;
+using Fightline.Game.Content;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Rig;
 using Fightline.Game.Content.Scenes;

@@ -1,5 +1,5 @@
-using Fightline.Game.Core;
 using System.Text;
+using Fightline.Game.Core;
 
 namespace Fightline.Game.Localization;
 

@@ -1,5 +1,5 @@
-using Fightline.Game.Core;
 using Fightline.Engine.UI;
+using Fightline.Game.Core;
 
 namespace Fightline.Game.Localization;
 

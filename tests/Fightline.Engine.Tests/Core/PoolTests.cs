@@ -70,7 +70,7 @@ public class PoolTests
         var burst = new Template("burst", () =>
         {
             var go = new GameObject("burst");
-            go.AddComponent(new Fightline.Engine.Rendering.ParticleSystem { burstCount = 5, lifetime = 0.2f, lifetimeRandomness = 0f, duration = 0.05f, playOnAwake = true, destroyWhenDone = true });
+            go.AddComponent(new Engine.Rendering.ParticleSystem { burstCount = 5, lifetime = 0.2f, lifetimeRandomness = 0f, duration = 0.05f, playOnAwake = true, destroyWhenDone = true });
             return go;
         });
         using var host = HeadlessHost.Start(_ => { });
@@ -81,6 +81,6 @@ public class PoolTests
         var b = Pool.Spawn(burst, Vector3.Zero, Quaternion.Identity);
         Assert.Same(a, b);
         host.Step(1, 0.02f);
-        Assert.True(b.GetComponent<Fightline.Engine.Rendering.ParticleSystem>()!.particleCount > 0); // plays again on reuse
+        Assert.True(b.GetComponent<Engine.Rendering.ParticleSystem>()!.particleCount > 0); // plays again on reuse
     }
 }

@@ -157,7 +157,7 @@ public class BodyLifecycleTests
         ball.transform.position = new Vector3(0f, 2f, 0f);
         host.RunFor(0.5f);
         Assert.Equal(2f, ball.transform.position.Y);
-        Assert.True(Fightline.Engine.Physics.Physics.CheckSphere(new Vector3(0f, 2f, 0f), 0.1f));
+        Assert.True(PhysicsApi.CheckSphere(new Vector3(0f, 2f, 0f), 0.1f));
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class ContactTests
         using var host = Start(() =>
         {
             // No ground and no gravity: nothing but the trigger could slow the fighter.
-            Fightline.Engine.Physics.Physics.gravity = Vector3.Zero;
+            Physics.Physics.gravity = Vector3.Zero;
             var box = Box("zone", new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 2f), Layers.Default);
             box.isTrigger = true;
             zone = box.gameObject.AddComponent<ContactLog>();

@@ -101,7 +101,7 @@ public class JointTests
         Rigidbody a = null!, b = null!;
         using var host = Start(() =>
         {
-            Fightline.Engine.Physics.Physics.gravity = Vector3.Zero;
+            Physics.Physics.gravity = Vector3.Zero;
             a = Ball(new Vector3(-2f, 0f, 0f), "a");
             b = Ball(new Vector3(2f, 0f, 0f), "b");
             var j = a.gameObject.AddComponent<SpringJoint>();

@@ -202,7 +202,7 @@ public class ShapePlacementTests
         Rigidbody body = null!;
         using var host = Start(() =>
         {
-            Fightline.Engine.Physics.Physics.gravity = Vector3.Zero;
+            PhysicsApi.gravity = Vector3.Zero;
             turned = Box("turned", new Vector3(5f, 1f, 0f), Vector3.One);
             turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
             turned.transform.localScale = new Vector3(2f, 1f, 2f);

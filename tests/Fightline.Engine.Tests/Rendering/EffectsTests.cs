@@ -139,12 +139,12 @@ public class EffectsTests
         {
             var fighter = new GameObject("fighter");
             fighter.transform.position = new Vector3(2, 0, 0);
-            var cap = fighter.AddComponent<Fightline.Engine.Physics.CapsuleCollider>();
+            var cap = fighter.AddComponent<Physics.CapsuleCollider>();
             cap.center = new Vector3(0, 1, 0);
             cap.radius = 0.3f;
             cap.height = 1.8f;
-            fighter.AddComponent<Fightline.Engine.Physics.Rigidbody>();
-            var zone = new GameObject("zone").AddComponent<Fightline.Engine.Physics.BoxCollider>();
+            fighter.AddComponent<Physics.Rigidbody>();
+            var zone = new GameObject("zone").AddComponent<Physics.BoxCollider>();
             zone.isTrigger = true;
         });
         host.Step(1);
@@ -164,9 +164,9 @@ public class EffectsTests
 
         // queries show too: a hit box that found the fighter, a probe ray that missed
         list.EndFrame(1f);
-        var found = new Fightline.Engine.Physics.Collider[4];
-        Assert.Equal(1, Fightline.Engine.Physics.Physics.OverlapSphereNonAlloc(new Vector3(2, 1, 0), 0.5f, found));
-        Assert.False(Fightline.Engine.Physics.Physics.Raycast(new Vector3(-5, 5, 0), Vector3.UnitY, 3f));
+        var found = new Physics.Collider[4];
+        Assert.Equal(1, Physics.Physics.OverlapSphereNonAlloc(new Vector3(2, 1, 0), 0.5f, found));
+        Assert.False(Physics.Physics.Raycast(new Vector3(-5, 5, 0), Vector3.UnitY, 3f));
         Assert.Equal(2, list.Count);
         Assert.Equal(DebugShape.Sphere, list[0].shape);
         Assert.Equal(DebugShape.Line, list[1].shape);

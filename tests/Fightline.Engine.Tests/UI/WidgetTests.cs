@@ -154,15 +154,15 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Horizontal, 0, 0.3f, 0.3f)]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Vertical, 1, 0.6f, 0.6f)]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Radial360, 0, 0.25f, 0.25f)]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Radial360, 2, 0.5f, 0.5f)]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Radial360, 0, 1f, 1f)]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Radial360, 0, 0.125f, 0.125f)]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Radial360, 0, 0f, 0f)]
-    [InlineData(Fightline.Engine.UI.Image.FillMethod.Horizontal, 0, 1.7f, 1f)]
-    public void FillCoversTheExpectedShareOfTheImage(Fightline.Engine.UI.Image.FillMethod method, int origin, float amount, float area)
+    [InlineData(Image.FillMethod.Horizontal, 0, 0.3f, 0.3f)]
+    [InlineData(Image.FillMethod.Vertical, 1, 0.6f, 0.6f)]
+    [InlineData(Image.FillMethod.Radial360, 0, 0.25f, 0.25f)]
+    [InlineData(Image.FillMethod.Radial360, 2, 0.5f, 0.5f)]
+    [InlineData(Image.FillMethod.Radial360, 0, 1f, 1f)]
+    [InlineData(Image.FillMethod.Radial360, 0, 0.125f, 0.125f)]
+    [InlineData(Image.FillMethod.Radial360, 0, 0f, 0f)]
+    [InlineData(Image.FillMethod.Horizontal, 0, 1.7f, 1f)]
+    public void FillCoversTheExpectedShareOfTheImage(Image.FillMethod method, int origin, float amount, float area)
     {
         using var host = HeadlessHost.Start();
         var img = new GameObject("img").AddComponent(new Image { type = Image.Type.Filled, fillMethod = method, fillOrigin = origin });

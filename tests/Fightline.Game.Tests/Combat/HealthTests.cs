@@ -171,7 +171,7 @@ public class HealthTests
             body = player.AddComponent(new Engine.Physics.Rigidbody { useGravity = false });
             player.AddComponent(new Engine.Physics.CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.3f, height = 1.8f });
             health = player.AddComponent(new HealthSystem { MaxHp = 100, CurrentHp = 50 });
-            pickup = EngineObject.Instantiate(Fightline.Game.Content.Effects.Pickups.Health);
+            pickup = EngineObject.Instantiate(Game.Content.Effects.Pickups.Health);
             pickup.GetComponent<HealthPickup>()!.pickUpRange = 0.01f; // only the touch counts here
         });
         host.Step(2, 0.02f);
@@ -179,7 +179,7 @@ public class HealthTests
         host.RunFor(0.5f, 0.02f);
         Assert.Equal(50, health.CurrentHp);
         host.RunFor(0.6f, 0.02f);
-        Assert.Equal(50 + Fightline.Game.Content.Effects.Pickups.HealthRestored, health.CurrentHp);
+        Assert.Equal(50 + Game.Content.Effects.Pickups.HealthRestored, health.CurrentHp);
         Assert.True(pickup.IsDestroyed);
     }
 }

@@ -30,7 +30,7 @@ public class PlayerMovementTests
             var player = new GameObject("player") { tag = "Player", layer = Layers.Player };
             player.transform.position = start;
             player.AddComponent(new Rigidbody { constraints = RigidbodyConstraints.FreezeRotation });
-            player.AddComponent(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.32f, height = 1.8f, sharedMaterial = Fightline.Game.Content.Fighters.FighterTemplates.FighterMaterial });
+            player.AddComponent(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.32f, height = 1.8f, sharedMaterial = Game.Content.Fighters.FighterTemplates.FighterMaterial });
             state = player.AddComponent<UnitState>();
             move = player.AddComponent(new PlayerMovement { CollisionLayer = LayerMask.GetMask("Environment") });
         });

@@ -91,7 +91,7 @@ public class FighterContentTests
                 if (hit > ready) problems.Add($"{ctl.name}.{st.name}: Ready before the hit");
             }
         // Sounds the clips ask for are in the level's sound bank.
-        var sounds = Fightline.Game.Content.Audio.SoundBank.Names.ToHashSet();
+        var sounds = Game.Content.Audio.SoundBank.Names.ToHashSet();
         foreach (var clip in lib.Clips)
             foreach (var e in clip.events)
                 if (e.functionName == "PlaySFX" && !sounds.Contains(e.stringParameter)) problems.Add($"{clip.name}: no sound '{e.stringParameter}'");
@@ -270,16 +270,16 @@ public class AnimViewerTests
     public void The_viewer_pages_through_every_clip_and_each_rig_fires_its_clips_events()
     {
         var log = new List<string>();
-        using var host = HeadlessHost.Start(Fightline.Game.Content.Scenes.AnimViewerScene.Build,
+        using var host = HeadlessHost.Start(Game.Content.Scenes.AnimViewerScene.Build,
             new HostOptions { Seed = 1, ThrowOnScriptError = true, DevelopmentBuild = true, LogSink = (_, t) => log.Add(t) });
         var viewer = FindViewer(host);
         var seen = new List<string>();
         for (int p = 0; p < viewer.PageCount; p++)
         {
             Assert.Equal(p, viewer.Page);
-            Assert.InRange(viewer.Cells.Count, 1, Fightline.Game.Content.Scenes.AnimViewerScene.PerPage);
+            Assert.InRange(viewer.Cells.Count, 1, Game.Content.Scenes.AnimViewerScene.PerPage);
             // The last page's rigs and labels are gone: two texts per cell are drawn.
-            var texts = host.GetSystem<Fightline.Engine.Rendering.RenderingSystem>()!.Renderers.OfType<Fightline.Engine.Rendering.TextMesh>().Count(t => t.isDrawn);
+            var texts = host.GetSystem<RenderingSystem>()!.Renderers.OfType<TextMesh>().Count(t => t.isDrawn);
             Assert.Equal(viewer.Cells.Count * 2, texts);
             host.RunFor(2.5f);
             foreach (var c in viewer.Cells)
@@ -305,6 +305,6 @@ public class AnimViewerTests
         Assert.DoesNotContain(log, l => l.Contains("no receiver"));
     }
 
-    private static Fightline.Game.Combat.AnimViewer FindViewer(Host host) =>
-        GameObject.Find("Viewer")!.GetComponent<Fightline.Game.Combat.AnimViewer>()!;
+    private static Game.Combat.AnimViewer FindViewer(Host host) =>
+        GameObject.Find("Viewer")!.GetComponent<Game.Combat.AnimViewer>()!;
 }

@@ -1,6 +1,6 @@
-using Fightline.Game.Level;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Scenes;
+using Fightline.Game.Level;
 
 namespace Fightline.Game.Tests.Content;
 

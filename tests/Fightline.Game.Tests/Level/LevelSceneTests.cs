@@ -51,10 +51,10 @@ public class LevelSceneTests
         Assert.Equal(0f, Time.timeScale);
         Assert.True(p.Hud.StartPanel.activeInHierarchy);
         Assert.NotNull(GameObject.FindWithTag("Player"));
-        Assert.NotNull(GameObject.FindObjectOfType<InputManager>());
+        Assert.NotNull(EngineObject.FindObjectOfType<InputManager>());
         Assert.True(p.CameraRig.gameObject.activeInHierarchy);
         Assert.False(p.Hud.JoyHandler.Can_Use_Joystick);
-        Assert.Single(GameObject.FindObjectsOfType<Fightline.Game.Content.Levels.LayoutRoot>());
+        Assert.Single(EngineObject.FindObjectsOfType<Game.Content.Levels.LayoutRoot>());
         Assert.False(p.Hud.InfoPanel.activeSelf); // the info panel belongs to level 1
 
         Tap(host);
@@ -196,15 +196,15 @@ public class LevelSceneTests
         Key(KeyCode.Escape); // still behind the start panel: nothing to pause
         Assert.False(gui.pause_panel!.activeSelf);
 
-        var audio = host.GetOrAddSystem<Fightline.Engine.Audio.AudioSystem>();
-        Assert.False(audio.IsClipPlaying(Fightline.Game.Content.Audio.SoundBank.LevelMusic));
+        var audio = host.GetOrAddSystem<Engine.Audio.AudioSystem>();
+        Assert.False(audio.IsClipPlaying(Game.Content.Audio.SoundBank.LevelMusic));
         Key(KeyCode.Return);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(audio.IsClipPlaying(Fightline.Game.Content.Audio.SoundBank.LevelMusic)); // the music starts with play
+        Assert.True(audio.IsClipPlaying(Game.Content.Audio.SoundBank.LevelMusic)); // the music starts with play
         Key(KeyCode.Escape);
         Assert.True(gui.pause_panel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
-        Assert.False(audio.IsClipPlaying(Fightline.Game.Content.Audio.SoundBank.LevelMusic));
+        Assert.False(audio.IsClipPlaying(Game.Content.Audio.SoundBank.LevelMusic));
         Assert.False(Parts.Hud.JoyHandler.Can_Use_Joystick);
         Key(KeyCode.Escape);
         Assert.False(gui.pause_panel.activeSelf);

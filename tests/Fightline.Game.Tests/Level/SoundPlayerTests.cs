@@ -1,7 +1,7 @@
 using Fightline.Engine.Audio;
 using Fightline.Game.Content.Audio;
-using Fightline.Game.Level;
 using Fightline.Game.Core.Audio;
+using Fightline.Game.Level;
 using Fightline.Game.Level.Audio;
 
 namespace Fightline.Game.Tests.Level;
@@ -50,13 +50,13 @@ public class SoundPlayerTests
         GlobalAudioPlayer.PlaySFXAtPosition("Drop", new Vector3(1, 0, 0));
         GlobalAudioPlayer.PlaySFXAtPosition("Drop", new Vector3(1, 0, 0));
         host.Step(1);
-        Assert.Single(GameObject.FindObjectsOfType<AudioSource>(), s => s.name == "Drop");
+        Assert.Single(EngineObject.FindObjectsOfType<AudioSource>(), s => s.name == "Drop");
         host.RunFor(0.2f, 0.02f);
         GlobalAudioPlayer.PlaySFXAtPosition("Drop", new Vector3(1, 0, 0));
         host.Step(1);
-        Assert.Equal(2, GameObject.FindObjectsOfType<AudioSource>().Count(s => s.name == "Drop"));
+        Assert.Equal(2, EngineObject.FindObjectsOfType<AudioSource>().Count(s => s.name == "Drop"));
         host.RunFor(3f, 0.05f);
-        Assert.DoesNotContain(GameObject.FindObjectsOfType<AudioSource>(), s => s.name == "Drop");
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<AudioSource>(), s => s.name == "Drop");
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class ArabicShaperTests
     [Fact]
     public void Every_arabic_table_text_comes_out_as_presentation_forms_only()
     {
-        foreach (var text in Fightline.Game.Localization.Arabic.Words)
+        foreach (var text in Arabic.Words)
         {
             var shaped = ArabicShaper.Shape(text);
             foreach (char c in shaped)

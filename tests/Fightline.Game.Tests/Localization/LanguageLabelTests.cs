@@ -34,7 +34,7 @@ public class LanguageLabelTests
     {
         int keys = Enum.GetValues<Language_Changer.Word_is>().Length;
         Assert.Equal(96, keys);
-        string[][] tables = [English.Words, Chinese.Words, Turkey.Words, Russia.Words, Fightline.Game.Localization.Arabic.Words, Spanish.Words, Vietniem.Words, Indonesia.Words, Japanese.Words];
+        string[][] tables = [English.Words, Chinese.Words, Turkey.Words, Russia.Words, Arabic.Words, Spanish.Words, Vietniem.Words, Indonesia.Words, Japanese.Words];
         foreach (var t in tables)
         {
             Assert.Equal(keys, t.Length);
@@ -43,7 +43,7 @@ public class LanguageLabelTests
         Assert.Equal("you lost, try again", English.Words[(int)Language_Changer.Word_is.youLostTryAgain]);
         Assert.Equal("WEAPON SELETION", English.Words[(int)Language_Changer.Word_is.weaponselection]);
         Assert.Equal("Недостаточно монет", Russia.Words[(int)Language_Changer.Word_is.NotEnoughCoins]);
-        Assert.Equal("قيمنا", Fightline.Game.Localization.Arabic.Words[(int)Language_Changer.Word_is.RateUs]);
+        Assert.Equal("قيمنا", Arabic.Words[(int)Language_Changer.Word_is.RateUs]);
         Assert.Equal("遊びます", Japanese.Words[(int)Language_Changer.Word_is.Play]);
     }
 

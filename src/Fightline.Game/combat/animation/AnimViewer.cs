@@ -1,7 +1,7 @@
-using Fightline.Game.Content;
 using Fightline.Engine.Animation;
 using Fightline.Engine.Rendering;
 using Fightline.Engine.UI;
+using Fightline.Game.Content;
 using Fightline.Game.Content.Rig;
 using Fightline.Game.Content.Scenes;
 

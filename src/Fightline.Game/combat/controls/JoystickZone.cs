@@ -1,8 +1,8 @@
+using System.Text;
 using Fightline.Engine.UI;
 using Fightline.Game.Combat;
 using Fightline.Game.Content.Hud;
 using Fightline.Game.Level;
-using System.Text;
 
 namespace Fightline.Game.Combat.Controls;
 

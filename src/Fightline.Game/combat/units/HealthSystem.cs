@@ -73,7 +73,7 @@ public sealed class HealthSystem : Behaviour
     {
         if (Floatingrexrtemplate is null) return;
         var text = Pool.Spawn(Floatingrexrtemplate, transform.position, Quaternion.Identity, transform);
-        var mesh = text.GetComponentInChildren<Fightline.Engine.Rendering.TextMesh>();
+        var mesh = text.GetComponentInChildren<TextMesh>();
         if (mesh is not null) mesh.text = CurrentHp.ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool facesLeft = GetComponent<IUnitFacing>()?.currentDirection == DIRECTION.Left;
         text.transform.localRotation = facesLeft
@@ -86,7 +86,7 @@ public sealed class HealthSystem : Behaviour
     {
         var coin = Instantiate(coins_template, ingame);
         if (coin.GetComponent<RectTransform>() is not { } rect) return;
-        var cam = Fightline.Engine.Rendering.Camera.main;
+        var cam = Camera.main;
         if (cam is not null)
         {
             var vp = cam.WorldToViewportPoint(cube.transform.position);

@@ -165,8 +165,8 @@ public sealed class LayoutCatalog
             if (x.X < laneMin || x.Y > laneMax) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] reaches past the bounds ({laneMin} to {laneMax})");
             string gate = r.String(a, p, "gate");
             if (gate == StartColliderName) throw r.Fail(p + ".gate", $"an area cannot be closed by the \"{StartColliderName}\"");
-            if (System.Array.FindIndex(bounds, b => b.name == gate) < 0) throw r.Fail(p + ".gate", $"no bound is named \"{gate}\"");
-            var gateBound = System.Array.Find(bounds, b => b.name == gate)!;
+            if (Array.FindIndex(bounds, b => b.name == gate) < 0) throw r.Fail(p + ".gate", $"no bound is named \"{gate}\"");
+            var gateBound = Array.Find(bounds, b => b.name == gate)!;
             if (gateBound.x > x.X + 0.5f) throw r.Fail(p + ".gate", $"\"{gate}\" (x {gateBound.x}) is not at the far (low x) end of the area [{x.X}, {x.Y}]");
             if (x.Y > start.X) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] reaches behind the player start (x {start.X})");
             if (i > 0 && x.Y > areas[i - 1].fromX) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] is not after the previous area (which ends at x {areas[i - 1].fromX}); list areas in play order, toward -x");

@@ -137,7 +137,7 @@ internal readonly struct LayoutReader
         var s = el.GetString()!;
         if (s.Length is not (7 or 9) || s[0] != '#' || !IsHex(s.AsSpan(1)))
             throw Fail(path, $"colour '{s}' is not \"#rrggbb\" or \"#rrggbbaa\"");
-        return Fightline.Engine.Rendering.Color.FromHex(s);
+        return Engine.Rendering.Color.FromHex(s);
     }
 
     private static bool IsHex(ReadOnlySpan<char> s)

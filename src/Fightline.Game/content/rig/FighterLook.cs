@@ -74,7 +74,7 @@ public sealed class FighterLooks
                 throw new FormatException($"{file}: look '{l.name}': proportions out of range");
             foreach (var (part, hex) in l.colors)
             {
-                try { Engine.Rendering.Color.FromHex(hex); }
+                try { Color.FromHex(hex); }
                 catch (FormatException e) { throw new FormatException($"{file}: look '{l.name}': colour '{part}': {e.Message}", e); }
             }
             if (!looks._byName.TryAdd(l.name, l)) throw new FormatException($"{file}: look '{l.name}' is defined twice");

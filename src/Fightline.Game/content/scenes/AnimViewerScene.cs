@@ -1,7 +1,7 @@
-using Fightline.Game.Combat;
 using Fightline.Engine.Animation;
 using Fightline.Engine.Rendering;
 using Fightline.Engine.UI;
+using Fightline.Game.Combat;
 using Fightline.Game.Content.Rig;
 
 namespace Fightline.Game.Content.Scenes;

@@ -4,8 +4,8 @@ using Fightline.Game.Content.Audio;
 using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Hud;
 using Fightline.Game.Content.Levels;
-using Fightline.Game.Level;
 using Fightline.Game.Core.Audio;
+using Fightline.Game.Level;
 using Fightline.Game.Level.Audio;
 using Fightline.Game.Level.Cameras;
 

@@ -1,5 +1,5 @@
-using Fightline.Game.Level;
 using Fightline.Engine.Audio;
+using Fightline.Game.Level;
 
 namespace Fightline.Game.Core.Audio;
 

@@ -5,8 +5,8 @@ using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Hud;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Scenes;
-using Fightline.Game.Level.Cameras;
 using Fightline.Game.Level;
+using Fightline.Game.Level.Cameras;
 
 namespace Fightline.Game.Level.Audio;
 

@@ -28,6 +28,6 @@ public sealed class CamSlowMotionDelay : Behaviour
     /// <summary>Animation event: switches off the animator on this object.</summary>
     public void End_Anim()
     {
-        if (GetComponent<Fightline.Engine.Animation.Animator>() is { } animator) animator.enabled = false;
+        if (GetComponent<Engine.Animation.Animator>() is { } animator) animator.enabled = false;
     }
 }

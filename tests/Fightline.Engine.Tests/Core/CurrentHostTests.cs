@@ -55,7 +55,10 @@ public class CurrentHostTests
     public void A_new_host_announces_itself_once_and_becoming_current_again_does_not()
     {
         var started = new List<Host>();
-        void Record(Host h) => started.Add(h);
+        void Record(Host h)
+        {
+            lock (started) started.Add(h); // other tests start hosts on other threads meanwhile
+        }
         Host.HostStarted += Record;
         try
         {

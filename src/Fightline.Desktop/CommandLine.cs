@@ -10,8 +10,8 @@ public sealed class CommandLine
 
         usage: fightline [options]
           --scene NAME       start in this scene (default: the game's start-up scene; the list is below)
-          --level N          the level a level scene plays (default: the stored choice)
-          --character C      the fighter to play, 1 to 3 (default: the stored choice)
+          --level N          the level a level scene plays, this run only (default: 1; the menus choose their own)
+          --character C      the fighter to play, 1 to 3, this run only: the saved choice is kept (default: the saved choice)
           --dev              development build: extra log lines
           --seed N           seed of the random source (replays and tests)
           --window WxH       window size in pixels (default 1280x720)

@@ -56,6 +56,27 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_development_start_with_a_character_and_a_level_leaves_the_stored_choices_alone()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "fightline-devstart-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        string db = Path.Combine(dir, "prefs.db");
+        File.Delete(db);
+        using (var store = new Engine.Prefs.SqlitePreferenceStore(db))
+        {
+            store.SetInt("character_sel_1", 1);
+            store.SetInt("levels_unlocked", 1);
+        }
+
+        var run = Run("--headless", "--frames", "30", "--scene", "1", "--character", "2", "--level", "4", "--prefs", db);
+        Assert.True(run.code == 0, run.output);
+
+        using var after = new Engine.Prefs.SqlitePreferenceStore(db);
+        Assert.Equal(1, after.GetInt("character_sel_1"));
+        Assert.Equal(1, after.GetInt("levels_unlocked"));
+    }
+
+    [Fact]
     public async Task A_termination_signal_ends_the_run_normally()
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };

@@ -31,21 +31,27 @@ public sealed class HostOptions
 /// The static entry points (<see cref="Time"/>, <see cref="Input"/>, finds, <see cref="PlayerPrefs"/> ...)
 /// forward to <see cref="Current"/>, so every test can make a fresh host.
 /// </summary>
+/// <remarks>
+/// The current host belongs to the flow of execution that made it current: a new host, or one that
+/// steps a frame, becomes current there; code awaited from that flow, or tasks it starts, see the same
+/// host. Another flow (another test, another thread started elsewhere) never sees it: there
+/// <see cref="Current"/> throws until a host of its own is made current.
+/// </remarks>
 public sealed class Host : IDisposable
 {
-    [ThreadStatic] private static Host? _threadCurrent;
-    private static Host? _main;
+    private static readonly AsyncLocal<Host?> _current = new();
 
     private readonly List<HostSystem> _systems = new();
     private double _fixedAccumulator;
     private bool _disposed;
 
-    /// <summary>The host the calling thread works with.</summary>
-    public static Host Current => _threadCurrent ?? _main ?? throw new InvalidOperationException("no engine host is running");
+    /// <summary>The host the calling code works with; throws when none is current here.</summary>
+    public static Host Current => _current.Value ?? throw new InvalidOperationException(
+        "no engine host is current here: make one (new Host, HeadlessHost.Start) or call MakeCurrent on this flow of execution");
 
-    public static bool HasCurrent => (_threadCurrent ?? _main) is not null;
+    public static bool HasCurrent => _current.Value is not null;
 
-    /// <summary>Raised when a host becomes current on a thread; the game resets its static state on it.</summary>
+    /// <summary>Raised once for every new host, after it became current; the game resets its static state on it.</summary>
     public static event Action<Host>? HostStarted;
 
     public HostOptions Options { get; }
@@ -82,14 +88,14 @@ public sealed class Host : IDisposable
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
         Resources.Add("GameSettings", new GameSettings());
         MakeCurrent();
+        HostStarted?.Invoke(this);
     }
 
-    /// <summary>Makes this host the current one for the calling thread (and the main one if none is).</summary>
+    /// <summary>Makes this host the current one for the calling code (and what it awaits or starts).</summary>
     public void MakeCurrent()
     {
-        _threadCurrent = this;
-        _main ??= this;
-        HostStarted?.Invoke(this);
+        if (_disposed) throw new ObjectDisposedException(nameof(Host));
+        _current.Value = this;
     }
 
     // ---- systems ----
@@ -157,7 +163,7 @@ public sealed class Host : IDisposable
     public void Frame(float realDelta)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Host));
-        MakeCurrentQuiet();
+        MakeCurrent();
         Input.BeginFrame();
         Time.BeginFrame(realDelta, Options.MaximumDeltaTime);
         Scenes.AdvanceBackgroundLoads();
@@ -213,10 +219,22 @@ public sealed class Host : IDisposable
         Step(frames, frameTime);
     }
 
-    private void MakeCurrentQuiet()
+    /// <summary>
+    /// Runs frames of <paramref name="frameTime"/> seconds until <paramref name="condition"/> holds (it is
+    /// checked before the first frame and after each one) and returns the number of frames run. After
+    /// <paramref name="maxFrames"/> frames without it, throws a <see cref="TimeoutException"/> whose message
+    /// names <paramref name="what"/> was waited for.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, string what, float frameTime = 1f / 60f)
     {
-        _threadCurrent = this;
-        _main ??= this;
+        ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
+        for (int frames = 0; ; frames++)
+        {
+            if (condition()) return frames;
+            if (frames == maxFrames)
+                throw new TimeoutException($"gave up waiting for {what} after {maxFrames} frames ({maxFrames * frameTime:0.###} s of {frameTime:0.####} s frames)");
+            Frame(frameTime);
+        }
     }
 
     public void Dispose()
@@ -225,8 +243,7 @@ public sealed class Host : IDisposable
         _disposed = true;
         for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Detached();
         (Prefs as IDisposable)?.Dispose();
-        if (ReferenceEquals(_threadCurrent, this)) _threadCurrent = null;
-        if (ReferenceEquals(_main, this)) _main = null;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
     }
 }
 

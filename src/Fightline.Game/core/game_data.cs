@@ -13,11 +13,26 @@ public sealed class game_data : Singleton<game_data>
     /// <summary>The level chosen for the next or running level scene (not persisted).</summary>
     public int level_no = 1;
 
+    /// <summary>
+    /// A character played in this run only (a development start with --character): it is what
+    /// <see cref="get_ist_character_no"/> answers, while the stored choice stays as the player left it.
+    /// Choosing a character in the menu ends it. Not persisted.
+    /// </summary>
+    public int? character_for_this_run;
+
     public static game_data Instance => mInstance!;
 
-    public int get_ist_character_no() => ReadOrInstall("character_sel_1");
+    public int get_ist_character_no()
+    {
+        int stored = ReadOrInstall("character_sel_1");
+        return character_for_this_run ?? stored;
+    }
 
-    public void set_ist_character_no(int character_number) => PlayerPrefs.SetInt("character_sel_1", character_number);
+    public void set_ist_character_no(int character_number)
+    {
+        character_for_this_run = null;
+        PlayerPrefs.SetInt("character_sel_1", character_number);
+    }
 
     public int get_ist_weapon_no() => ReadOrInstall("weapon_sel_1");
 

@@ -106,7 +106,8 @@ public sealed class game_starter : Behaviour
             player = Instantiate(players[c]);
             player.transform.position = transform.position;
         }
-        PlayerPrefs.SetInt("Character_Selected", c);
+        // the stored copy of the choice; a character played for this run only is not the player's choice
+        if (game_data.Instance.character_for_this_run is null) PlayerPrefs.SetInt("Character_Selected", c);
 
         if (levels.Length >= 4)
         {

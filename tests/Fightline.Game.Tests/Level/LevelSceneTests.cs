@@ -21,7 +21,7 @@ public class LevelSceneTests
         public void check_more_inst_images() => morePictureRequests++;
     }
 
-    private static Host StartLevel(int level, int character = 1, IPreferenceStore? prefs = null)
+    private static Host StartLevel(int level, int? character = 1, IPreferenceStore? prefs = null)
     {
         var host = HeadlessHost.Start(h =>
         {
@@ -80,6 +80,35 @@ public class LevelSceneTests
         using (var host = StartLevel(1, prefs: prefs))
         {
             Assert.False(Parts.Hud.InfoPanel.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void A_development_start_plays_its_character_and_level_and_leaves_the_stored_choices_alone()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("character_sel_1", 1);
+        prefs.SetInt("Character_Selected", 1);
+        prefs.SetInt("levels_unlocked", 2);
+        using (var host = StartLevel(5, character: 2, prefs: prefs))
+        {
+            Assert.Equal("Player VOLT", GameObject.FindWithTag("Player")!.name);
+            Assert.Equal("LEVEL 5", Parts.Hud.StartLevelText.text);
+            Assert.Equal(2, game_data.Instance.get_ist_character_no());
+            Assert.Equal(1, prefs.GetInt("character_sel_1"));
+            Assert.Equal(1, prefs.GetInt("Character_Selected"));
+            Assert.Equal(2, prefs.GetInt("levels_unlocked"));
+
+            game_data.Instance.set_ist_character_no(3); // a choice the player makes in the menu ends it
+            Assert.Equal(3, game_data.Instance.get_ist_character_no());
+            Assert.Equal(3, prefs.GetInt("character_sel_1"));
+        }
+
+        prefs.SetInt("character_sel_1", 3);
+        using (var host = StartLevel(1, character: null, prefs: prefs))
+        {
+            Assert.Equal("Player TITAN", GameObject.FindWithTag("Player")!.name); // a plain start plays the stored one
+            Assert.Equal(3, prefs.GetInt("Character_Selected"));
         }
     }
 

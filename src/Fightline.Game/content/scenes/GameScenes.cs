@@ -26,10 +26,13 @@ public static class GameScenes
         foreach (var (name, build, _) in All) host.Scenes.Register(name, build);
     }
 
-    /// <summary>What a development start asks for: a level number and a character number (null keeps the stored choice).</summary>
+    /// <summary>
+    /// What a development start asks for: a level number and a character number (null keeps the stored
+    /// choice). Both hold for this run only; the player's stored choices stay as they are.
+    /// </summary>
     public static void ApplyLaunchChoices(int? level, int? character)
     {
         if (level is { } l) game_data.Instance.level_no = Math.Max(1, l);
-        if (character is { } c) game_data.Instance.set_ist_character_no(c);
+        if (character is { } c) game_data.Instance.character_for_this_run = c;
     }
 }

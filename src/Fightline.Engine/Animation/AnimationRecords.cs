@@ -93,7 +93,7 @@ internal sealed class StateRecord
 {
     public required string Name { get; init; }
     public required string Clip { get; init; }
-    public float Speed { get; init; } = 1f;
+    public float Speed { get; set; } = 1f;
     public bool? Loop { get; init; }
     public string? Tag { get; init; }
     public List<string>? Absorbs { get; init; }
@@ -105,7 +105,7 @@ internal sealed class TransitionRecord
     public required string To { get; init; }
     public List<string>? When { get; init; }
     public float? Exit { get; init; }
-    public float Fade { get; init; } = 0.1f;
+    public float Fade { get; set; } = 0.1f;
     public float Offset { get; init; }
     public bool Self { get; init; }
 }

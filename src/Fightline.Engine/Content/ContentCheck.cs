@@ -149,6 +149,23 @@ public sealed class ContentCheck
             if (!(v[i] >= min && v[i] <= max)) throw FailAt(ContentJson.Element(at, i), $"must lie between {N(min)} and {N(max)} (was {N(v[i])})");
     }
 
+    /// <summary>A colour "#rrggbb" or "#rrggbbaa".</summary>
+    public Rendering.Color Colour(string hex, string? member = null)
+    {
+        bool ok = hex.Length is 7 or 9 && hex[0] == '#';
+        for (int i = 1; ok && i < hex.Length; i++) ok = char.IsAsciiHexDigit(hex[i]);
+        if (!ok) throw FailAt(At(member), $"colour '{(hex.Length > 20 ? hex[..20] + "..." : hex)}' is not \"#rrggbb\" or \"#rrggbbaa\"");
+        return Rendering.Color.FromHex(hex);
+    }
+
+    /// <summary>A value of <typeparamref name="T"/> by its exact name (numbers are not names).</summary>
+    public T Enum<T>(string text, string? member = null) where T : struct, System.Enum
+    {
+        if (text.Length > 0 && char.IsAsciiLetter(text[0]) && System.Enum.TryParse<T>(text, ignoreCase: false, out var v) && System.Enum.IsDefined(v))
+            return v;
+        throw FailAt(At(member), $"'{(text.Length > 40 ? text[..40] + "..." : text)}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+    }
+
     /// <summary>Names repeated within list <paramref name="listMember"/> fail at the second use.</summary>
     public void Unique<T>(IReadOnlyList<T> items, Func<T, string?> name, string member, string listMember)
     {

@@ -16,6 +16,9 @@ public interface IContentRecord
 /// options (unknown and repeated members refused, required members required, no nulls where the
 /// record has none; comments and trailing commas allowed), then one check pass over the records.
 /// Every fault comes out as a <see cref="ContentException"/>.
+/// <para>Records: <c>required</c> for members a file must give; a member with a default is
+/// <c>{ get; set; } = value</c>, not <c>init</c> (the generated reader sets every init member, so an
+/// init default would silently become zero).</para>
 /// </summary>
 public static class ContentJson
 {
@@ -85,7 +88,7 @@ public static class ContentJson
         }
         catch (JsonException e)
         {
-            throw FromJson(e, file);
+            throw FromJson(e, file, utf8.Span);
         }
         var check = new ContentCheck(file, utf8);
         if (value is null) throw check.Fail("is null; expected an object { ... }");
@@ -122,19 +125,24 @@ public static class ContentJson
     }
 
     /// <summary>Turns the serializer's exception into the file, path, line and a plain statement of the problem.</summary>
-    private static ContentException FromJson(JsonException e, string file)
+    private static ContentException FromJson(JsonException e, string file, ReadOnlySpan<byte> utf8)
     {
         string path = string.IsNullOrEmpty(e.Path) ? "$" : e.Path;
         int line = e.LineNumber is long l ? (int)Math.Min(l + 1, int.MaxValue) : 0;
-        return new ContentException(file, path, line, Problem(e), e);
+        bool syntax = e.GetType().Name == "JsonReaderException" || e.InnerException?.GetType().Name == "JsonReaderException";
+        // The serializer gives the line where it stopped (the end of an object that lacks a member);
+        // the line where the value starts is where a designer looks. A text error keeps its own line.
+        if (!syntax && ContentJson.LineOf(utf8, path) is > 0 and var start) line = start;
+        return new ContentException(file, path, line, Problem(e, syntax), e);
     }
 
-    private static string Problem(JsonException e)
+    private static string Problem(JsonException e, bool syntax)
     {
         string m = e.Message;
         int cut = m.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut < 0) cut = m.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         string text = (cut >= 0 ? m[..cut] : m).Trim();
+        if (syntax) return "is not valid JSON: " + text;
 
         if (text.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
             return "unknown member (misspelt, or not part of this format)";
@@ -142,16 +150,14 @@ public static class ContentJson
             return $"required member {Quoted(text, text.IndexOf("including:", StringComparison.Ordinal))} is missing";
         if (text.Contains("doesn't allow", StringComparison.Ordinal) && text.Contains("null", StringComparison.Ordinal))
             return "must not be null";
-        if (text.Contains("Duplicate property", StringComparison.Ordinal) || text.Contains("Duplicate", StringComparison.Ordinal) && text.Contains("propert", StringComparison.Ordinal))
+        if (text.Contains("Duplicate", StringComparison.Ordinal) && text.Contains("propert", StringComparison.Ordinal))
             return "member is given twice";
         if (text.Contains("maximum configured depth", StringComparison.Ordinal))
             return $"is nested deeper than {MaxDepth} levels";
         const string convert = "could not be converted to ";
         int at = text.IndexOf(convert, StringComparison.Ordinal);
         if (at >= 0) return "expected " + Describe(text[(at + convert.Length)..].TrimEnd('.'));
-        // Errors of the text itself (a missing comma, a stray character) and our own converters' words.
-        bool syntax = e.GetType().Name == "JsonReaderException" || e.InnerException?.GetType().Name == "JsonReaderException";
-        return syntax ? "is not valid JSON: " + text : text;
+        return text; // our own converters' words
     }
 
     private static string Quoted(string text, int from)

@@ -30,7 +30,7 @@ public class AnimationJsonTests
                         {"name": "MovementSpeed", "type": "float"}, {"name": "Combo", "type": "int", "default": 1}],
          "states": [
            {"name": "Idle", "clip": "idle", "transitions": [{"to": "Punch", "when": ["Punch", "isGrounded", "Combo == 1"], "fade": 0.05}]},
-           {"name": "Punch", "clip": "punch", "tag": "attack", "transitions": [{"to": "Idle", "exit": 1, "fade": 0.1}]}
+           {"name": "Punch", "clip": "punch", "tag": "attack", "transitions": [{"to": "Idle", "exit": 1}]}
          ],
          "any": [{"to": "Idle", "when": ["!isGrounded", "MovementSpeed < -5"], "fade": 0}]}
         """;
@@ -56,6 +56,10 @@ public class AnimationJsonTests
         // Every key sets every bone the clip names, from its pose or from the rest pose.
         Assert.Equal(2, punch.GetTrack("hips")!.positionKeys.Count);
         Assert.Equal(new Vector3(0, -0.1f, 0), punch.GetTrack("hips")!.positionKeys[0].value);
+        // Members left out take their defaults: a state plays at speed 1, a transition fades over 0.1 s.
+        var idle = lib.Controller("fighter").states.First(s => s.name == "Idle");
+        Assert.Equal(1f, idle.speed);
+        Assert.Equal(0.1f, lib.Controller("fighter").states.First(s => s.name == "Punch").transitions[0].duration);
 
         using var host = HeadlessHost.Start();
         var model = new GameObject("model");

@@ -256,7 +256,7 @@ public static class AnimationJson
     /// <summary>Transitions of the list the check stands at.</summary>
     private static List<AnimatorStateTransition> ReadTransitions(List<TransitionRecord> list, ContentCheck check)
     {
-        if (list.Count > MaxTransitions) throw check.Fail($"has {list.Count} entries; at most {MaxTransitions} are allowed");
+        check.Count(list, 0, MaxTransitions);
         var result = new List<AnimatorStateTransition>(list.Count);
         for (int i = 0; i < list.Count; i++)
             using (check.In(i))
@@ -325,14 +325,13 @@ public static class AnimationJson
     /// <summary>The "bones" member of the record the check stands at.</summary>
     private static Dictionary<string, BonePose> Bones(Dictionary<string, BoneRecord> bones, ContentCheck check)
     {
-        if (bones.Count > MaxBones) throw check.Fail("bones", $"has {bones.Count} entries; at most {MaxBones} are allowed");
+        check.Members(bones, MaxBones, "bones");
         var result = new Dictionary<string, BonePose>(bones.Count, StringComparer.Ordinal);
         using (check.In("bones"))
             foreach (var (bone, v) in bones)
             {
                 using (check.In(bone))
                 {
-                    check.Name(bone);
                     if (v.R is null && v.P is null) throw check.Fail("needs \"r\" degrees, \"p\" offset or both");
                     // The short form [x, y, z] is the rotation itself.
                     var rot = v.R is null ? Quaternion.Identity : FromEulerDegrees(check.Vector(v.R, -MaxDegrees, MaxDegrees, v.Short ? null : "r"));

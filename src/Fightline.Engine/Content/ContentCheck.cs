@@ -113,15 +113,37 @@ public sealed class ContentCheck
 
     public string? OptionalName(string? value, string? member = null) => value is null ? null : Name(value, member);
 
-    /// <summary>An array with between <paramref name="min"/> and <paramref name="max"/> elements.</summary>
+    /// <summary>An array with between <paramref name="min"/> and <paramref name="max"/> elements, none of them null.</summary>
     public T Count<T>(T list, int min, int max, string? member = null) where T : System.Collections.ICollection
     {
+        string at = At(member);
         int n = list.Count;
         if (n < min || n > max)
-            throw FailAt(At(member), n < min
+            throw FailAt(at, n < min
                 ? (min == 1 ? "must not be empty" : $"needs at least {min} entries (has {n})")
                 : $"has {n} entries; at most {max} are allowed");
+        // The serializer keeps nulls inside arrays even where the record has none.
+        int i = 0;
+        foreach (var item in list)
+        {
+            if (item is null) throw FailAt(ContentJson.Element(at, i), "must not be null");
+            i++;
+        }
         return list;
+    }
+
+    /// <summary>An object of named values (bones, colours by part): at most <paramref name="max"/>, names not empty, no value null.</summary>
+    public Dictionary<string, TValue> Members<TValue>(Dictionary<string, TValue> members, int max, string? member = null)
+    {
+        string at = At(member);
+        if (members.Count > max) throw FailAt(at, $"has {members.Count} members; at most {max} are allowed");
+        foreach (var (name, value) in members)
+        {
+            string path = ContentJson.Member(at, name);
+            if (string.IsNullOrWhiteSpace(name) || name.Length > MaxNameLength) throw FailAt(path, "needs a name of 1 to 200 characters");
+            if (value is null) throw FailAt(path, "must not be null");
+        }
+        return members;
     }
 
     /// <summary>Three numbers [x, y, z], each within [min, max].</summary>

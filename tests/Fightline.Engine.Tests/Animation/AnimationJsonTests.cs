@@ -81,6 +81,7 @@ public class AnimationJsonTests
     [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "ease": "bouncy"}]}]}""", "$.clips[0].keys[0].ease")]
     [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "bones": {"arm": {"r": [0, 0, 0], "q": 1}}}]}]}""", "$.clips[0].keys[0].bones.arm")]
     [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "bones": {"upper.arm": [0, 99999, 0]}}]}]}""", "$.clips[0].keys[0].bones['upper.arm'][1]")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "bones": {"arm": null}}]}]}""", "$.clips[0].keys[0].bones.arm")]
     [InlineData("clips", """{"clips": [{"name": "idle", "length": 1}]}""", "$.clips[0].name")]
     [InlineData("poses", """{"poses": [{"name": "p", "base": "q"}, {"name": "q", "base": "p"}]}""", "$.poses[0].base")]
     [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "missing"}]}""", "$.states[0].clip")]

@@ -29,6 +29,7 @@ public class ContentJsonTests
         { "huge number", """{ "t": 0.5, "fn": "AddForce", "float": 1e39 }""", "$.clips[0].events[0].float", 7, "expected a number no larger than about 3.4e38 (was 1e39)" },
         { "huger number", """{ "t": 1e400, "fn": "Ready" }""", "$.clips[0].events[0].t", 7, "(was 1e400)" },
         { "null name", """{ "t": 0.5, "fn": null }""", "$.clips[0].events[0].fn", 7, "must not be null" },
+        { "null in a list", "null", "$.clips[0].events[0]", 7, "must not be null" },
         { "empty name", """{ "t": 0.5, "fn": " " }""", "$.clips[0].events[0].fn", 7, "must not be empty" },
         { "given twice", """{ "t": 0.5, "fn": "Ready", "t": 0.6 }""", "$.clips[0].events[0].t", 7, "given twice" },
         { "not JSON", """{ "t": 0.5 "fn": "Ready" }""", "$.clips[0].events[0]", 7, "is not valid JSON" },

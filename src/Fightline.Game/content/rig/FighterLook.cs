@@ -78,6 +78,7 @@ public sealed class FighterLooks
                     check.Range(l.build, 0.3f, 3f, "build");
                     check.Range(l.limbs, 0.5f, 2f, "limbs");
                     check.Range(l.head, 0.5f, 2f, "head");
+                    check.Members(l.colors, FighterLook.ColourParts.Length, "colors");
                     using (check.In("colors"))
                         foreach (var (part, hex) in l.colors)
                         {

@@ -1,11 +1,12 @@
 using System.Globalization;
-using System.Text.Json;
+using System.Text;
+using Fightline.Engine.Content;
 
 namespace Fightline.Engine.Animation;
 
 /// <summary>
-/// Reads poses, clips and controllers from JSON text. Every fault throws an
-/// <see cref="AnimationDataException"/> that names the file and the field.
+/// Reads poses, clips and controllers from JSON text. Every fault throws a
+/// <see cref="ContentException"/> that names the file, the JSON path, the line and the problem.
 /// <para>Angles are Euler degrees [x, y, z] applied z, then x, then y (roll, pitch, yaw).</para>
 /// <para>Poses: <c>{"poses": [{"name": "guard", "base": "stand", "bones": {"chest": [0, 20, 0],
 /// "hips": {"r": [0, 0, 0], "p": [0, -0.1, 0]}}}]}</c>. A pose with a base starts from the base's
@@ -25,110 +26,114 @@ namespace Fightline.Engine.Animation;
 /// </summary>
 public static class AnimationJson
 {
-    private static readonly JsonDocumentOptions DocOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
+    // Ranges a value may take: generous for any real motion, tight enough that nothing absurd reaches playback.
+    private const float MaxDegrees = 3600f, MaxBoneOffset = 100f, MaxRootTravel = 1000f, MaxLength = 600f;
+    private const float MaxSpeed = 100f, MaxFade = 60f, MaxExit = 1000f, MaxArgument = 1e6f;
+    private const int MaxEntries = 4096, MaxBones = 256, MaxEvents = 1024, MaxTransitions = 256, MaxConditions = 32;
+
+    private static ReadOnlyMemory<byte> Utf8(string json) => Encoding.UTF8.GetBytes(json);
 
     // ---- poses ----
 
     /// <summary>Adds the poses of one file to <paramref name="table"/> (bases may be in earlier files or later in this one).</summary>
-    public static void LoadPoses(string json, string file, PoseTable table)
-    {
-        using var doc = Parse(json, file);
-        var list = Array(doc.RootElement, "poses", file, "poses");
-        var pending = new List<(string name, string? baseName, JsonElement bones, string field)>();
-        int i = 0;
-        foreach (var p in list.EnumerateArray())
+    public static void LoadPoses(string json, string file, PoseTable table) => LoadPoses(Utf8(json), file, table);
+
+    public static void LoadPoses(ReadOnlyMemory<byte> utf8, string file, PoseTable table) =>
+        ContentJson.Read(utf8, file, AnimationRecordContext.Strict.PoseFileRecord, (data, check) =>
         {
-            string field = $"poses[{i++}]";
-            string name = RequiredString(p, "name", file, field);
-            string? baseName = OptionalString(p, "base", file, field);
-            var bones = p.TryGetProperty("bones", out var b) ? b.Clone() : default;
-            pending.Add((name, baseName, bones, $"pose '{name}'"));
-        }
-        // Resolve bases in as many passes as the chain needs.
-        while (pending.Count > 0)
-        {
-            int before = pending.Count;
-            for (int k = 0; k < pending.Count; k++)
+            check.Count(data.Poses, 0, MaxEntries, "poses");
+            var pending = new List<(int index, PoseRecord pose)>();
+            for (int i = 0; i < data.Poses.Count; i++)
             {
-                var (name, baseName, bones, field) = pending[k];
-                if (baseName is not null && !table.Contains(baseName)) continue;
-                var merged = new Dictionary<string, BonePose>(StringComparer.Ordinal);
-                if (baseName is not null)
-                    foreach (var kv in table.Get(baseName)!) merged[kv.Key] = kv.Value;
-                if (bones.ValueKind == JsonValueKind.Object)
-                    foreach (var bone in bones.EnumerateObject())
-                        merged[bone.Name] = ReadBonePose(bone.Value, file, $"{field}.bones.{bone.Name}");
-                else if (bones.ValueKind != JsonValueKind.Undefined)
-                    throw new AnimationDataException(file, field + ".bones", "must be an object of bone values");
-                table.Add(name, merged);
-                pending.RemoveAt(k--);
+                var p = data.Poses[i];
+                using (check.In("poses", i))
+                {
+                    check.Name(p.Name, "name");
+                    check.OptionalName(p.Base, "base");
+                    if (p.Bones is not null) Bones(p.Bones, check); // checked now, merged once the base is known
+                }
+                pending.Add((i, p));
             }
-            if (pending.Count == before)
-                throw new AnimationDataException(file, pending[0].field + ".base", $"base pose '{pending[0].baseName}' does not exist (or the bases form a loop)");
-        }
-    }
+            // Resolve bases in as many passes as the chain needs.
+            while (pending.Count > 0)
+            {
+                int before = pending.Count;
+                for (int k = 0; k < pending.Count; k++)
+                {
+                    var (i, p) = pending[k];
+                    if (p.Base is not null && !table.Contains(p.Base)) continue;
+                    var merged = new Dictionary<string, BonePose>(StringComparer.Ordinal);
+                    if (p.Base is not null)
+                        foreach (var kv in table.Get(p.Base)!) merged[kv.Key] = kv.Value;
+                    if (p.Bones is not null)
+                        using (check.In("poses", i))
+                            foreach (var kv in Bones(p.Bones, check)) merged[kv.Key] = kv.Value;
+                    table.Add(p.Name, merged);
+                    pending.RemoveAt(k--);
+                }
+                if (pending.Count == before)
+                    using (check.In("poses", pending[0].index))
+                        throw check.Fail("base", $"base pose '{pending[0].pose.Base}' does not exist (or the bases form a loop)");
+            }
+            return table;
+        });
 
     // ---- clips ----
 
-    /// <summary>Reads every clip of one file.</summary>
-    public static List<AnimationClip> LoadClips(string json, string file, PoseTable? poses = null)
-    {
-        using var doc = Parse(json, file);
-        var list = Array(doc.RootElement, "clips", file, "clips");
-        var clips = new List<AnimationClip>();
-        int i = 0;
-        foreach (var c in list.EnumerateArray())
-            clips.Add(ReadClip(c, file, $"clips[{i++}]", poses));
-        return clips;
-    }
+    /// <summary>Reads every clip of one file; <paramref name="taken"/> tells which names are already used elsewhere.</summary>
+    public static List<AnimationClip> LoadClips(string json, string file, PoseTable? poses = null, Func<string, bool>? taken = null) =>
+        LoadClips(Utf8(json), file, poses, taken);
 
-    private static AnimationClip ReadClip(JsonElement c, string file, string at, PoseTable? poses)
-    {
-        string name = RequiredString(c, "name", file, at);
-        string field = $"clip '{name}'";
-        float length = RequiredFloat(c, "length", file, field);
-        bool loop = c.TryGetProperty("loop", out var l) && ReadBool(l, file, field + ".loop");
-        AnimationClip clip;
-        try { clip = new AnimationClip(name, length, loop); }
-        catch (ArgumentException e) { throw new AnimationDataException(file, field, e.Message, e); }
-
-        if (c.TryGetProperty("keys", out var keys))
+    public static List<AnimationClip> LoadClips(ReadOnlyMemory<byte> utf8, string file, PoseTable? poses = null, Func<string, bool>? taken = null) =>
+        ContentJson.Read(utf8, file, AnimationRecordContext.Strict.ClipFileRecord, (data, check) =>
         {
-            if (keys.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, field + ".keys", "must be an array");
+            check.Count(data.Clips, 0, MaxEntries, "clips");
+            var clips = new List<AnimationClip>(data.Clips.Count);
+            for (int i = 0; i < data.Clips.Count; i++)
+                using (check.In("clips", i))
+                {
+                    var clip = ReadClip(data.Clips[i], check, poses);
+                    if (taken?.Invoke(clip.name) == true || clips.Exists(c => c.name == clip.name))
+                        throw check.Fail("name", $"clip '{clip.name}' is defined twice");
+                    clips.Add(clip);
+                }
+            return clips;
+        });
+
+    private static AnimationClip ReadClip(ClipRecord c, ContentCheck check, PoseTable? poses)
+    {
+        string name = check.Name(c.Name, "name");
+        float length = check.Range(c.Length, 0.001f, MaxLength, "length");
+        var clip = new AnimationClip(name, length, c.Loop);
+
+        if (c.Keys is { } keys)
+        {
+            check.Count(keys, 0, MaxEntries, "keys");
             // "over": a pose laid over every key (the aiming arms of a gun walk, say).
             IReadOnlyDictionary<string, BonePose>? over = null;
-            if (OptionalString(c, "over", file, field) is { } overName)
-                over = poses?.Get(overName) ?? throw new AnimationDataException(file, field + ".over", $"pose '{overName}' does not exist");
+            if (check.OptionalName(c.Over, "over") is { } overName)
+                over = poses?.Get(overName) ?? throw check.Fail("over", $"pose '{overName}' does not exist");
             var read = new List<(float t, Ease ease, Dictionary<string, BonePose> bones)>();
             var union = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            int k = 0;
-            foreach (var key in keys.EnumerateArray())
-            {
-                string kf = $"{field}.keys[{k++}]";
-                float t = RequiredFloat(key, "t", file, kf);
-                var ease = ReadEase(key, file, kf, Ease.InOut);
-                var bones = new Dictionary<string, BonePose>(StringComparer.Ordinal);
-                string? pose = OptionalString(key, "pose", file, kf);
-                if (pose is not null)
+            for (int k = 0; k < keys.Count; k++)
+                using (check.In("keys", k))
                 {
-                    var p = poses?.Get(pose) ?? throw new AnimationDataException(file, kf + ".pose", $"pose '{pose}' does not exist");
-                    foreach (var kv in p) bones[kv.Key] = kv.Value;
+                    var key = keys[k];
+                    float t = check.Range(key.T, 0f, length, "t");
+                    var ease = ReadEase(key.Ease, check, Ease.InOut);
+                    var bones = new Dictionary<string, BonePose>(StringComparer.Ordinal);
+                    if (check.OptionalName(key.Pose, "pose") is { } pose)
+                    {
+                        var p = poses?.Get(pose) ?? throw check.Fail("pose", $"pose '{pose}' does not exist");
+                        foreach (var kv in p) bones[kv.Key] = kv.Value;
+                    }
+                    if (over is not null) foreach (var kv in over) bones[kv.Key] = kv.Value;
+                    if (key.Bones is not null)
+                        foreach (var kv in Bones(key.Bones, check)) bones[kv.Key] = kv.Value;
+                    foreach (var b in bones.Keys) if (seen.Add(b)) union.Add(b);
+                    read.Add((t, ease, bones));
                 }
-                if (over is not null) foreach (var kv in over) bones[kv.Key] = kv.Value;
-                if (key.TryGetProperty("bones", out var own))
-                {
-                    if (own.ValueKind != JsonValueKind.Object) throw new AnimationDataException(file, kf + ".bones", "must be an object of bone values");
-                    foreach (var bone in own.EnumerateObject())
-                        bones[bone.Name] = ReadBonePose(bone.Value, file, $"{kf}.bones.{bone.Name}");
-                }
-                foreach (var b in bones.Keys) if (seen.Add(b)) union.Add(b);
-                read.Add((t, ease, bones));
-            }
             bool anyOffset(string bone) => read.Exists(r => r.bones.TryGetValue(bone, out var bp) && bp.offset.HasValue);
             try
             {
@@ -143,158 +148,142 @@ public static class AnimationJson
                     }
                 }
             }
-            catch (ArgumentException e) { throw new AnimationDataException(file, field + ".keys", e.Message, e); }
+            catch (ArgumentException e) { throw check.FailAt(ContentJson.Member(check.Path, "keys"), e.Message, e); }
         }
 
-        if (c.TryGetProperty("root", out var root))
+        if (c.Root is { } root)
         {
-            if (root.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, field + ".root", "must be an array");
-            int k = 0;
-            foreach (var key in root.EnumerateArray())
-            {
-                string kf = $"{field}.root[{k++}]";
-                float t = RequiredFloat(key, "t", file, kf);
-                var p = key.TryGetProperty("p", out var pv) ? ReadVector(pv, file, kf + ".p") : throw new AnimationDataException(file, kf + ".p", "is missing");
-                try { clip.AddRootMotionKey(t, p, ReadEase(key, file, kf, Ease.Linear)); }
-                catch (ArgumentException e) { throw new AnimationDataException(file, kf, e.Message, e); }
-            }
+            check.Count(root, 0, MaxEntries, "root");
+            for (int k = 0; k < root.Count; k++)
+                using (check.In("root", k))
+                {
+                    float t = check.Range(root[k].T, 0f, length, "t");
+                    var p = check.Vector(root[k].P, -MaxRootTravel, MaxRootTravel, "p");
+                    try { clip.AddRootMotionKey(t, p, ReadEase(root[k].Ease, check, Ease.Linear)); }
+                    catch (ArgumentException e) { throw check.Fail(e.Message); }
+                }
         }
 
-        if (c.TryGetProperty("events", out var events))
+        if (c.Events is { } events)
         {
-            if (events.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, field + ".events", "must be an array");
-            int k = 0;
-            foreach (var e in events.EnumerateArray())
-            {
-                string ef = $"{field}.events[{k++}]";
-                float t = RequiredFloat(e, "t", file, ef);
-                string fn = RequiredString(e, "fn", file, ef);
-                int args = 0;
-                var kind = AnimationEventArgument.None;
-                string? s = null; float f = 0f; int n = 0;
-                if (e.TryGetProperty("string", out var sv))
+            check.Count(events, 0, MaxEvents, "events");
+            for (int k = 0; k < events.Count; k++)
+                using (check.In("events", k))
                 {
-                    args++; kind = AnimationEventArgument.String;
-                    s = sv.ValueKind == JsonValueKind.String ? sv.GetString() : throw new AnimationDataException(file, ef + ".string", "must be a string");
+                    var e = events[k];
+                    float t = check.Range(e.T, 0f, length, "t");
+                    string fn = check.Name(e.Fn, "fn");
+                    int args = (e.String is null ? 0 : 1) + (e.Float is null ? 0 : 1) + (e.Int is null ? 0 : 1);
+                    if (args > 1) throw check.Fail("an event carries at most one argument");
+                    var kind = e.String is not null ? AnimationEventArgument.String
+                        : e.Float is not null ? AnimationEventArgument.Float
+                        : e.Int is not null ? AnimationEventArgument.Int
+                        : AnimationEventArgument.None;
+                    float f = check.Range(e.Float, -MaxArgument, MaxArgument, "float") ?? 0f;
+                    try { clip.AddEvent(new AnimationEvent(t, fn, kind, e.String, f, e.Int ?? 0)); }
+                    catch (ArgumentException ex) { throw check.Fail(ex.Message); }
                 }
-                if (e.TryGetProperty("float", out var fv)) { args++; kind = AnimationEventArgument.Float; f = ReadFloat(fv, file, ef + ".float"); }
-                if (e.TryGetProperty("int", out var iv))
-                {
-                    args++; kind = AnimationEventArgument.Int;
-                    n = iv.ValueKind == JsonValueKind.Number && iv.TryGetInt32(out var nn) ? nn : throw new AnimationDataException(file, ef + ".int", "must be a whole number");
-                }
-                if (args > 1) throw new AnimationDataException(file, ef, "an event carries at most one argument");
-                try { clip.AddEvent(new AnimationEvent(t, fn, kind, s, f, n)); }
-                catch (ArgumentException ex) { throw new AnimationDataException(file, ef, ex.Message, ex); }
-            }
         }
         return clip;
     }
 
     // ---- controllers ----
 
-    /// <summary>Reads one controller; <paramref name="clips"/> finds the clip a state names.</summary>
-    public static AnimatorController LoadController(string json, string file, Func<string, AnimationClip?> clips)
-    {
-        using var doc = Parse(json, file);
-        var r = doc.RootElement;
-        string name = RequiredString(r, "name", file, "controller");
-        var ctl = new AnimatorController(name) { defaultState = OptionalString(r, "default", file, "controller") };
+    /// <summary>Reads one controller; <paramref name="clips"/> finds the clip a state names, <paramref name="taken"/> tells which controller names are used.</summary>
+    public static AnimatorController LoadController(string json, string file, Func<string, AnimationClip?> clips, Func<string, bool>? taken = null) =>
+        LoadController(Utf8(json), file, clips, taken);
 
-        if (r.TryGetProperty("parameters", out var ps))
+    public static AnimatorController LoadController(ReadOnlyMemory<byte> utf8, string file, Func<string, AnimationClip?> clips, Func<string, bool>? taken = null) =>
+        ContentJson.Read(utf8, file, AnimationRecordContext.Strict.ControllerRecord, (r, check) =>
         {
-            if (ps.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, "parameters", "must be an array");
-            int i = 0;
-            foreach (var p in ps.EnumerateArray())
+            string name = check.Name(r.Name, "name");
+            if (taken?.Invoke(name) == true) throw check.Fail("name", $"controller '{name}' is defined twice");
+            var ctl = new AnimatorController(name) { defaultState = check.OptionalName(r.Default, "default") };
+
+            if (r.Parameters is { } ps)
             {
-                string pf = $"parameters[{i++}]";
-                string pname = RequiredString(p, "name", file, pf);
-                string type = RequiredString(p, "type", file, pf);
-                var pt = type switch
-                {
-                    "bool" => AnimatorControllerParameterType.Bool,
-                    "float" => AnimatorControllerParameterType.Float,
-                    "int" => AnimatorControllerParameterType.Int,
-                    "trigger" => AnimatorControllerParameterType.Trigger,
-                    _ => throw new AnimationDataException(file, $"parameter '{pname}'.type", $"'{type}' is not bool, float, int or trigger"),
-                };
-                float def = p.TryGetProperty("default", out var dv)
-                    ? dv.ValueKind switch
+                check.Count(ps, 0, MaxEntries, "parameters");
+                for (int i = 0; i < ps.Count; i++)
+                    using (check.In("parameters", i))
                     {
-                        JsonValueKind.True => 1f,
-                        JsonValueKind.False => 0f,
-                        _ => ReadFloat(dv, file, $"parameter '{pname}'.default"),
+                        var p = ps[i];
+                        check.Name(p.Name, "name");
+                        var pt = p.Type switch
+                        {
+                            "bool" => AnimatorControllerParameterType.Bool,
+                            "float" => AnimatorControllerParameterType.Float,
+                            "int" => AnimatorControllerParameterType.Int,
+                            "trigger" => AnimatorControllerParameterType.Trigger,
+                            _ => throw check.Fail("type", $"'{p.Type}' is not bool, float, int or trigger"),
+                        };
+                        float def = check.Range(p.Default, -MaxArgument, MaxArgument, "default");
+                        try { ctl.AddParameter(p.Name, pt, def); }
+                        catch (ArgumentException e) { throw check.Fail(e.Message); }
                     }
-                    : 0f;
-                try { ctl.AddParameter(pname, pt, def); }
-                catch (ArgumentException e) { throw new AnimationDataException(file, $"parameter '{pname}'", e.Message, e); }
             }
-        }
 
-        var states = Array(r, "states", file, "states");
-        var transitions = new List<(AnimatorState from, JsonElement list, string field)>();
-        int s = 0;
-        foreach (var st in states.EnumerateArray())
-        {
-            string sf = $"states[{s++}]";
-            string sname = RequiredString(st, "name", file, sf);
-            sf = $"state '{sname}'";
-            string clipName = RequiredString(st, "clip", file, sf);
-            var clip = clips(clipName) ?? throw new AnimationDataException(file, sf + ".clip", $"clip '{clipName}' does not exist");
-            float speed = st.TryGetProperty("speed", out var sp) ? ReadFloat(sp, file, sf + ".speed") : 1f;
-            bool? loop = st.TryGetProperty("loop", out var lp) ? ReadBool(lp, file, sf + ".loop") : null;
-            string tag = OptionalString(st, "tag", file, sf) ?? "";
-            AnimatorState state;
-            try { state = ctl.AddState(sname, clip, speed, loop, tag); }
-            catch (ArgumentException e) { throw new AnimationDataException(file, sf, e.Message, e); }
-            if (st.TryGetProperty("absorbs", out var ab))
-            {
-                if (ab.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, sf + ".absorbs", "must be an array of trigger names");
-                foreach (var a in ab.EnumerateArray())
-                    state.AbsorbTrigger(a.ValueKind == JsonValueKind.String ? a.GetString()! : throw new AnimationDataException(file, sf + ".absorbs", "must be an array of trigger names"));
-            }
-            if (st.TryGetProperty("transitions", out var tr)) transitions.Add((state, tr.Clone(), sf + ".transitions"));
-        }
-        foreach (var (from, list, field) in transitions)
-            foreach (var t in ReadTransitions(list, file, field)) from.AddTransition(t);
-        if (r.TryGetProperty("any", out var any))
-            foreach (var t in ReadTransitions(any, file, "any")) ctl.AddAnyStateTransition(t);
-
-        try { ctl.Compile(); }
-        catch (ArgumentException e) { throw new AnimationDataException(file, "controller", e.Message, e); }
-        return ctl;
-    }
-
-    private static List<AnimatorStateTransition> ReadTransitions(JsonElement list, string file, string field)
-    {
-        if (list.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, field, "must be an array");
-        var result = new List<AnimatorStateTransition>();
-        int i = 0;
-        foreach (var t in list.EnumerateArray())
-        {
-            string tf = $"{field}[{i++}]";
-            string to = RequiredString(t, "to", file, tf);
-            var conds = new List<AnimatorCondition>();
-            if (t.TryGetProperty("when", out var when))
-            {
-                if (when.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, tf + ".when", "must be an array of conditions");
-                foreach (var c in when.EnumerateArray())
+            check.Count(r.States, 0, MaxEntries, "states");
+            for (int s = 0; s < r.States.Count; s++)
+                using (check.In("states", s))
                 {
-                    if (c.ValueKind != JsonValueKind.String) throw new AnimationDataException(file, tf + ".when", "conditions are strings");
-                    conds.Add(ParseCondition(c.GetString()!, file, tf + ".when"));
+                    var st = r.States[s];
+                    string sname = check.Name(st.Name, "name");
+                    string clipName = check.Name(st.Clip, "clip");
+                    var clip = clips(clipName) ?? throw check.Fail("clip", $"clip '{clipName}' does not exist");
+                    float speed = check.Range(st.Speed, -MaxSpeed, MaxSpeed, "speed");
+                    AnimatorState state;
+                    try { state = ctl.AddState(sname, clip, speed, st.Loop, st.Tag ?? ""); }
+                    catch (ArgumentException e) { throw check.Fail(e.Message); }
+                    if (st.Absorbs is { } absorbs)
+                    {
+                        check.Count(absorbs, 0, MaxTransitions, "absorbs");
+                        for (int a = 0; a < absorbs.Count; a++)
+                            using (check.In("absorbs", a)) state.AbsorbTrigger(check.Name(absorbs[a]));
+                    }
+                    if (st.Transitions is { } tr)
+                        using (check.In("transitions"))
+                            foreach (var t in ReadTransitions(tr, check)) state.AddTransition(t);
                 }
+            if (r.Any is { } any)
+                using (check.In("any"))
+                    foreach (var t in ReadTransitions(any, check)) ctl.AddAnyStateTransition(t);
+
+            try { ctl.Compile(); }
+            catch (ArgumentException e) { throw check.Fail(e.Message); }
+            return ctl;
+        });
+
+    /// <summary>Transitions of the list the check stands at.</summary>
+    private static List<AnimatorStateTransition> ReadTransitions(List<TransitionRecord> list, ContentCheck check)
+    {
+        check.Count(list, 0, MaxTransitions);
+        var result = new List<AnimatorStateTransition>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+            using (check.In(i))
+            {
+                var t = list[i];
+                string to = check.Name(t.To, "to");
+                var conds = new List<AnimatorCondition>();
+                if (t.When is { } when)
+                {
+                    check.Count(when, 0, MaxConditions, "when");
+                    for (int c = 0; c < when.Count; c++)
+                        using (check.In("when", c))
+                            conds.Add(TryParseCondition(when[c]) ?? throw check.Fail($"cannot read the condition \"{when[c]}\""));
+                }
+                float? exit = check.Range(t.Exit, 0f, MaxExit, "exit");
+                float fade = check.Range(t.Fade, 0f, MaxFade, "fade");
+                float offset = check.Range(t.Offset, -MaxExit, MaxExit, "offset");
+                result.Add(new AnimatorStateTransition(to, conds, exit, fade, offset, t.Self));
             }
-            float? exit = t.TryGetProperty("exit", out var ex) && ex.ValueKind != JsonValueKind.Null ? ReadFloat(ex, file, tf + ".exit") : null;
-            float fade = t.TryGetProperty("fade", out var fd) ? ReadFloat(fd, file, tf + ".fade") : 0.1f;
-            float offset = t.TryGetProperty("offset", out var of) ? ReadFloat(of, file, tf + ".offset") : 0f;
-            bool self = t.TryGetProperty("self", out var sv) && ReadBool(sv, file, tf + ".self");
-            result.Add(new AnimatorStateTransition(to, conds, exit, fade, offset, self));
-        }
         return result;
     }
 
     /// <summary>Parses one condition of a transition (see the class notes for the forms).</summary>
-    public static AnimatorCondition ParseCondition(string text, string file = "", string field = "condition")
+    public static AnimatorCondition ParseCondition(string text, string file = "", string path = "$") =>
+        TryParseCondition(text) ?? throw new ContentException(file, path, 0, $"cannot read the condition \"{text}\"");
+
+    private static AnimatorCondition? TryParseCondition(string text)
     {
         var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 1)
@@ -303,7 +292,7 @@ public static class AnimationJson
             if (p.StartsWith('!') && p.Length > 1) return new AnimatorCondition(AnimatorConditionMode.IfNot, p.Substring(1));
             if (!p.StartsWith('!')) return new AnimatorCondition(AnimatorConditionMode.If, p);
         }
-        else if (parts.Length == 3 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float v))
+        else if (parts.Length == 3 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
         {
             AnimatorConditionMode? mode = parts[1] switch
             {
@@ -315,63 +304,15 @@ public static class AnimationJson
             };
             if (mode.HasValue) return new AnimatorCondition(mode.Value, parts[0], v);
         }
-        throw new AnimationDataException(file, field, $"cannot read the condition \"{text}\"");
+        return null;
     }
 
     // ---- values ----
 
-    private static JsonDocument Parse(string json, string file)
+    private static Ease ReadEase(string? text, ContentCheck check, Ease fallback)
     {
-        try { return JsonDocument.Parse(json, DocOptions); }
-        catch (JsonException e) { throw new AnimationDataException(file, $"line {e.LineNumber + 1}", "is not valid JSON: " + e.Message, e); }
-    }
-
-    private static JsonElement Array(JsonElement o, string prop, string file, string field)
-    {
-        if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty(prop, out var a)) throw new AnimationDataException(file, field, "is missing");
-        if (a.ValueKind != JsonValueKind.Array) throw new AnimationDataException(file, field, "must be an array");
-        return a;
-    }
-
-    private static string RequiredString(JsonElement o, string prop, string file, string field) =>
-        OptionalString(o, prop, file, field) is { Length: > 0 } s ? s : throw new AnimationDataException(file, $"{field}.{prop}", "is missing or empty");
-
-    private static string? OptionalString(JsonElement o, string prop, string file, string field)
-    {
-        if (o.ValueKind != JsonValueKind.Object) throw new AnimationDataException(file, field, "must be an object");
-        if (!o.TryGetProperty(prop, out var v) || v.ValueKind == JsonValueKind.Null) return null;
-        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new AnimationDataException(file, $"{field}.{prop}", "must be a string");
-    }
-
-    private static float RequiredFloat(JsonElement o, string prop, string file, string field) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(prop, out var v)
-            ? ReadFloat(v, file, $"{field}.{prop}")
-            : throw new AnimationDataException(file, $"{field}.{prop}", "is missing");
-
-    private static float ReadFloat(JsonElement v, string file, string field)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-        throw new AnimationDataException(file, field, "must be a number");
-    }
-
-    private static bool ReadBool(JsonElement v, string file, string field) => v.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw new AnimationDataException(file, field, "must be true or false"),
-    };
-
-    private static Ease ReadEase(JsonElement key, string file, string field, Ease fallback)
-    {
-        string? text = OptionalString(key, "ease", file, field);
         if (text is null) return fallback;
-        return Easing.TryParse(text, out var e) ? e : throw new AnimationDataException(file, field + ".ease", $"'{text}' is not linear, in, out, inout or step");
-    }
-
-    private static Vector3 ReadVector(JsonElement v, string file, string field)
-    {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw new AnimationDataException(file, field, "must be three numbers");
-        return new Vector3(ReadFloat(v[0], file, field), ReadFloat(v[1], file, field), ReadFloat(v[2], file, field));
+        return Easing.TryParse(text, out var e) ? e : throw check.Fail("ease", $"'{text}' is not linear, in, out, inout or step");
     }
 
     /// <summary>Euler degrees [x, y, z] to a rotation (z, then x, then y).</summary>
@@ -381,12 +322,23 @@ public static class AnimationJson
         return Quaternion.CreateFromYawPitchRoll(deg.Y * r, deg.X * r, deg.Z * r);
     }
 
-    private static BonePose ReadBonePose(JsonElement v, string file, string field)
+    /// <summary>The "bones" member of the record the check stands at.</summary>
+    private static Dictionary<string, BonePose> Bones(Dictionary<string, BoneRecord> bones, ContentCheck check)
     {
-        if (v.ValueKind == JsonValueKind.Array) return new BonePose(FromEulerDegrees(ReadVector(v, file, field)));
-        if (v.ValueKind != JsonValueKind.Object) throw new AnimationDataException(file, field, "must be [x, y, z] degrees or {\"r\": [...], \"p\": [...]}");
-        var rot = v.TryGetProperty("r", out var rv) ? FromEulerDegrees(ReadVector(rv, file, field + ".r")) : Quaternion.Identity;
-        Vector3? pos = v.TryGetProperty("p", out var pv) ? ReadVector(pv, file, field + ".p") : null;
-        return new BonePose(rot, pos);
+        check.Members(bones, MaxBones, "bones");
+        var result = new Dictionary<string, BonePose>(bones.Count, StringComparer.Ordinal);
+        using (check.In("bones"))
+            foreach (var (bone, v) in bones)
+            {
+                using (check.In(bone))
+                {
+                    if (v.R is null && v.P is null) throw check.Fail("needs \"r\" degrees, \"p\" offset or both");
+                    // The short form [x, y, z] is the rotation itself.
+                    var rot = v.R is null ? Quaternion.Identity : FromEulerDegrees(check.Vector(v.R, -MaxDegrees, MaxDegrees, v.Short ? null : "r"));
+                    Vector3? pos = v.P is null ? null : check.Vector(v.P, -MaxBoneOffset, MaxBoneOffset, "p");
+                    result[bone] = new BonePose(rot, pos);
+                }
+            }
+        return result;
     }
 }

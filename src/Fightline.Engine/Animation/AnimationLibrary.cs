@@ -1,3 +1,6 @@
+using System.Text;
+using Fightline.Engine.Content;
+
 namespace Fightline.Engine.Animation;
 
 /// <summary>
@@ -27,19 +30,25 @@ public sealed class AnimationLibrary
 
     public void AddPoses(string json, string file) => AnimationJson.LoadPoses(json, file, Poses);
 
-    public void AddClips(string json, string file)
+    public void AddPoses(ReadOnlyMemory<byte> utf8, string file) => AnimationJson.LoadPoses(utf8, file, Poses);
+
+    public void AddClips(string json, string file) => AddClips(Encoding.UTF8.GetBytes(json), file);
+
+    public void AddClips(ReadOnlyMemory<byte> utf8, string file)
     {
-        foreach (var c in AnimationJson.LoadClips(json, file, Poses))
+        foreach (var c in AnimationJson.LoadClips(utf8, file, Poses, _clips.ContainsKey))
         {
-            if (!_clips.TryAdd(c.name, c)) throw new AnimationDataException(file, $"clip '{c.name}'", "is defined twice");
+            _clips.Add(c.name, c);
             _clipOrder.Add(c);
         }
     }
 
-    public AnimatorController AddController(string json, string file)
+    public AnimatorController AddController(string json, string file) => AddController(Encoding.UTF8.GetBytes(json), file);
+
+    public AnimatorController AddController(ReadOnlyMemory<byte> utf8, string file)
     {
-        var ctl = AnimationJson.LoadController(json, file, GetClip);
-        if (!_controllers.TryAdd(ctl.name, ctl)) throw new AnimationDataException(file, "name", $"controller '{ctl.name}' is defined twice");
+        var ctl = AnimationJson.LoadController(utf8, file, GetClip, _controllers.ContainsKey);
+        _controllers.Add(ctl.name, ctl);
         return ctl;
     }
 
@@ -48,9 +57,12 @@ public sealed class AnimationLibrary
     {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"animation folder '{folder}' does not exist");
         var lib = new AnimationLibrary();
-        foreach (var f in Files(folder, "poses")) lib.AddPoses(File.ReadAllText(f), f);
-        foreach (var f in Files(folder, "clips")) lib.AddClips(File.ReadAllText(f), f);
-        foreach (var f in Files(folder, "controllers")) lib.AddController(File.ReadAllText(f), f);
+        // Messages name files from the folder's parent on ("anim/clips/moves.json").
+        string root = Path.GetDirectoryName(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar)) ?? folder;
+        string Name(string f) => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/');
+        foreach (var f in Files(folder, "poses")) lib.AddPoses(ContentJson.ReadFile(f, Name(f)), Name(f));
+        foreach (var f in Files(folder, "clips")) lib.AddClips(ContentJson.ReadFile(f, Name(f)), Name(f));
+        foreach (var f in Files(folder, "controllers")) lib.AddController(ContentJson.ReadFile(f, Name(f)), Name(f));
         return lib;
     }
 

@@ -1,4 +1,5 @@
 using Fightline.Engine.Animation;
+using Fightline.Engine.Content;
 
 namespace Fightline.Engine.Tests.Animation;
 
@@ -29,7 +30,7 @@ public class AnimationJsonTests
                         {"name": "MovementSpeed", "type": "float"}, {"name": "Combo", "type": "int", "default": 1}],
          "states": [
            {"name": "Idle", "clip": "idle", "transitions": [{"to": "Punch", "when": ["Punch", "isGrounded", "Combo == 1"], "fade": 0.05}]},
-           {"name": "Punch", "clip": "punch", "tag": "attack", "transitions": [{"to": "Idle", "exit": 1, "fade": 0.1}]}
+           {"name": "Punch", "clip": "punch", "tag": "attack", "transitions": [{"to": "Idle", "exit": 1}]}
          ],
          "any": [{"to": "Idle", "when": ["!isGrounded", "MovementSpeed < -5"], "fade": 0}]}
         """;
@@ -55,6 +56,10 @@ public class AnimationJsonTests
         // Every key sets every bone the clip names, from its pose or from the rest pose.
         Assert.Equal(2, punch.GetTrack("hips")!.positionKeys.Count);
         Assert.Equal(new Vector3(0, -0.1f, 0), punch.GetTrack("hips")!.positionKeys[0].value);
+        // Members left out take their defaults: a state plays at speed 1, a transition fades over 0.1 s.
+        var idle = lib.Controller("fighter").states.First(s => s.name == "Idle");
+        Assert.Equal(1f, idle.speed);
+        Assert.Equal(0.1f, lib.Controller("fighter").states.First(s => s.name == "Punch").transitions[0].duration);
 
         using var host = HeadlessHost.Start();
         var model = new GameObject("model");
@@ -69,23 +74,27 @@ public class AnimationJsonTests
     }
 
     [Theory]
-    [InlineData("clips", """{"clips": [{"name": "a", "length": 0}]}""", "clip 'a'")]
-    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "pose": "nope"}]}]}""", "clip 'a'.keys[0].pose")]
-    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "events": [{"t": 2, "fn": "X"}]}]}""", "clip 'a'.events[0]")]
-    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "events": [{"t": 0, "fn": "X", "int": 1, "string": "s"}]}]}""", "clip 'a'.events[0]")]
-    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "ease": "bouncy"}]}]}""", "clip 'a'.keys[0].ease")]
-    [InlineData("clips", """{"clips": [{"name": "idle", "length": 1}]}""", "clip 'idle'")]
-    [InlineData("poses", """{"poses": [{"name": "p", "base": "q"}, {"name": "q", "base": "p"}]}""", ".base")]
-    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "missing"}]}""", "state 'A'.clip")]
-    [InlineData("ctl", """{"name": "c", "parameters": [{"name": "x", "type": "string"}], "states": []}""", "parameter 'x'.type")]
-    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "idle", "transitions": [{"to": "B", "when": ["x"]}]}]}""", "controller")]
-    [InlineData("ctl", """{"name": "c", "parameters": [{"name": "b", "type": "bool"}], "states": [{"name": "A", "clip": "idle", "transitions": [{"to": "A", "when": ["b > 1"]}]}]}""", "controller")]
-    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "idle", "transitions": [{"to": "A", "when": ["x >= 1"]}]}]}""", "transitions[0].when")]
-    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "idle"}""", "line")]
-    public void Faults_in_the_data_name_the_file_and_the_field(string kind, string json, string field)
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 0}]}""", "$.clips[0].length")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "pose": "nope"}]}]}""", "$.clips[0].keys[0].pose")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "events": [{"t": 2, "fn": "X"}]}]}""", "$.clips[0].events[0].t")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "events": [{"t": 0, "fn": "X", "int": 1, "string": "s"}]}]}""", "$.clips[0].events[0]")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "ease": "bouncy"}]}]}""", "$.clips[0].keys[0].ease")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "bones": {"arm": {"r": [0, 0, 0], "q": 1}}}]}]}""", "$.clips[0].keys[0].bones.arm")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "bones": {"upper.arm": [0, 99999, 0]}}]}]}""", "$.clips[0].keys[0].bones['upper.arm'][1]")]
+    [InlineData("clips", """{"clips": [{"name": "a", "length": 1, "keys": [{"t": 0, "bones": {"arm": null}}]}]}""", "$.clips[0].keys[0].bones.arm")]
+    [InlineData("clips", """{"clips": [{"name": "idle", "length": 1}]}""", "$.clips[0].name")]
+    [InlineData("poses", """{"poses": [{"name": "p", "base": "q"}, {"name": "q", "base": "p"}]}""", "$.poses[0].base")]
+    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "missing"}]}""", "$.states[0].clip")]
+    [InlineData("ctl", """{"name": "c", "parameters": [{"name": "x", "type": "string"}], "states": []}""", "$.parameters[0].type")]
+    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "idle", "transitions": [{"to": "B", "when": ["x"]}]}]}""", "$")]
+    [InlineData("ctl", """{"name": "c", "parameters": [{"name": "b", "type": "bool"}], "states": [{"name": "A", "clip": "idle", "transitions": [{"to": "A", "when": ["b > 1"]}]}]}""", "$")]
+    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "idle", "transitions": [{"to": "A", "when": ["x >= 1"]}]}]}""", "$.states[0].transitions[0].when[0]")]
+    [InlineData("ctl", """{"name": "c", "states": [{"name": "A", "clip": "idle", "transitions": [{"to": "A", "fade": -1}]}]}""", "$.states[0].transitions[0].fade")]
+    [InlineData("ctl", """{"name": "fighter", "states": []}""", "$.name")]
+    public void Faults_in_the_data_name_the_file_and_the_path(string kind, string json, string path)
     {
         var lib = Library();
-        var e = Assert.Throws<AnimationDataException>(() =>
+        var e = Assert.Throws<ContentException>(() =>
         {
             switch (kind)
             {
@@ -95,6 +104,8 @@ public class AnimationJsonTests
             }
         });
         Assert.Equal("bad.json", e.File);
-        Assert.Contains(field, e.Field);
+        Assert.Equal(path, e.Path);
+        Assert.Equal(1, e.Line);
+        Assert.StartsWith($"bad.json: {path}: line 1: ", e.Message);
     }
 }

@@ -104,6 +104,22 @@ public class FighterContentTests
         Assert.Equal("Reset_After_Magic_Kick", mk[^1]);
     }
 
+    [Theory]
+    [InlineData("""{ "name": "x", "height": 9 }""", "$.looks[0].height", "must lie between 0.3 and 3 (was 9)")]
+    [InlineData("""{ "name": "x", "colors": { "sleve": "#ffffff" } }""", "$.looks[0].colors.sleve", "'sleve' is not a part of the rig")]
+    [InlineData("""{ "name": "x", "colors": { "top": "red" } }""", "$.looks[0].colors.top", "colour 'red'")]
+    [InlineData("""{ "name": "x", "extras": ["monocle"] }""", "$.looks[0].extras[0]", "'monocle' is not a piece the rig has")]
+    [InlineData("""{ "name": "x", "hieght": 1 }""", "$.looks[0].hieght", "unknown member")]
+    [InlineData("""{ "height": 1 }""", "$.looks[0]", "required member \"name\" is missing")]
+    [InlineData("""{ "name": "hero1" }, { "name": "hero1" }""", "$.looks[1].name", "defined twice")]
+    public void A_broken_look_names_its_place(string look, string path, string problem)
+    {
+        var e = Assert.Throws<Engine.Content.ContentException>(() => FighterLooks.Parse($$"""{ "looks": [ {{look}} ] }""", "rig/looks.json"));
+        Assert.Equal(path, e.Path);
+        Assert.Contains(problem, e.Problem);
+        Assert.StartsWith($"rig/looks.json: {path}: line 1: ", e.Message);
+    }
+
     [Fact]
     public void Every_look_builds_a_full_rig_that_every_clip_fits()
     {

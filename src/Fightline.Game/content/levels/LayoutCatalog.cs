@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Fightline.Engine.Content;
 using Fightline.Engine.Rendering;
 
 namespace Fightline.Game.Content.Levels;
@@ -58,80 +58,63 @@ public sealed class LayoutCatalog
     /// <summary>The game's own layouts, read from <see cref="DefaultPath"/> once per process (the data never changes while running).</summary>
     public static LayoutCatalog Default => _default ??= LoadFile(DefaultPath);
 
+    // Ranges per field: the world is a few hundred units across; nothing larger is ever meant.
+    /// <summary>Furthest any position may lie from the origin on any axis.</summary>
+    public const float WorldExtent = 1000f;
+
+    /// <summary>Most scene objects one layout may build (pieces, row copies, buildings and windows); the largest today builds about 7000.</summary>
+    public const int MaxObjects = 40000;
+
+    private const float MaxSize = 1000f, MaxDegrees = 720f, MaxStep = 200f, MaxScale = 100f, MaxFog = 20000f;
+    private const int MaxLayouts = 64, MaxBounds = 64, MaxAreas = 32, MaxPieces = 4096, MaxRows = 512, MaxParts = 64, MaxSkylines = 32, MaxColours = 64;
+
+    /// <summary>Reads and checks a layout file from disk (messages name it by its file name).</summary>
     public static LayoutCatalog LoadFile(string path)
     {
-        string text;
-        try
-        {
-            text = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{Path.GetFileName(path)}: cannot read the layout file at {path}: {e.Message}", e);
-        }
-        return Parse(text, Path.GetFileName(path));
+        string file = Path.GetFileName(path);
+        return Parse(ContentJson.ReadFile(path, file), file);
     }
 
-    /// <summary>Parses and checks a layout file; anything malformed throws <see cref="InvalidDataException"/> naming the file, the layout and the field.</summary>
-    public static LayoutCatalog Parse(string json, string file)
-    {
-        JsonDocument doc;
-        try
+    /// <summary>Parses and checks a layout file; anything malformed throws <see cref="ContentException"/> naming the file, the path, the line and the problem.</summary>
+    public static LayoutCatalog Parse(string json, string file) => Parse(System.Text.Encoding.UTF8.GetBytes(json), file);
+
+    public static LayoutCatalog Parse(ReadOnlyMemory<byte> utf8, string file) =>
+        ContentJson.Read(utf8, file, GameContentContext.Strict.LayoutFileRecord, (data, check) =>
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{file}: not valid JSON (line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
-        using (doc)
-        {
-            var top = new LayoutReader(file, "file");
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw top.Fail("", "expected an object with a \"layouts\" array");
-            top.OnlyKnown(root, "", "layouts", "note");
-            var list = top.Array(root, "", "layouts");
-            int n = list.GetArrayLength();
+            int n = data.Layouts.Count;
             if (n < MinimumLayouts)
-                throw top.Fail("layouts", $"has {n} entries; needs at least {MinimumLayouts} (0 for random draws, 1 to 3 for levels 1 to 3, the last for level 21)");
+                throw check.Fail("layouts", $"has {n} entries; needs at least {MinimumLayouts} (0 for random draws, 1 to 3 for levels 1 to 3, the last for level 21)");
+            check.Count(data.Layouts, MinimumLayouts, MaxLayouts, "layouts");
             var layouts = new LayoutData[n];
             for (int i = 0; i < n; i++)
-            {
-                var el = list[i];
-                string label = el.ValueKind == JsonValueKind.Object && el.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String
-                    ? $"layout {i} \"{nm.GetString()}\"" : $"layout {i}";
-                var r = new LayoutReader(file, label);
-                if (el.ValueKind != JsonValueKind.Object) throw r.Fail("", "expected an object { ... }");
-                layouts[i] = ReadLayout(el, r);
-                for (int j = 0; j < i; j++)
-                    if (layouts[j].name == layouts[i].name) throw r.Fail("name", $"\"{layouts[i].name}\" is already used by layout {j}");
-            }
+                using (check.In("layouts", i))
+                    layouts[i] = ReadLayout(data.Layouts[i], check);
+            check.Unique(data.Layouts, l => l.Name, "name", "layouts");
             return new LayoutCatalog(file, layouts);
-        }
-    }
+        });
 
-    private static LayoutData ReadLayout(JsonElement el, LayoutReader r)
+    private static Vector3 Position(ContentCheck check, float[] v, string? member) => check.Vector(v, -WorldExtent, WorldExtent, member);
+
+    private static LayoutData ReadLayout(LayoutRecord el, ContentCheck check)
     {
-        r.OnlyKnown(el, "", "name", "note", "look", "ground", "playerStart", "bounds", "waveAreas", "pieces", "rows", "skylines");
-        string name = r.String(el, "", "name");
-        var look = ReadLook(r.Object(el, "", "look"), r);
-        var ground = ReadGround(r.Object(el, "", "ground"), r);
+        string name = check.Name(el.Name, "name");
+        LevelLook look;
+        using (check.In("look")) look = ReadLook(el.Look, check);
+        LayoutGround ground;
+        using (check.In("ground")) ground = ReadGround(el.Ground, check);
 
-        var boundsEl = r.Array(el, "", "bounds");
-        var bounds = new AreaBoundData[boundsEl.GetArrayLength()];
+        check.Count(el.Bounds, 1, MaxBounds, "bounds");
+        var bounds = new AreaBoundData[el.Bounds.Count];
         int starts = 0;
         for (int i = 0; i < bounds.Length; i++)
-        {
-            string p = $"bounds[{i}]";
-            var b = Obj(boundsEl[i], p, r);
-            r.OnlyKnown(b, p, "name", "x");
-            bounds[i] = new AreaBoundData { name = r.String(b, p, "name"), x = r.Float(b, p, "x") };
-            if (bounds[i].name == StartColliderName) starts++;
-            if (bounds[i].x < ground.fromX || bounds[i].x > ground.toX) throw r.Fail(p + ".x", $"{bounds[i].x} is off the ground ({ground.fromX} to {ground.toX})");
-            for (int j = 0; j < i; j++)
-                if (bounds[j].name == bounds[i].name) throw r.Fail(p + ".name", $"\"{bounds[i].name}\" is used twice");
-        }
-        if (starts != 1) throw r.Fail("bounds", $"needs exactly one bound named \"{StartColliderName}\" (found {starts})");
+            using (check.In("bounds", i))
+            {
+                var b = el.Bounds[i];
+                bounds[i] = new AreaBoundData { name = check.Name(b.Name, "name"), x = check.Range(b.X, ground.fromX, ground.toX, "x") };
+                if (b.Name == StartColliderName) starts++;
+            }
+        check.Unique(el.Bounds, b => b.Name, "name", "bounds");
+        if (starts != 1) throw check.Fail("bounds", $"needs exactly one bound named \"{StartColliderName}\" (found {starts})");
 
         float laneMin = float.MaxValue, laneMax = float.MinValue;
         AreaBoundData startBound = bounds[0];
@@ -143,54 +126,68 @@ public sealed class LayoutCatalog
         }
         // Pushing right walks toward -x (the camera looks down -z), so play runs from high x to low x
         // and the start bound closes the lane behind the player.
-        if (startBound.x != laneMax) throw r.Fail("bounds", $"\"{StartColliderName}\" (x {startBound.x}) must be the bound with the highest x: play runs toward -x");
+        if (startBound.x != laneMax) throw check.Fail("bounds", $"\"{StartColliderName}\" (x {startBound.x}) must be the bound with the highest x: play runs toward -x");
         if (laneMin - ground.fromX < CameraMargin || ground.toX - laneMax < CameraMargin)
-            throw r.Fail("ground.x", $"[{ground.fromX}, {ground.toX}] must reach {CameraMargin} units past the outer bounds ({laneMin} to {laneMax}) so the camera never sees its end");
+            using (check.In("ground"))
+                throw check.Fail("x", $"[{ground.fromX}, {ground.toX}] must reach {CameraMargin} units past the outer bounds ({laneMin} to {laneMax}) so the camera never sees its end");
 
-        var start = r.Vec3(el, "", "playerStart");
-        if (MathF.Abs(start.Z) > DepthBand) throw r.Fail("playerStart", $"z {start.Z} is outside the depth band -{DepthBand}..{DepthBand}");
-        if (MathF.Abs(start.Y) > 0.01f) throw r.Fail("playerStart", $"y {start.Y} is not on the ground (y 0)");
-        if (start.X <= laneMin || start.X >= laneMax) throw r.Fail("playerStart", $"x {start.X} is not between the bounds ({laneMin} to {laneMax})");
+        var start = Position(check, el.PlayerStart, "playerStart");
+        if (MathF.Abs(start.Z) > DepthBand) throw check.Fail("playerStart", $"z {start.Z} is outside the depth band -{DepthBand}..{DepthBand}");
+        if (MathF.Abs(start.Y) > 0.01f) throw check.Fail("playerStart", $"y {start.Y} is not on the ground (y 0)");
+        if (start.X <= laneMin || start.X >= laneMax) throw check.Fail("playerStart", $"x {start.X} is not between the bounds ({laneMin} to {laneMax})");
 
-        var areasEl = r.Array(el, "", "waveAreas");
-        if (areasEl.GetArrayLength() == 0) throw r.Fail("waveAreas", "needs at least one wave area");
-        var areas = new WaveAreaData[areasEl.GetArrayLength()];
+        check.Count(el.WaveAreas, 1, MaxAreas, "waveAreas");
+        var areas = new WaveAreaData[el.WaveAreas.Count];
         for (int i = 0; i < areas.Length; i++)
-        {
-            string p = $"waveAreas[{i}]";
-            var a = Obj(areasEl[i], p, r);
-            r.OnlyKnown(a, p, "name", "x", "gate");
-            var x = r.Range(a, p, "x");
-            if (x.Y - x.X < 1f) throw r.Fail(p + ".x", "the area is less than 1 unit long");
-            if (x.X < laneMin || x.Y > laneMax) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] reaches past the bounds ({laneMin} to {laneMax})");
-            string gate = r.String(a, p, "gate");
-            if (gate == StartColliderName) throw r.Fail(p + ".gate", $"an area cannot be closed by the \"{StartColliderName}\"");
-            if (Array.FindIndex(bounds, b => b.name == gate) < 0) throw r.Fail(p + ".gate", $"no bound is named \"{gate}\"");
-            var gateBound = Array.Find(bounds, b => b.name == gate)!;
-            if (gateBound.x > x.X + 0.5f) throw r.Fail(p + ".gate", $"\"{gate}\" (x {gateBound.x}) is not at the far (low x) end of the area [{x.X}, {x.Y}]");
-            if (x.Y > start.X) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] reaches behind the player start (x {start.X})");
-            if (i > 0 && x.Y > areas[i - 1].fromX) throw r.Fail(p + ".x", $"[{x.X}, {x.Y}] is not after the previous area (which ends at x {areas[i - 1].fromX}); list areas in play order, toward -x");
-            areas[i] = new WaveAreaData { name = r.String(a, p, "name"), fromX = x.X, toX = x.Y, gate = gate };
-            for (int j = 0; j < i; j++)
-                if (areas[j].name == areas[i].name) throw r.Fail(p + ".name", $"\"{areas[i].name}\" is used twice");
-        }
+            using (check.In("waveAreas", i))
+            {
+                var a = el.WaveAreas[i];
+                string areaName = check.Name(a.Name, "name");
+                var x = check.Span(a.X, -WorldExtent, WorldExtent, "x");
+                if (x.Y - x.X < 1f) throw check.Fail("x", "the area is less than 1 unit long");
+                if (x.X < laneMin || x.Y > laneMax) throw check.Fail("x", $"[{x.X}, {x.Y}] reaches past the bounds ({laneMin} to {laneMax})");
+                string gate = check.Name(a.Gate, "gate");
+                if (gate == StartColliderName) throw check.Fail("gate", $"an area cannot be closed by the \"{StartColliderName}\"");
+                var gateBound = Array.Find(bounds, b => b.name == gate) ?? throw check.Fail("gate", $"no bound is named \"{gate}\"");
+                if (gateBound.x > x.X + 0.5f) throw check.Fail("gate", $"\"{gate}\" (x {gateBound.x}) is not at the far (low x) end of the area [{x.X}, {x.Y}]");
+                if (x.Y > start.X) throw check.Fail("x", $"[{x.X}, {x.Y}] reaches behind the player start (x {start.X})");
+                if (i > 0 && x.Y > areas[i - 1].fromX) throw check.Fail("x", $"[{x.X}, {x.Y}] is not after the previous area (which ends at x {areas[i - 1].fromX}); list areas in play order, toward -x");
+                areas[i] = new WaveAreaData { name = areaName, fromX = x.X, toX = x.Y, gate = gate };
+            }
+        check.Unique(el.WaveAreas, a => a.Name, "name", "waveAreas");
 
-        var piecesEl = r.Array(el, "", "pieces", required: false);
-        var pieces = new PieceData[piecesEl.ValueKind == JsonValueKind.Array ? piecesEl.GetArrayLength() : 0];
+        var piecesIn = el.Pieces ?? new List<PieceRecord>();
+        check.Count(piecesIn, 0, MaxPieces, "pieces");
+        var pieces = new PieceData[piecesIn.Count];
         for (int i = 0; i < pieces.Length; i++)
-        {
-            string p = $"pieces[{i}]";
-            pieces[i] = ReadPiece(piecesEl[i], p, r);
-            CheckPlacement(pieces[i], Vector3.Zero, Vector3.One, p, r, laneMin, laneMax);
-        }
+            using (check.In("pieces", i))
+            {
+                pieces[i] = ReadPiece(piecesIn[i], check);
+                CheckPlacement(pieces[i], Vector3.Zero, Vector3.One, "", check, laneMin, laneMax);
+            }
+        long objects = pieces.Length;
 
-        var rowsEl = r.Array(el, "", "rows", required: false);
-        var rows = new PropRowData[rowsEl.ValueKind == JsonValueKind.Array ? rowsEl.GetArrayLength() : 0];
-        for (int i = 0; i < rows.Length; i++) rows[i] = ReadRow(rowsEl[i], $"rows[{i}]", r, laneMin, laneMax);
+        var rowsIn = el.Rows ?? new List<RowRecord>();
+        check.Count(rowsIn, 0, MaxRows, "rows");
+        var rows = new PropRowData[rowsIn.Count];
+        for (int i = 0; i < rows.Length; i++)
+            using (check.In("rows", i))
+            {
+                objects += (long)Math.Clamp(rowsIn[i].Count, 0, 1000) * Math.Clamp(rowsIn[i].Count2, 0, 1000) * rowsIn[i].Parts.Count;
+                if (objects > MaxObjects) throw check.Fail(TooMany(objects));
+                rows[i] = ReadRow(rowsIn[i], check, laneMin, laneMax);
+            }
 
-        var skyEl = r.Array(el, "", "skylines", required: false);
-        var skylines = new SkylineData[skyEl.ValueKind == JsonValueKind.Array ? skyEl.GetArrayLength() : 0];
-        for (int i = 0; i < skylines.Length; i++) skylines[i] = ReadSkyline(skyEl[i], $"skylines[{i}]", r);
+        var skyIn = el.Skylines ?? new List<SkylineRecord>();
+        check.Count(skyIn, 0, MaxSkylines, "skylines");
+        var skylines = new SkylineData[skyIn.Count];
+        for (int i = 0; i < skylines.Length; i++)
+            using (check.In("skylines", i))
+            {
+                skylines[i] = ReadSkyline(skyIn[i], check);
+                objects += SkylineObjects(skylines[i]);
+                if (objects > MaxObjects) throw check.Fail(TooMany(objects));
+            }
 
         return new LayoutData
         {
@@ -199,149 +196,140 @@ public sealed class LayoutCatalog
         };
     }
 
-    private static JsonElement Obj(JsonElement el, string path, LayoutReader r) =>
-        el.ValueKind == JsonValueKind.Object ? el : throw r.Fail(path, "expected an object { ... }");
+    private static string TooMany(long objects) =>
+        $"the layout would build about {objects} objects; at most {MaxObjects} are allowed (fewer copies or a shorter or lower skyline)";
 
-    private static LevelLook ReadLook(JsonElement el, LayoutReader r)
+    /// <summary>Most objects a skyline can build: every building at its narrowest, every window slot of the tallest and widest lit.</summary>
+    public static long SkylineObjects(SkylineData sky)
     {
-        const string p = "look";
-        r.OnlyKnown(el, p, "sky", "skyTop", "skyHorizon", "skyBottom", "fogColor", "fogStart", "fogEnd",
-            "lightDirection", "lightColor", "lightIntensity", "ambient", "ambientGround");
-        float fogStart = r.Float(el, p, "fogStart"), fogEnd = r.Float(el, p, "fogEnd");
-        if (fogStart < 0f) throw r.Fail(p + ".fogStart", "is negative");
-        if (fogEnd <= fogStart) throw r.Fail(p + ".fogEnd", $"{fogEnd} is not beyond fogStart {fogStart}");
+        long buildings = (long)((sky.toX - sky.fromX) / (sky.width.X + sky.gap)) + 1;
+        long cols = Math.Max(0, (long)((sky.width.Y - 0.6f) / 1.2f)), rows = Math.Max(0, (long)((sky.height.Y - 1.5f) / 1.6f));
+        return buildings * (2 + cols * rows);
+    }
+
+    private static LevelLook ReadLook(LookRecord el, ContentCheck check)
+    {
+        float fogStart = check.Range(el.FogStart, 0f, MaxFog, "fogStart");
         // the fight is seen from about 10 to 13 units; fog that thick would hide the fighters
-        if (fogStart < MinFogStart) throw r.Fail(p + ".fogStart", $"{fogStart} would fog the fight itself; start it at {MinFogStart} or further");
-        var dir = r.Vec3(el, p, "lightDirection");
-        if (dir.LengthSquared() < 1e-6f) throw r.Fail(p + ".lightDirection", "is zero; give the direction the light shines in");
-        if (dir.Y >= 0f) throw r.Fail(p + ".lightDirection", "points up; a key light shines downwards (negative y)");
-        float intensity = r.Float(el, p, "lightIntensity", 1f);
-        if (intensity <= 0f) throw r.Fail(p + ".lightIntensity", "must be above 0 (every place is lit)");
+        if (fogStart < MinFogStart) throw check.Fail("fogStart", $"{fogStart} would fog the fight itself; start it at {MinFogStart} or further");
+        float fogEnd = check.Range(el.FogEnd, 0f, MaxFog, "fogEnd");
+        if (fogEnd <= fogStart) throw check.Fail("fogEnd", $"{fogEnd} is not beyond fogStart {fogStart}");
+        var dir = check.Vector(el.LightDirection, -100f, 100f, "lightDirection");
+        if (dir.LengthSquared() < 1e-6f) throw check.Fail("lightDirection", "is zero; give the direction the light shines in");
+        if (dir.Y >= 0f) throw check.Fail("lightDirection", "points up; a key light shines downwards (negative y)");
+        float intensity = check.Range(el.LightIntensity, 0.01f, 8f, "lightIntensity");
         return new LevelLook
         {
-            sky = r.String(el, p, "sky"),
-            skyTop = r.Color(el, p, "skyTop"), skyHorizon = r.Color(el, p, "skyHorizon"), skyBottom = r.Color(el, p, "skyBottom"),
-            fogColor = r.Color(el, p, "fogColor"), fogStart = fogStart, fogEnd = fogEnd,
-            lightDirection = Vector3.Normalize(dir), lightColor = r.Color(el, p, "lightColor"), lightIntensity = intensity,
-            ambient = r.Color(el, p, "ambient"), ambientGround = r.Color(el, p, "ambientGround"),
+            sky = check.Name(el.Sky, "sky"),
+            skyTop = check.Colour(el.SkyTop, "skyTop"), skyHorizon = check.Colour(el.SkyHorizon, "skyHorizon"), skyBottom = check.Colour(el.SkyBottom, "skyBottom"),
+            fogColor = check.Colour(el.FogColor, "fogColor"), fogStart = fogStart, fogEnd = fogEnd,
+            lightDirection = Vector3.Normalize(dir), lightColor = check.Colour(el.LightColor, "lightColor"), lightIntensity = intensity,
+            ambient = check.Colour(el.Ambient, "ambient"), ambientGround = check.Colour(el.AmbientGround, "ambientGround"),
         };
     }
 
-    private static LayoutGround ReadGround(JsonElement el, LayoutReader r)
+    private static LayoutGround ReadGround(GroundRecord el, ContentCheck check)
     {
-        const string p = "ground";
-        r.OnlyKnown(el, p, "x", "z", "thickness", "color");
-        var x = r.Range(el, p, "x");
-        var z = r.Range(el, p, "z");
-        if (x.Y - x.X < 20f) throw r.Fail(p + ".x", "the ground is shorter than 20 units");
-        if (z.X > -DepthBand || z.Y < DepthBand) throw r.Fail(p + ".z", $"[{z.X}, {z.Y}] does not cover the depth band -{DepthBand}..{DepthBand}");
-        float thickness = r.Float(el, p, "thickness", 1f);
-        if (thickness <= 0f) throw r.Fail(p + ".thickness", "must be above 0");
-        return new LayoutGround { fromX = x.X, toX = x.Y, backZ = z.X, frontZ = z.Y, thickness = thickness, color = r.Color(el, p, "color") };
+        var x = check.Span(el.X, -WorldExtent, WorldExtent, "x");
+        var z = check.Span(el.Z, -WorldExtent, WorldExtent, "z");
+        if (x.Y - x.X < 20f) throw check.Fail("x", "the ground is shorter than 20 units");
+        if (z.X > -DepthBand || z.Y < DepthBand) throw check.Fail("z", $"[{z.X}, {z.Y}] does not cover the depth band -{DepthBand}..{DepthBand}");
+        float thickness = check.Range(el.Thickness, 0.01f, 100f, "thickness");
+        return new LayoutGround { fromX = x.X, toX = x.Y, backZ = z.X, frontZ = z.Y, thickness = thickness, color = check.Colour(el.Color, "color") };
     }
 
-    private static PieceData ReadPiece(JsonElement el, string p, LayoutReader r)
+    private static PieceData ReadPiece(PieceRecord el, ContentCheck check)
     {
-        Obj(el, p, r);
-        r.OnlyKnown(el, p, "kind", "at", "size", "rot", "color", "solid", "unlit", "tint", "name", "note");
-        string kindText = r.String(el, p, "kind");
-        if (!Enum.TryParse<PrimitiveKind>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind))
-            throw r.Fail(p + ".kind", $"'{kindText}' is not one of {string.Join(", ", Enum.GetNames<PrimitiveKind>())}");
-        var size = r.Vec3(el, p, "size");
+        var kind = check.Enum<PrimitiveKind>(el.Kind, "kind");
+        var size = check.Vector(el.Size, 0f, MaxSize, "size");
         bool flat = kind == PrimitiveKind.Plane;
         if (size.X <= 0f || size.Z <= 0f || (flat ? size.Y < 0f : size.Y <= 0f))
-            throw r.Fail(p + ".size", $"({size.X}, {size.Y}, {size.Z}) must be above 0 on every axis{(flat ? " (a plane's y may be 0)" : "")}");
-        bool solid = r.Bool(el, p, "solid", false);
-        bool unlit = r.Bool(el, p, "unlit", false);
+            throw check.Fail("size", $"({size.X}, {size.Y}, {size.Z}) must be above 0 on every axis{(flat ? " (a plane's y may be 0)" : "")}");
         return new PieceData
         {
-            kind = kind, at = r.Vec3(el, p, "at"), size = size, rotation = r.Vec3(el, p, "rot", Vector3.Zero),
-            color = r.Color(el, p, "color"), solid = solid, unlit = unlit, tint = r.Bool(el, p, "tint", false),
-            name = r.OptionalString(el, p, "name"),
+            kind = kind, at = Position(check, el.At, "at"), size = size,
+            rotation = el.Rot is null ? Vector3.Zero : check.Vector(el.Rot, -MaxDegrees, MaxDegrees, "rot"),
+            color = check.Colour(el.Color, "color"), solid = el.Solid, unlit = el.Unlit, tint = el.Tint,
+            name = check.OptionalName(el.Name, "name"),
         };
     }
 
-    private static PropRowData ReadRow(JsonElement el, string p, LayoutReader r, float laneMin, float laneMax)
+    private static PropRowData ReadRow(RowRecord el, ContentCheck check, float laneMin, float laneMax)
     {
-        Obj(el, p, r);
-        r.OnlyKnown(el, p, "name", "note", "at", "count", "step", "count2", "step2", "parts", "colors", "scales", "skip");
-        int count = r.Int(el, p, "count", 1), count2 = r.Int(el, p, "count2", 1);
-        if (count < 1 || count > 200) throw r.Fail(p + ".count", $"{count} is outside 1..200");
-        if (count2 < 1 || count2 > 50) throw r.Fail(p + ".count2", $"{count2} is outside 1..50");
-        var partsEl = r.Array(el, p, "parts");
-        if (partsEl.GetArrayLength() == 0) throw r.Fail(p + ".parts", "is empty");
-        var parts = new PieceData[partsEl.GetArrayLength()];
-        for (int i = 0; i < parts.Length; i++) parts[i] = ReadPiece(partsEl[i], $"{p}.parts[{i}]", r);
+        int count = check.Range(el.Count, 1, 200, "count"), count2 = check.Range(el.Count2, 1, 50, "count2");
+        check.Count(el.Parts, 1, MaxParts, "parts");
+        var parts = new PieceData[el.Parts.Count];
+        for (int i = 0; i < parts.Length; i++)
+            using (check.In("parts", i)) parts[i] = ReadPiece(el.Parts[i], check);
 
-        var colorsEl = r.Array(el, p, "colors", required: false);
-        var colors = new Color[colorsEl.ValueKind == JsonValueKind.Array ? colorsEl.GetArrayLength() : 0];
-        for (int i = 0; i < colors.Length; i++) colors[i] = r.Color(colorsEl[i], $"{p}.colors[{i}]");
-        var scalesEl = r.Array(el, p, "scales", required: false);
-        var scales = new Vector3[scalesEl.ValueKind == JsonValueKind.Array ? scalesEl.GetArrayLength() : 0];
+        var colorsIn = check.Count(el.Colors ?? new List<string>(), 0, MaxColours, "colors");
+        var colors = new Color[colorsIn.Count];
+        for (int i = 0; i < colors.Length; i++)
+            using (check.In("colors", i)) colors[i] = check.Colour(colorsIn[i]);
+        var scalesIn = check.Count(el.Scales ?? new List<float[]>(), 0, MaxColours, "scales");
+        var scales = new Vector3[scalesIn.Count];
         for (int i = 0; i < scales.Length; i++)
-        {
-            scales[i] = r.Vec3(scalesEl[i], $"{p}.scales[{i}]");
-            if (scales[i].X <= 0f || scales[i].Y <= 0f || scales[i].Z <= 0f) throw r.Fail($"{p}.scales[{i}]", "must be above 0 on every axis");
-        }
-        var skipEl = r.Array(el, p, "skip", required: false);
-        var skip = new int[skipEl.ValueKind == JsonValueKind.Array ? skipEl.GetArrayLength() : 0];
+            using (check.In("scales", i))
+            {
+                scales[i] = check.Vector(scalesIn[i], 0f, MaxScale);
+                if (scales[i].X <= 0f || scales[i].Y <= 0f || scales[i].Z <= 0f) throw check.Fail("must be above 0 on every axis");
+            }
+        var skipIn = check.Count(el.Skip ?? new List<int>(), 0, count, "skip");
+        var skip = new int[skipIn.Count];
         for (int i = 0; i < skip.Length; i++)
-        {
-            if (skipEl[i].ValueKind != JsonValueKind.Number || !skipEl[i].TryGetInt32(out skip[i]) || skip[i] < 0 || skip[i] >= count)
-                throw r.Fail($"{p}.skip[{i}]", $"expected a copy index 0..{count - 1}");
-        }
+            using (check.In("skip", i))
+                if ((skip[i] = skipIn[i]) < 0 || skip[i] >= count) throw check.Fail($"expected a copy index 0..{count - 1} (was {skip[i]})");
         bool anyTint = false;
         foreach (var part in parts) anyTint |= part.tint;
-        if (anyTint && colors.Length == 0) throw r.Fail(p + ".colors", "is missing: some parts are marked \"tint\"");
+        if (anyTint && colors.Length == 0) throw check.Fail("colors", "is missing: some parts are marked \"tint\"");
 
         var row = new PropRowData
         {
-            name = r.OptionalString(el, p, "name"), at = r.Vec3(el, p, "at"), count = count, step = r.Vec3(el, p, "step", Vector3.Zero),
-            count2 = count2, step2 = r.Vec3(el, p, "step2", Vector3.Zero), parts = parts, colors = colors, scales = scales, skip = skip,
+            name = check.OptionalName(el.Name, "name"), at = Position(check, el.At, "at"), count = count,
+            step = el.Step is null ? Vector3.Zero : check.Vector(el.Step, -MaxStep, MaxStep, "step"),
+            count2 = count2, step2 = el.Step2 is null ? Vector3.Zero : check.Vector(el.Step2, -MaxStep, MaxStep, "step2"),
+            parts = parts, colors = colors, scales = scales, skip = skip,
         };
+        // The copies run along straight lines, so the far corner of the grid is the furthest any copy goes.
+        var last = LayoutBuilder.CopyOrigin(row, count - 1, count2 - 1);
+        if (MathF.Max(MathF.Abs(last.X), MathF.Max(MathF.Abs(last.Y), MathF.Abs(last.Z))) > WorldExtent)
+            throw check.Fail($"the last copy stands at ({last.X}, {last.Y}, {last.Z}), beyond {WorldExtent} units from the origin");
         for (int i = 0; i < count; i++)
         {
             for (int j = 0; j < count2; j++)
             {
                 var origin = LayoutBuilder.CopyOrigin(row, i, j);
                 var scale = LayoutBuilder.CopyScale(row, i);
-                for (int k = 0; k < parts.Length; k++) CheckPlacement(parts[k], origin, scale, $"{p} copy {i} part {k}", r, laneMin, laneMax);
+                for (int k = 0; k < parts.Length; k++) CheckPlacement(parts[k], origin, scale, $"copy {i} part {k} ", check, laneMin, laneMax);
             }
         }
         return row;
     }
 
-    private static SkylineData ReadSkyline(JsonElement el, string p, LayoutReader r)
+    private static SkylineData ReadSkyline(SkylineRecord el, ContentCheck check)
     {
-        Obj(el, p, r);
-        r.OnlyKnown(el, p, "name", "note", "z", "x", "baseY", "height", "width", "gap", "depth", "colors", "windowColor", "windowsLit", "seed");
-        var x = r.Range(el, p, "x");
-        var height = r.Range(el, p, "height");
-        var width = r.Range(el, p, "width");
-        if (height.X <= 0f) throw r.Fail(p + ".height", "must be above 0");
-        if (width.X < 1f) throw r.Fail(p + ".width", "buildings must be at least 1 unit wide");
-        float z = r.Float(el, p, "z");
-        if (z > -DepthBand - 1f) throw r.Fail(p + ".z", $"{z} is not behind the fight (a skyline stands at z below {-DepthBand - 1f})");
-        float lit = r.Float(el, p, "windowsLit", 0.5f);
-        if (lit < 0f || lit > 1f) throw r.Fail(p + ".windowsLit", $"{lit} is outside 0..1");
-        var colorsEl = r.Array(el, p, "colors");
-        if (colorsEl.GetArrayLength() == 0) throw r.Fail(p + ".colors", "is empty");
-        var colors = new Color[colorsEl.GetArrayLength()];
-        for (int i = 0; i < colors.Length; i++) colors[i] = r.Color(colorsEl[i], $"{p}.colors[{i}]");
-        float depth = r.Float(el, p, "depth", 6f);
-        if (depth <= 0f) throw r.Fail(p + ".depth", "must be above 0");
-        float gap = r.Float(el, p, "gap", 0.5f);
-        if (gap < 0f) throw r.Fail(p + ".gap", "is negative");
+        var x = check.Span(el.X, -WorldExtent, WorldExtent, "x");
+        var height = check.Span(el.Height, 0f, 200f, "height");
+        var width = check.Span(el.Width, 0f, 100f, "width");
+        if (height.X <= 0f) throw check.Fail("height", "must be above 0");
+        if (width.X < 1f) throw check.Fail("width", "buildings must be at least 1 unit wide");
+        float z = check.Range(el.Z, -WorldExtent, WorldExtent, "z");
+        if (z > -DepthBand - 1f) throw check.Fail("z", $"{z} is not behind the fight (a skyline stands at z below {-DepthBand - 1f})");
+        float lit = check.Range(el.WindowsLit, 0f, 1f, "windowsLit");
+        check.Count(el.Colors, 1, MaxColours, "colors");
+        var colors = new Color[el.Colors.Count];
+        for (int i = 0; i < colors.Length; i++)
+            using (check.In("colors", i)) colors[i] = check.Colour(el.Colors[i]);
         return new SkylineData
         {
-            name = r.OptionalString(el, p, "name"), z = z, fromX = x.X, toX = x.Y, baseY = r.Float(el, p, "baseY", 0f),
-            height = height, width = width, gap = gap, depth = depth, colors = colors,
-            windowColor = r.Color(el, p, "windowColor"), windowsLit = lit, seed = r.Int(el, p, "seed", 1),
+            name = check.OptionalName(el.Name, "name"), z = z, fromX = x.X, toX = x.Y, baseY = check.Range(el.BaseY, -200f, 200f, "baseY"),
+            height = height, width = width, gap = check.Range(el.Gap, 0f, 100f, "gap"), depth = check.Range(el.Depth, 0.01f, 200f, "depth"), colors = colors,
+            windowColor = check.Colour(el.WindowColor, "windowColor"), windowsLit = lit, seed = el.Seed,
         };
     }
 
     /// <summary>Keeps the camera's view of the fight and the fighters' lane clear.</summary>
-    private static void CheckPlacement(PieceData piece, Vector3 origin, Vector3 scale, string path, LayoutReader r, float laneMin, float laneMax)
+    private static void CheckPlacement(PieceData piece, Vector3 origin, Vector3 scale, string which, ContentCheck check, float laneMin, float laneMax)
     {
         var centre = origin + piece.at * scale;
         var half = piece.size * scale * 0.5f;
@@ -349,8 +337,8 @@ public sealed class LayoutCatalog
         float near = centre.Z + half.Z, far = centre.Z - half.Z, top = centre.Y + half.Y;
         bool inLane = centre.X - half.X < laneMax && centre.X + half.X > laneMin;
         if (piece.solid && inLane && top > 0.05f && far < DepthBand + BandClearance && near > -DepthBand - BandClearance)
-            throw r.Fail(path, $"is solid and reaches into the fighters' lane (z {far:0.##} to {near:0.##}); keep solid pieces outside z -{DepthBand + BandClearance}..{DepthBand + BandClearance} or make them not solid");
+            throw check.Fail($"{which}is solid and reaches into the fighters' lane (z {far:0.##} to {near:0.##}); keep solid pieces outside z -{DepthBand + BandClearance}..{DepthBand + BandClearance} or make them not solid");
         if (near > DepthBand + 0.5f && top > NearSideMaxHeight)
-            throw r.Fail(path, $"stands in front of the fight (reaches z {near:0.##}) and is {top:0.##} high; in front of z {DepthBand + 0.5f} keep pieces below {NearSideMaxHeight} so the camera sees the fighters");
+            throw check.Fail($"{which}stands in front of the fight (reaches z {near:0.##}) and is {top:0.##} high; in front of z {DepthBand + 0.5f} keep pieces below {NearSideMaxHeight} so the camera sees the fighters");
     }
 }

@@ -1,16 +1,16 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Fightline.Engine.Content;
 using Fightline.Engine.Rendering;
 
 namespace Fightline.Game.Content.Rig;
 
 /// <summary>
 /// A costume on the fighter rig: proportions and colours, plus the extra pieces that make a
-/// character readable at a glance (mask, headband, cape, sash ...). Read from rig/looks.json.
+/// character readable at a glance (mask, headband, cape, sash ...). Read from rig/looks.json; the
+/// file's records are these, checked by <see cref="FighterLooks.Parse(ReadOnlyMemory{byte}, string)"/>.
 /// </summary>
 public sealed class FighterLook
 {
-    public string name { get; set; } = "";
+    public required string name { get; init; }
 
     /// <summary>Whole-body scale (1 is about 1.85 units tall).</summary>
     public float height { get; set; } = 1f;
@@ -26,8 +26,13 @@ public sealed class FighterLook
     /// <summary>Hex colours: skin, top, sleeves, bottom, shoes, accent, hair, extra (cape/sash/hat).</summary>
     public Dictionary<string, string> colors { get; set; } = new();
 
-    /// <summary>Pieces: mask, headband, cape, sash, belt, gloves, cap, hood, beard, pads, vest, bald, ponytail, crest.</summary>
+    /// <summary>Pieces: mask, headband, cape, sash, belt, gloves, cap, hood, beard, pads, vest, bald, ponytail, crest, sleeves (long sleeves).</summary>
     public List<string> extras { get; set; } = new();
+
+    public static readonly string[] ColourParts = { "skin", "top", "sleeves", "bottom", "shoes", "accent", "hair", "extra" };
+
+    public static readonly string[] Extras =
+        { "mask", "headband", "cape", "sash", "belt", "gloves", "cap", "hood", "beard", "pads", "vest", "bald", "ponytail", "crest", "sleeves" };
 
     public bool Has(string extra) => extras.Contains(extra);
 
@@ -56,31 +61,50 @@ public sealed class FighterLooks
 
     public FighterLook this[string name] => Get(name) ?? throw new KeyNotFoundException($"no fighter look '{name}'");
 
-    private sealed class File
-    {
-        public List<FighterLook> looks { get; set; } = new();
-    }
+    public static FighterLooks Parse(string json, string file) => Parse(System.Text.Encoding.UTF8.GetBytes(json), file);
 
-    public static FighterLooks Parse(string json, string file)
-    {
-        File? data;
-        try { data = JsonSerializer.Deserialize<File>(json, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow }); }
-        catch (JsonException e) { throw new FormatException($"{file}: {e.Message}", e); }
-        var looks = new FighterLooks();
-        foreach (var l in data?.looks ?? new())
+    /// <summary>Reads and checks a looks file; faults throw <see cref="ContentException"/>.</summary>
+    public static FighterLooks Parse(ReadOnlyMemory<byte> utf8, string file) =>
+        ContentJson.Read(utf8, file, GameContentContext.Strict.LooksFileRecord, (data, check) =>
         {
-            if (string.IsNullOrEmpty(l.name)) throw new FormatException($"{file}: a look has no name");
-            if (!(l.height > 0.3f && l.height < 3f) || !(l.build > 0.3f && l.build < 3f) || !(l.limbs > 0.5f && l.limbs < 2f) || !(l.head > 0.5f && l.head < 2f))
-                throw new FormatException($"{file}: look '{l.name}': proportions out of range");
-            foreach (var (part, hex) in l.colors)
-            {
-                try { Color.FromHex(hex); }
-                catch (FormatException e) { throw new FormatException($"{file}: look '{l.name}': colour '{part}': {e.Message}", e); }
-            }
-            if (!looks._byName.TryAdd(l.name, l)) throw new FormatException($"{file}: look '{l.name}' is defined twice");
-        }
-        return looks;
-    }
+            var looks = new FighterLooks();
+            check.Count(data.looks, 1, 256, "looks");
+            for (int i = 0; i < data.looks.Count; i++)
+                using (check.In("looks", i))
+                {
+                    var l = data.looks[i];
+                    check.Name(l.name, "name");
+                    check.Range(l.height, 0.3f, 3f, "height");
+                    check.Range(l.build, 0.3f, 3f, "build");
+                    check.Range(l.limbs, 0.5f, 2f, "limbs");
+                    check.Range(l.head, 0.5f, 2f, "head");
+                    check.Members(l.colors, FighterLook.ColourParts.Length, "colors");
+                    using (check.In("colors"))
+                        foreach (var (part, hex) in l.colors)
+                        {
+                            if (Array.IndexOf(FighterLook.ColourParts, part) < 0)
+                                throw check.Fail(part, $"'{part}' is not a part of the rig ({string.Join(", ", FighterLook.ColourParts)})");
+                            check.Colour(hex, part);
+                        }
+                    check.Count(l.extras, 0, FighterLook.Extras.Length, "extras");
+                    for (int k = 0; k < l.extras.Count; k++)
+                        using (check.In("extras", k))
+                            if (Array.IndexOf(FighterLook.Extras, l.extras[k]) < 0)
+                                throw check.Fail($"'{l.extras[k]}' is not a piece the rig has ({string.Join(", ", FighterLook.Extras)})");
+                    if (!looks._byName.TryAdd(l.name, l)) throw check.Fail("name", $"look '{l.name}' is defined twice");
+                }
+            return looks;
+        });
 
-    public static FighterLooks Load(string path) => Parse(System.IO.File.ReadAllText(path), path);
+    public static FighterLooks Load(string path)
+    {
+        string file = "rig/" + Path.GetFileName(path);
+        return Parse(ContentJson.ReadFile(path, file), file);
+    }
+}
+
+/// <summary>The looks file as it is written.</summary>
+internal sealed class LooksFileRecord
+{
+    public required List<FighterLook> looks { get; init; }
 }

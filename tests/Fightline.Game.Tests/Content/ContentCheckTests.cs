@@ -1,0 +1,118 @@
+using Fightline.Engine.Animation;
+using Fightline.Game.Combat;
+using Fightline.Game.Content;
+using Fightline.Game.Content.Fighters;
+using Fightline.Game.Content.Levels;
+using Fightline.Game.Content.Rig;
+using Fightline.Game.Level;
+
+namespace Fightline.Game.Tests.Content;
+
+/// <summary>
+/// Loads every data file the game ships, fresh from the output folder, and checks what the files
+/// refer to across each other and into the code.
+/// </summary>
+[Collection("game-statics")]
+public class ContentCheckTests
+{
+    /// <summary>
+    /// Events the clips fire that the model playing them cannot receive yet, as "controller: event".
+    /// The work that gives the model its receiver takes the line out; the test fails until it does,
+    /// and fails for any event missing that is not listed here.
+    /// </summary>
+    private static readonly string[] PendingReceivers =
+    {
+        // the player's attacks, grab combo and magic kick (their receivers route to the player's combat)
+        "player: Allow_Attack", "player: Check4Hit", "player: Ready", "player: Set_Enemy_Pose_For_Magic_Kick", "player: Reset_After_Magic_Kick",
+        // magic-kick cameras, sword slashes, the thunder power, thrown weapons and the rope
+        "player: Enable_Cameras", "player: OFF_ScondCamera", "player: SpawnSlashOnSword", "player: ThrowThunderPartical", "player: EndThunderPartical",
+        "player: SpawnProjectile", "player: start_rope",
+        // the gun levels
+        "player_gun: Ready", "player_gun: SpawnProjectile",
+        // enemy and boss attacks (their receivers route to the enemy's brain)
+        "enemy: Check4Hit", "enemy: Ready", "enemy: SpawnProjectile",
+        "boss: Check4Hit", "boss: Ready", "boss: SpawnProjectile",
+    };
+
+    /// <summary>
+    /// The behaviours on the model that plays each controller. Where a template builds that model, the
+    /// types are taken from the built object; enemies have no template yet, so their models stand here as
+    /// the bridge they will carry.
+    /// </summary>
+    private static Dictionary<string, Type[]> Models()
+    {
+        var player = FighterTemplates.BuildPlayer(FighterTemplates.Characters[0]);
+        var model = player.GetComponentInChildren<Animator>()!.gameObject;
+        var playerTypes = model.GetComponents<Behaviour>().Select(b => b.GetType()).ToArray();
+        return new Dictionary<string, Type[]>
+        {
+            [FighterContent.PlayerController] = playerTypes,
+            [FighterContent.PlayerGunController] = playerTypes, // the gun levels swap the controller on the same model
+            [FighterContent.EnemyController] = new[] { typeof(UnitAnimator) },
+            [FighterContent.BossController] = new[] { typeof(UnitAnimator) },
+            [FighterContent.ShowroomController] = new[] { typeof(UnitAnimator) },
+        };
+    }
+
+    [Fact]
+    public void Every_data_file_loads_and_its_references_hold()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var files = Directory.GetFiles(content, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(content, f).Replace(Path.DirectorySeparatorChar, '/')).Order(StringComparer.Ordinal).ToList();
+        // Every file has a reader: a new kind of data file needs one here and in the game.
+        var unread = files.Where(f => !(f.StartsWith("anim/poses/") || f.StartsWith("anim/clips/") || f.StartsWith("anim/controllers/")
+                                         || f == "rig/looks.json" || f == "data/levels/layouts.json")).ToList();
+        Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
+
+        var lib = AnimationLibrary.LoadDirectory(Path.Combine(content, "anim"));
+        var looks = FighterLooks.Load(Path.Combine(content, "rig", "looks.json"));
+        var layouts = LayoutCatalog.LoadFile(Path.Combine(content, "data", "levels", "layouts.json"));
+        var problems = new List<string>();
+
+        // Controllers play clips of the library (a missing clip already fails the load) and the code's controllers exist.
+        foreach (var ctl in lib.Controllers)
+            foreach (var st in ctl.states)
+                if (!ReferenceEquals(lib.GetClip(st.motion.name), st.motion)) problems.Add($"{ctl.name}.{st.name} plays clip '{st.motion.name}' from outside the library");
+        string[] controllers = { FighterContent.PlayerController, FighterContent.PlayerGunController, FighterContent.EnemyController, FighterContent.BossController, FighterContent.ShowroomController };
+        foreach (var name in controllers)
+            if (lib.GetController(name) is null) problems.Add($"no controller '{name}'");
+
+        // Every character wears a look of the file.
+        foreach (var who in FighterTemplates.Characters)
+            if (looks.Get(who.look) is null) problems.Add($"character {who.name} wears look '{who.look}', which looks.json lacks");
+
+        // Levels find their layouts: 1 to 3 by entry, the boss level the last, other levels any but the last.
+        var random = new RandomSource(7);
+        for (int level = 1; level <= LevelLayouts.BossLevel + 5; level++)
+        {
+            int entry = LevelLayouts.ChooseLayout(level, layouts.Count, random);
+            if (entry < 0 || entry >= layouts.Count) problems.Add($"level {level} asks for layout {entry} of {layouts.Count}");
+            else if ((level == LevelLayouts.BossLevel) != (entry == layouts.Count - 1)) problems.Add($"level {level} plays '{layouts[entry].name}'");
+        }
+        foreach (var l in layouts.Layouts)
+            foreach (var a in l.waveAreas)
+                if (!l.bounds.Any(b => b.name == a.gate)) problems.Add($"layout '{l.name}': area '{a.name}' is closed by no bound '{a.gate}'");
+
+        // Every event a clip fires reaches a receiver on the model that plays it.
+        using var host = HeadlessHost.Start();
+        var models = Models();
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var ctl in lib.Controllers)
+        {
+            if (!models.TryGetValue(ctl.name, out var types))
+            {
+                problems.Add($"no model is known to play controller '{ctl.name}'");
+                continue;
+            }
+            foreach (var clip in ctl.animationClips)
+                foreach (var e in clip.events)
+                    if (!types.Any(t => MessageDispatcher.HasReceiver(t, e.functionName))) missing.Add($"{ctl.name}: {e.functionName}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var pending = new SortedSet<string>(PendingReceivers, StringComparer.Ordinal);
+        Assert.True(pending.SetEquals(missing),
+            "events without a receiver that are not listed as pending:\n  " + string.Join("\n  ", missing.Except(pending)) +
+            "\nlisted as pending but now received (take them out of the list):\n  " + string.Join("\n  ", pending.Except(missing)));
+    }
+}

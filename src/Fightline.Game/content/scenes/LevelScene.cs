@@ -176,8 +176,10 @@ public static class LevelScene
     {
         var go = new GameObject(name);
         go.transform.SetParent(anchor, false);
-        // The anchors sit 2.5 to the side of a rig about 4.8 from the player: turn in by atan(2.5 / 4.8).
-        go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, inward * 27.5f * MathUtil.Deg2Rad);
+        // The anchors sit 2.5 to the side of a rig about 4.8 from the player, which looks at the player's
+        // feet from 1.6 up: turn in by atan(2.5 / 4.8) and up by 11 degrees, so the body fills the middle.
+        go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, inward * 27.5f * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -11f * MathUtil.Deg2Rad);
         go.AddComponent(new Camera { fieldOfView = 40f, nearClipPlane = 0.3f, farClipPlane = 200f, depth = 1f });
         go.SetActive(false);
         return go;

@@ -86,10 +86,14 @@ public sealed class InputState
     public float GetDeviceAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>
-    /// "Horizontal" and "Vertical" combine the arrow keys, WASD and the left stick; other names read the device axis.
+    /// "Horizontal" and "Vertical" combine the arrow keys, WASD and the left stick. "Mouse X" and "Mouse Y"
+    /// are drag axes: how far a held pointer moved this frame (a tenth per pixel, not limited to 1) plus the
+    /// right stick. Other names read the device axis.
     /// </summary>
     public float GetAxisRaw(string name)
     {
+        if (name == "Mouse X") return DragAxis(mouseDelta.X) + GetDeviceAxis("RightHorizontal");
+        if (name == "Mouse Y") return DragAxis(mouseDelta.Y) + GetDeviceAxis("RightVertical");
         float keys = name switch
         {
             "Horizontal" => Dir(KeyCode.RightArrow, KeyCode.LeftArrow) + Dir(KeyCode.D, KeyCode.A) + Dir(KeyCode.GamepadDpadRight, KeyCode.GamepadDpadLeft),
@@ -100,6 +104,20 @@ public sealed class InputState
     }
 
     public float GetAxis(string name) => GetAxisRaw(name);
+
+    /// <summary>Pixels per unit of the drag axes.</summary>
+    public const float DragPixelsPerUnit = 10f;
+
+    // The frame a pointer goes down it jumps to the touch; that is no drag.
+    private float DragAxis(float pixels) =>
+        _held[(int)KeyCode.Mouse0] && !_down[(int)KeyCode.Mouse0] ? pixels / DragPixelsPerUnit : 0f;
+
+    /// <summary>Named buttons: "Aim" is the right mouse button or the left trigger pressed past half way.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Aim" => _held[(int)KeyCode.Mouse1] || GetDeviceAxis("LeftTrigger") > 0.5f,
+        _ => false,
+    };
 
     private float Dir(KeyCode plus, KeyCode minus) => (_held[(int)plus] ? 1f : 0f) - (_held[(int)minus] ? 1f : 0f);
 
@@ -207,6 +225,7 @@ public static class Input
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    public static bool GetButton(string name) => S.GetButton(name);
     public static bool anyKey => S.anyKey;
     public static bool anyKeyDown => S.anyKeyDown;
     public static string inputString => S.inputString;

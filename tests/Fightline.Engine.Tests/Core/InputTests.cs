@@ -51,4 +51,36 @@ public class InputTests
         host.Frame(0.016f);
         Assert.Equal(0, Input.touchCount);
     }
+
+    [Fact]
+    public void The_drag_axes_read_a_held_pointer_and_the_right_stick_and_aim_is_the_right_button_or_left_trigger()
+    {
+        using var host = HeadlessHost.Start();
+        host.Input.PointerMove(new Vector2(100, 100));
+        host.Frame(0.016f);
+        host.Input.PointerMove(new Vector2(150, 80));
+        host.Frame(0.016f);
+        Assert.Equal(0f, Input.GetAxis("Mouse X")); // moving without a button held is no drag
+
+        host.Input.PointerDown(new Vector2(400, 300)); // the jump to the touch is no drag either
+        host.Frame(0.016f);
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        host.Input.PointerMove(new Vector2(650, 280));
+        host.Frame(0.016f);
+        Assert.Equal(25f, Input.GetAxis("Mouse X")); // a tenth per pixel, not limited to 1
+        Assert.Equal(-2f, Input.GetAxis("Mouse Y"));
+        host.Input.PointerUp(new Vector2(650, 280));
+        host.Input.SetAxis("RightHorizontal", 0.5f);
+        host.Frame(0.016f);
+        Assert.Equal(0.5f, Input.GetAxis("Mouse X"));
+
+        Assert.False(Input.GetButton("Aim"));
+        host.Input.SetAxis("LeftTrigger", 0.8f);
+        host.Frame(0.016f);
+        Assert.True(Input.GetButton("Aim"));
+        host.Input.SetAxis("LeftTrigger", 0f);
+        host.Input.PointerDown(new Vector2(650, 280), 1);
+        host.Frame(0.016f);
+        Assert.True(Input.GetButton("Aim"));
+    }
 }

@@ -47,7 +47,7 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
     public bool ONCE;
     public float Last_Z_Value = -0.9f;
 
-    /// <summary>The stick whose grab flag freezes ground movement; the combat component sets it.</summary>
+    /// <summary>The stick whose grab flag freezes ground movement: the HUD's stick (tagged "JoyStick") unless set.</summary>
     public UIJoystick? Joystick;
 
     private readonly Collider[] _probeHits = new Collider[8];
@@ -72,6 +72,7 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
         rb ??= GetComponent<Rigidbody>();
         playerState ??= GetComponent<UnitState>();
         capsule ??= GetComponent<CapsuleCollider>();
+        Joystick ??= GameObject.FindWithTag("JoyStick")?.GetComponent<UIJoystick>();
         if (animator is null) Log.Error("No animator found inside " + name);
         else if (rb is null) Log.Error("No Rigidbody component found on " + name);
         else if (playerState is null) Log.Error("No UnitState component found on " + name);

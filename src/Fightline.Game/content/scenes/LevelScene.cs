@@ -51,9 +51,12 @@ public static class LevelScene
 
         new GameObject("GameManager1").AddComponent<GameManager1>();
         var sounds = BuildSoundPlayer();
-        var (rig, cam) = BuildCameraRig();
+        var (rig, cam, closeUps) = BuildCameraRig();
         var hud = LevelHud.Build();
         hud.Gui.MAinCamera = cam.gameObject;
+        hud.Gui.SecondCamera = closeUps.rig;
+        hud.Gui.Second_Cams_Left = closeUps.left;
+        hud.Gui.SecondCams_Right = closeUps.right;
 
         // The layout brings its own ground, light and sky; Env holds what the scene itself adds around it.
         var env = new GameObject("Env");
@@ -110,7 +113,7 @@ public static class LevelScene
         return player;
     }
 
-    private static (CameraFollow rig, Camera cam) BuildCameraRig()
+    private static (CameraFollow rig, Camera cam, (GameObject rig, GameObject[] left, GameObject[] right) closeUps) BuildCameraRig()
     {
         var rigGo = new GameObject("Camera Rig");
         var rig = rigGo.AddComponent<CameraFollow>();
@@ -153,6 +156,8 @@ public static class LevelScene
         {
             offsetPosition = new Vector3(0f, 1.6f, -4.5f), right_obj = right, left_obj = left, cam_obj = sideCam,
         });
+        var closeLeft = CloseUpCamera(left.transform, "Close-up Left", -1f);
+        var closeRight = CloseUpCamera(right.transform, "Close-up Right", 1f);
         side.SetActive(false);
         var slow = new GameObject("Held Slow Motion");
         slow.transform.SetParent(rigGo.transform, false);
@@ -160,6 +165,23 @@ public static class LevelScene
         slow.AddComponent<CamController>();
 
         rigGo.SetActive(false);
-        return (rig, cam);
+        return (rig, cam, (side, [closeLeft], [closeRight]));
+    }
+
+    /// <summary>
+    /// A close-up view of a special move from one side of the player, turned in toward the player. It starts
+    /// switched off and draws over the main camera while it is on.
+    /// </summary>
+    private static GameObject CloseUpCamera(Transform anchor, string name, float inward)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(anchor, false);
+        // The anchors sit 2.5 to the side of a rig about 4.8 from the player, which looks at the player's
+        // feet from 1.6 up: turn in by atan(2.5 / 4.8) and up by 11 degrees, so the body fills the middle.
+        go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, inward * 27.5f * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -11f * MathUtil.Deg2Rad);
+        go.AddComponent(new Camera { fieldOfView = 40f, nearClipPlane = 0.3f, farClipPlane = 200f, depth = 1f });
+        go.SetActive(false);
+        return go;
     }
 }

@@ -103,7 +103,7 @@ public sealed class InputState
         _axisKeys[name] = (plus, minus);
     }
 
-    /// <summary>The keys bound to the axis, plus the device axis of the same name outside the dead zone; -1..1.</summary>
+    /// <summary>The keys bound to the axis (held, or tapped this frame), plus the device axis of the same name outside the dead zone; -1..1.</summary>
     public float GetAxisRaw(string name)
     {
         float keys = 0f;
@@ -115,10 +115,11 @@ public sealed class InputState
 
     public float GetAxis(string name) => GetAxisRaw(name);
 
+    // A key tapped inside this frame pushes the axis for this frame too.
     private bool AnyHeld(KeyCode[] keys)
     {
         for (int i = 0; i < keys.Length; i++)
-            if (_held[(int)keys[i]]) return true;
+            if (_held[(int)keys[i]] || _down[(int)keys[i]]) return true;
         return false;
     }
 

@@ -52,6 +52,13 @@ public class InputTests
         host.Input.Press(KeyCode.D);
         host.Frame(0.016f);
         Assert.Equal(0f, Input.GetAxisRaw("Horizontal")); // two keys of one side count once
+        host.Input.ReleaseAll();
+        host.Frame(0.016f);
+        host.Input.Tap(KeyCode.A);
+        host.Frame(0.016f);
+        Assert.Equal(-1f, Input.GetAxisRaw("Horizontal")); // a tap inside the frame pushes for that frame
+        host.Frame(0.016f);
+        Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
         host.Input.SetAxis("Vertical", -0.5f);
         host.Frame(0.016f);
         Assert.Equal(-0.5f, Input.GetAxisRaw("Vertical"));

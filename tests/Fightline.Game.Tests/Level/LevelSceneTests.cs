@@ -21,7 +21,7 @@ public class LevelSceneTests
         public void check_more_inst_images() => morePictureRequests++;
     }
 
-    private static Host StartLevel(int level, int character = 1, IPreferenceStore? prefs = null)
+    internal static Host StartLevel(int level, int character = 1, IPreferenceStore? prefs = null)
     {
         var host = HeadlessHost.Start(h =>
         {
@@ -35,7 +35,7 @@ public class LevelSceneTests
 
     private static LevelSceneParts Parts => LevelScene.Last!;
 
-    private static void Tap(Host host)
+    internal static void Tap(Host host)
     {
         host.Input.PointerDown(new Vector2(640, 360));
         host.Step(1, Dt);

@@ -48,6 +48,9 @@ public sealed class UISystem : HostSystem
     public string stickHorizontal = "Horizontal", stickVertical = "Vertical";
     public float stickThreshold = 0.5f;
 
+    /// <summary>The colour the renderer outlines the selected widget with.</summary>
+    public Color focusColor = new(1f, 0.82f, 0.25f);
+
     private readonly List<FocusPanel> _panels = new();
     private readonly List<Selectable> _candidates = new();
     private FocusPanel? _topPanel;
@@ -478,13 +481,15 @@ public sealed class UISystem : HostSystem
     // The open panel drawn last: the latest canvas in drawing order, then the latest in its hierarchy.
     private FocusPanel? FindTopPanel()
     {
+        if (_panels.Count == 0) return null;
         FocusPanel? top = null;
         int topCanvas = -1;
+        var sorted = Sorted();
         for (int i = 0; i < _panels.Count; i++)
         {
             var p = _panels[i];
             if (p.IsDestroyed || !p.isActiveAndEnabled) continue;
-            int canvas = CanvasOrder(p);
+            int canvas = CanvasOrder(p, sorted);
             if (canvas < 0) continue;
             if (top is null || canvas > topCanvas || (canvas == topCanvas && DrawnAfter(p.transform, top.transform)))
             {
@@ -495,10 +500,9 @@ public sealed class UISystem : HostSystem
         return top;
     }
 
-    private int CanvasOrder(FocusPanel p)
+    private static int CanvasOrder(FocusPanel p, List<Canvas> sorted)
     {
         var root = p.transform.root;
-        var sorted = Sorted();
         for (int i = 0; i < sorted.Count; i++)
             if (ReferenceEquals(sorted[i].transform, root)) return i;
         return -1;

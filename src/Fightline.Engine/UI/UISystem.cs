@@ -54,6 +54,7 @@ public sealed class UISystem : HostSystem
     private readonly List<FocusPanel> _panels = new();
     private readonly List<Selectable> _candidates = new();
     private FocusPanel? _topPanel;
+    private bool _panelsChanged;
     private bool _stickPushed;
 
     public override int Order => -100;
@@ -82,12 +83,19 @@ public sealed class UISystem : HostSystem
     /// <summary>The open panel drawn over every other one, which the keyboard and gamepad drive; null when none is open.</summary>
     public FocusPanel? topPanel => _topPanel is not null && _topPanel.isActiveAndEnabled ? _topPanel : null;
 
+    // Panels come and go only through their own enabling and disabling (which follows their parents'),
+    // so the topmost one is looked for again only then.
     internal void AddPanel(FocusPanel p)
     {
         if (!_panels.Contains(p)) _panels.Add(p);
+        _panelsChanged = true;
     }
 
-    internal void RemovePanel(FocusPanel p) => _panels.Remove(p);
+    internal void RemovePanel(FocusPanel p)
+    {
+        _panels.Remove(p);
+        _panelsChanged = true;
+    }
 
     /// <summary>True when the pointer is over a raycast target of the UI (the game ignores such touches in the world).</summary>
     public bool IsPointerOverGameObject() => Raycast(Host.Input.mousePosition).isValid;
@@ -376,12 +384,17 @@ public sealed class UISystem : HostSystem
 
     private void Navigate()
     {
-        var top = FindTopPanel();
-        if (!ReferenceEquals(top, _topPanel))
+        if (_panelsChanged)
         {
-            _topPanel = top;
-            SetSelectedGameObject(top?.firstSelected is { } first && CanSelect(first) ? first.gameObject : null);
+            _panelsChanged = false;
+            var found = FindTopPanel();
+            if (!ReferenceEquals(found, _topPanel))
+            {
+                _topPanel = found;
+                SetSelectedGameObject(found?.firstSelected is { } first && CanSelect(first) ? first.gameObject : null);
+            }
         }
+        var top = topPanel;
         if (top is null) return;
         var input = Host.Input;
 

@@ -82,6 +82,7 @@ public class LevelInputTests
 
         Key(host, KeyCode.Space);
         Key(host, KeyCode.L);
+        Parts.Hud.Gui.dEFEND_bTN!.GetComponent<UIButton>()!.OnPointerDown(new PointerEventData()); // the on-screen button passes the same gate
         Assert.False(InputManager.defendKeyDown);
         Assert.False(move.JumpNextFixedUpdate);
 

@@ -41,13 +41,19 @@ public class FocusPanelTests
         }
     }
 
+    private static (Fixture f, Host host, UISystem ui) Start()
+    {
+        var f = new Fixture();
+        var host = HeadlessHost.Start(_ => f.Build());
+        host.Step(1);
+        return (f, host, UISystem.Of(host));
+    }
+
     [Fact]
     public void Direction_keys_move_the_focus_to_the_nearest_widget_that_way_and_submit_clicks_it()
     {
-        var f = new Fixture();
-        using var host = HeadlessHost.Start(_ => f.Build());
-        host.Step(1);
-        var ui = UISystem.Of(host);
+        var (f, host, ui) = Start();
+        using var _ = host;
         Assert.Same(f.Menu, ui.topPanel);
         Assert.Same(f.A.gameObject, ui.currentSelectedGameObject); // the panel's first focus
 
@@ -80,10 +86,8 @@ public class FocusPanelTests
     [Fact]
     public void The_topmost_panel_takes_the_keys_and_back_returns_to_the_one_below()
     {
-        var f = new Fixture();
-        using var host = HeadlessHost.Start(_ => f.Build());
-        host.Step(1);
-        var ui = UISystem.Of(host);
+        var (f, host, ui) = Start();
+        using var _ = host;
         Key(host, KeyCode.DownArrow);
 
         f.Dialog.gameObject.SetActive(true);

@@ -6,7 +6,10 @@ namespace Fightline.Desktop.Platform;
 /// <summary>
 /// Feeds the engine's input from raylib once per frame: keys pressed and released, the mouse as
 /// the first touch (press, drag and release with positions, y turned to count up from the bottom),
-/// the wheel, typed text, and the first gamepad's buttons and sticks.
+/// the wheel, typed text, and the first gamepad's buttons and sticks. A key or button that goes down
+/// and up between two frames still arrives as a press and a release: keys through raylib's queue of
+/// pressed keys, mouse buttons through <see cref="MouseButtonEdges"/>. Stick values go to the engine
+/// as read; the engine's one dead zone applies to them.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -31,9 +34,16 @@ internal sealed class RaylibInput
         (GamepadAxis.LeftTrigger, "LeftTrigger", 1f), (GamepadAxis.RightTrigger, "RightTrigger", 1f),
     };
 
-    private const float DeadZone = 0.15f;
+    /// <summary>Stick movements smaller than this are not sent again (noise of a resting stick).</summary>
+    private const float AxisChange = 0.01f;
+
+    // Index into Keys of each raylib key number, -1 for keys the engine does not know.
+    private static readonly int[] KeyIndex = BuildKeyIndex();
 
     private readonly float[] _axisSent = new float[PadAxes.Length];
+    private readonly bool[] _keySent = new bool[Keys.Length];
+    private readonly int[] _keyQueued = new int[Keys.Length];
+    private bool _mouseHookTried;
     private readonly System.Text.StringBuilder _typed = new();
     private Vector2 _lastMouse = new(float.NaN);
     private bool _padSeen;
@@ -63,14 +73,70 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
+    private static int[] BuildKeyIndex()
+    {
+        int max = 0;
+        foreach (var (rl, _) in Keys) max = Math.Max(max, (int)rl);
+        var index = new int[max + 1];
+        Array.Fill(index, -1);
+        for (int i = 0; i < Keys.Length; i++) index[(int)Keys[i].rl] = i;
+        return index;
+    }
+
+    private void PollKeys(InputState input)
+    {
+        // raylib queues every key that went down this frame, even one already let go again.
+        Array.Clear(_keyQueued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k < KeyIndex.Length && KeyIndex[k] >= 0) _keyQueued[KeyIndex[k]]++;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var key = Keys[i].key;
+            bool down = Raylib.IsKeyDown(Keys[i].rl);
+            if (_keyQueued[i] > 0)
+            {
+                if (_keySent[i]) input.Release(key); // let go and pressed again inside the frame
+                input.Press(key);
+                if (!down) input.Release(key);
+            }
+            else if (down != _keySent[i])
+            {
+                if (down) input.Press(key);
+                else input.Release(key);
+            }
+            _keySent[i] = down;
+        }
+    }
+
+    private void PollMouseButtons(InputState input, Vector2 pos, Logger log)
+    {
+        if (!_mouseHookTried)
+        {
+            _mouseHookTried = true;
+            if (MouseButtonEdges.Install() is { } why) log.Warning($"quick clicks may be missed: {why}");
+        }
+        if (MouseButtonEdges.Active)
+        {
+            while (MouseButtonEdges.TryTake(out int b, out bool down))
+            {
+                if (b is < 0 or > 2) continue;
+                if (down) input.PointerDown(pos, b);
+                else input.PointerUp(pos, b);
+            }
+            return;
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(button)) input.PointerDown(pos, b);
+            if (Raylib.IsMouseButtonReleased(button)) input.PointerUp(pos, b);
+        }
+    }
+
     /// <summary>Queues this frame's device changes into <paramref name="input"/> (window height turns y round).</summary>
     public void Poll(InputState input, int windowHeight, Logger log)
     {
-        foreach (var (rl, key) in Keys)
-        {
-            if (Raylib.IsKeyPressed(rl)) input.Press(key);
-            if (Raylib.IsKeyReleased(rl)) input.Release(key);
-        }
+        PollKeys(input);
 
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, windowHeight - m.Y);
@@ -79,12 +145,7 @@ internal sealed class RaylibInput
             input.PointerMove(pos);
             _lastMouse = pos;
         }
-        for (int b = 0; b < 3; b++)
-        {
-            var button = (MouseButton)b;
-            if (Raylib.IsMouseButtonPressed(button)) input.PointerDown(pos, b);
-            if (Raylib.IsMouseButtonReleased(button)) input.PointerUp(pos, b);
-        }
+        PollMouseButtons(input, pos, log);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
 
@@ -120,8 +181,7 @@ internal sealed class RaylibInput
             var (axis, name, sign) = PadAxes[i];
             float v = Raylib.GetGamepadAxisMovement(0, axis) * sign;
             if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f; // -1..1 at rest..full
-            if (MathF.Abs(v) < DeadZone) v = 0f;
-            if (MathF.Abs(v - _axisSent[i]) > 0.01f || (v == 0f && _axisSent[i] != 0f))
+            if (MathF.Abs(v - _axisSent[i]) > AxisChange || (v == 0f && _axisSent[i] != 0f))
             {
                 _axisSent[i] = v;
                 input.SetAxis(name, v);

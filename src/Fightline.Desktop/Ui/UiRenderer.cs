@@ -68,6 +68,17 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         if (_scissorOn) Raylib.EndScissorMode();
         _scissorOn = false;
+        if (_list.hasFocus) DrawFocus(_list.focusRect, ui.focusColor, screenH);
+    }
+
+    // The keyboard and pad focus: a ring just outside the selected widget, over everything.
+    private static void DrawFocus(Rect r, EColor colour, int screenH)
+    {
+        float pad = MathF.Max(3f, MathF.Min(r.width, r.height) * 0.06f);
+        float thick = MathF.Max(2f, pad);
+        var outer = ToWindow(new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad), screenH);
+        float roundness = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick, ToRay(colour));
     }
 
     private void SetClip(Rect clip, Rect full, int screenH)

@@ -2,8 +2,11 @@ namespace Fightline.Engine.Inputs;
 
 /// <summary>
 /// The input of the current frame. Device backends (and tests) queue events at any time; they are
-/// applied when the next frame begins, so a key pressed and released between two frames still reads
-/// as pressed for one frame and released in the next.
+/// applied when the next frame begins. A key (or mouse button) pressed and released between two frames
+/// reads as both pressed and released in that one frame, so a quick tap is never lost; the first touch,
+/// which can only be in one phase, then ends in the frame after it began.
+/// Named axes combine the keys the game binds to them with the device axis of the same name, which
+/// reads 0 inside <see cref="deadZone"/>.
 /// Pointer positions are in screen pixels with y measured up from the bottom edge.
 /// </summary>
 public sealed class InputState
@@ -26,12 +29,16 @@ public sealed class InputState
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
-    private readonly bool[] _touchedThisFrame = new bool[KeyCount];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (KeyCode[] plus, KeyCode[] minus)> _axisKeys = new(StringComparer.Ordinal);
     private readonly System.Text.StringBuilder _text = new();
     private Vector2 _pointer;
     private Vector2 _pointerLast;
     private bool _anyDown;
+    private bool _touchEndsLate;
+
+    /// <summary>Device axes (sticks, triggers) read 0 while their magnitude is below this.</summary>
+    public float deadZone = 0.2f;
 
     public Vector2 mousePosition => _pointer;
 
@@ -71,13 +78,13 @@ public sealed class InputState
     };
 
     /// <summary>The mouse's left button acts as the first touch.</summary>
-    public int touchCount => _held[(int)KeyCode.Mouse0] || _up[(int)KeyCode.Mouse0] ? 1 : 0;
+    public int touchCount => _held[(int)KeyCode.Mouse0] || _up[(int)KeyCode.Mouse0] || _touchEndsLate ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
         if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
         var phase = _down[(int)KeyCode.Mouse0] ? TouchPhase.Began
-            : _up[(int)KeyCode.Mouse0] ? TouchPhase.Ended
+            : _up[(int)KeyCode.Mouse0] || _touchEndsLate ? TouchPhase.Ended
             : mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
         return new Touch(0, _pointer, mouseDelta, phase);
     }
@@ -86,21 +93,24 @@ public sealed class InputState
     public float GetDeviceAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>
-    /// "Horizontal" and "Vertical" combine the arrow keys, WASD and the left stick. "Mouse X" and "Mouse Y"
-    /// are drag axes: how far a held pointer moved this frame (a tenth per pixel, not limited to 1) plus the
-    /// right stick. Other names read the device axis.
+    /// Binds keys to a named axis: any held key of <paramref name="plus"/> pushes it to +1, of
+    /// <paramref name="minus"/> to -1. Replaces the axis's earlier keys; the arrays are kept as given.
     /// </summary>
+    public void SetAxisKeys(string name, KeyCode[] plus, KeyCode[] minus)
+    {
+        ArgumentNullException.ThrowIfNull(plus);
+        ArgumentNullException.ThrowIfNull(minus);
+        _axisKeys[name] = (plus, minus);
+    }
+
+    /// <summary>The keys bound to the axis (held, or tapped this frame), plus the device axis of the same name outside the dead zone; -1..1.</summary>
     public float GetAxisRaw(string name)
     {
-        if (name == "Mouse X") return DragAxis(mouseDelta.X) + GetDeviceAxis("RightHorizontal");
-        if (name == "Mouse Y") return DragAxis(mouseDelta.Y) + GetDeviceAxis("RightVertical");
-        float keys = name switch
-        {
-            "Horizontal" => Dir(KeyCode.RightArrow, KeyCode.LeftArrow) + Dir(KeyCode.D, KeyCode.A) + Dir(KeyCode.GamepadDpadRight, KeyCode.GamepadDpadLeft),
-            "Vertical" => Dir(KeyCode.UpArrow, KeyCode.DownArrow) + Dir(KeyCode.W, KeyCode.S) + Dir(KeyCode.GamepadDpadUp, KeyCode.GamepadDpadDown),
-            _ => 0f,
-        };
-        return Math.Clamp(keys + GetDeviceAxis(name), -1f, 1f);
+        if (name == "Mouse X") return DragAxis(mouseDelta.X) + DeadZoned("RightHorizontal");
+        if (name == "Mouse Y") return DragAxis(mouseDelta.Y) + DeadZoned("RightVertical");
+        float keys = 0f;
+        if (_axisKeys.TryGetValue(name, out var bound)) keys = (AnyHeld(bound.plus) ? 1f : 0f) - (AnyHeld(bound.minus) ? 1f : 0f);
+        return Math.Clamp(keys + DeadZoned(name), -1f, 1f);
     }
 
     public float GetAxis(string name) => GetAxisRaw(name);
@@ -119,14 +129,30 @@ public sealed class InputState
         _ => false,
     };
 
-    private float Dir(KeyCode plus, KeyCode minus) => (_held[(int)plus] ? 1f : 0f) - (_held[(int)minus] ? 1f : 0f);
+    // A device axis, read as zero inside the one dead zone.
+    private float DeadZoned(string device)
+    {
+        float v = GetDeviceAxis(device);
+        return MathF.Abs(v) < deadZone ? 0f : v;
+    }
+
+    // A key tapped inside this frame pushes the axis for this frame too.
+    private bool AnyHeld(KeyCode[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (_held[(int)keys[i]] || _down[(int)keys[i]]) return true;
+        return false;
+    }
+
+    /// <summary>Marks this frame's press of <paramref name="k"/> as handled: GetKeyDown reads false for the rest of the frame.</summary>
+    public void Use(KeyCode k) => _down[(int)k] = false;
 
     // ---- feeding (backends and tests) ----
 
     public void Press(KeyCode k) => _queue.Add(new Event { Kind = Kind.KeyDown, Key = k });
     public void Release(KeyCode k) => _queue.Add(new Event { Kind = Kind.KeyUp, Key = k });
 
-    /// <summary>Press and release: reads as pressed for one frame.</summary>
+    /// <summary>Press and release: reads as pressed and released in the same frame.</summary>
     public void Tap(KeyCode k)
     {
         Press(k);
@@ -150,9 +176,11 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        const int touch = (int)KeyCode.Mouse0;
+        // A touch that began and ended in the last frame shows its end now.
+        _touchEndsLate = _down[touch] && _up[touch] && !_held[touch];
         Array.Clear(_down);
         Array.Clear(_up);
-        Array.Clear(_touchedThisFrame);
         _anyDown = false;
         _pointerLast = _pointer;
         _text.Clear();
@@ -164,16 +192,20 @@ public sealed class InputState
         {
             var e = _queue[i];
             bool isKey = e.Kind is Kind.KeyDown or Kind.KeyUp or Kind.PointerDown or Kind.PointerUp;
-            // A second change of the same key in one frame waits for the next frame, and so does
-            // everything queued after it, so the order of events is kept.
-            if (!deferring && isKey && _touchedThisFrame[(int)e.Key]) deferring = true;
+            // A key goes down at most once and up at most once in a frame; a further change waits for
+            // the next frame, and so does everything queued after it, so the order of events is kept.
+            if (!deferring && isKey && RepeatsAnEdge(e)) deferring = true;
             if (deferring) { _carry.Add(e); continue; }
             Apply(e);
         }
         _queue.Clear();
         _queue.AddRange(_carry);
+        if (_down[touch]) _touchEndsLate = false;
         inputString = _text.ToString();
     }
+
+    private bool RepeatsAnEdge(in Event e) =>
+        e.Kind is Kind.KeyDown or Kind.PointerDown ? _down[(int)e.Key] : _up[(int)e.Key];
 
     private void Apply(Event e)
     {
@@ -184,7 +216,6 @@ public sealed class InputState
                 if (e.Kind == Kind.PointerDown) _pointer = e.Position;
                 if (_held[(int)e.Key]) break;
                 _held[(int)e.Key] = _down[(int)e.Key] = true;
-                _touchedThisFrame[(int)e.Key] = true;
                 _anyDown = true;
                 break;
             case Kind.KeyUp:
@@ -193,7 +224,6 @@ public sealed class InputState
                 if (!_held[(int)e.Key]) break;
                 _held[(int)e.Key] = false;
                 _up[(int)e.Key] = true;
-                _touchedThisFrame[(int)e.Key] = true;
                 break;
             case Kind.PointerMove:
                 _pointer = e.Position;

@@ -2,7 +2,7 @@ using Fightline.Engine.Core;
 namespace Fightline.Engine.UI;
 
 /// <summary>Calls <see cref="onClick"/> when pressed and released over it while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick { get; } = new();
 
@@ -11,6 +11,8 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (eventData.button != 0) return;
         Press();
     }
+
+    public void OnSubmit() => Press();
 
     /// <summary>Clicks the button from code (keyboard confirm, tests); does nothing while inactive or not interactable.</summary>
     public void Press()

@@ -2,7 +2,7 @@ using Fightline.Engine.Core;
 namespace Fightline.Engine.UI;
 
 /// <summary>An on/off switch. Its <see cref="graphic"/> (the check mark) is shown while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public Graphic? graphic;
     public UIEvent<bool> onValueChanged { get; } = new();
@@ -50,7 +50,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.button != 0 || !IsActive() || !IsInteractable()) return;
+        if (eventData.button != 0) return;
+        OnSubmit();
+    }
+
+    public void OnSubmit()
+    {
+        if (!IsActive() || !IsInteractable()) return;
         isOn = !isOn;
     }
 }

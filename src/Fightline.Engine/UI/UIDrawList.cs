@@ -42,7 +42,23 @@ public sealed class UIDrawList
 
     public UIDrawItem this[int index] => Items[index];
 
-    public void Clear() => Items.Clear();
+    /// <summary>Where the selected widget is on screen this frame, when one is selected and shown.</summary>
+    public bool hasFocus { get; private set; }
+
+    /// <summary>Screen pixels, y up.</summary>
+    public Rect focusRect { get; private set; }
+
+    public void Clear()
+    {
+        Items.Clear();
+        hasFocus = false;
+    }
+
+    internal void SetFocus(in Rect rect)
+    {
+        hasFocus = true;
+        focusRect = rect;
+    }
 
     internal void Add(in UIDrawItem item) => Items.Add(item);
 }

@@ -1,4 +1,5 @@
 using Fightline.Engine.Core;
+using Fightline.Engine.Inputs;
 using Fightline.Engine.Rendering;
 
 namespace Fightline.Engine.UI;
@@ -8,8 +9,10 @@ namespace Fightline.Engine.UI;
 /// topmost raycast target under it across all canvases (overlay canvases above camera ones, higher sorting
 /// orders above lower, later siblings above earlier), and sends enter/exit, down, up, click, begin-drag,
 /// drag, end-drag and scroll events to the nearest object up the hit's parent chain that handles each.
-/// A click needs the press and the release on the same handler. It also keeps the selected object and lays
-/// out the draw list the renderer draws.
+/// A click needs the press and the release on the same handler. It also keeps the selected object, drives
+/// the topmost <see cref="FocusPanel"/> from the keyboard and gamepad (direction keys move the selection,
+/// submit clicks it, cancel goes back), and lays out the draw list the renderer draws, with the rectangle
+/// of the selected widget so the focus can be shown.
 /// </summary>
 public sealed class UISystem : HostSystem
 {
@@ -28,6 +31,31 @@ public sealed class UISystem : HostSystem
 
     /// <summary>Off: the system ignores the pointer (the game's own modal moments).</summary>
     public bool sendPointerEvents = true;
+
+    /// <summary>Keys that move the selection of the topmost panel, by direction.</summary>
+    public KeyCode[] navigateUp = [KeyCode.UpArrow, KeyCode.GamepadDpadUp];
+    public KeyCode[] navigateDown = [KeyCode.DownArrow, KeyCode.GamepadDpadDown];
+    public KeyCode[] navigateLeft = [KeyCode.LeftArrow, KeyCode.GamepadDpadLeft];
+    public KeyCode[] navigateRight = [KeyCode.RightArrow, KeyCode.GamepadDpadRight];
+
+    /// <summary>Keys that click the selected widget.</summary>
+    public KeyCode[] submitKeys = [KeyCode.Return, KeyCode.KeypadEnter, KeyCode.GamepadSouth];
+
+    /// <summary>Keys that call the topmost panel's back action.</summary>
+    public KeyCode[] cancelKeys = [KeyCode.Escape, KeyCode.GamepadEast];
+
+    /// <summary>The device axes that navigate like the direction keys (the left stick), and how far they must be pushed.</summary>
+    public string stickHorizontal = "Horizontal", stickVertical = "Vertical";
+    public float stickThreshold = 0.5f;
+
+    /// <summary>The colour the renderer outlines the selected widget with.</summary>
+    public Color focusColor = new(1f, 0.82f, 0.25f);
+
+    private readonly List<FocusPanel> _panels = new();
+    private readonly List<Selectable> _candidates = new();
+    private FocusPanel? _topPanel;
+    private bool _panelsChanged;
+    private bool _stickPushed;
 
     public override int Order => -100;
 
@@ -50,6 +78,23 @@ public sealed class UISystem : HostSystem
         _selected = go;
         if (old is not null && !old.IsDestroyed) Execute<IDeselectHandler>(old, static h => h.OnDeselect());
         if (go is not null && !go.IsDestroyed) Execute<ISelectHandler>(go, static h => h.OnSelect());
+    }
+
+    /// <summary>The open panel drawn over every other one, which the keyboard and gamepad drive; null when none is open.</summary>
+    public FocusPanel? topPanel => _topPanel is not null && _topPanel.isActiveAndEnabled ? _topPanel : null;
+
+    // Panels come and go only through their own enabling and disabling (which follows their parents'),
+    // so the topmost one is looked for again only then.
+    internal void AddPanel(FocusPanel p)
+    {
+        if (!_panels.Contains(p)) _panels.Add(p);
+        _panelsChanged = true;
+    }
+
+    internal void RemovePanel(FocusPanel p)
+    {
+        _panels.Remove(p);
+        _panelsChanged = true;
     }
 
     /// <summary>True when the pointer is over a raycast target of the UI (the game ignores such touches in the world).</summary>
@@ -96,6 +141,11 @@ public sealed class UISystem : HostSystem
         Walk(list, null);
     }
 
+    private void NoteFocus(UIDrawList draw, GameObject go, in Rect screenRect)
+    {
+        if (ReferenceEquals(go, _selected) && go.GetComponent<Selectable>() is { } s && s.isActiveAndEnabled) draw.SetFocus(screenRect);
+    }
+
     private void Walk(UIDrawList? draw, List<(Graphic, Rect, Rect)>? hits)
     {
         var canvases = Sorted();
@@ -126,6 +176,7 @@ public sealed class UISystem : HostSystem
             blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
         }
 
+        if (draw is not null && alpha > 0f) NoteFocus(draw, go, screenRect);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -202,7 +253,12 @@ public sealed class UISystem : HostSystem
 
     public override void BeforeUpdate(float dt)
     {
-        if (!sendPointerEvents) return;
+        if (sendPointerEvents) PointerEvents();
+        Navigate();
+    }
+
+    private void PointerEvents()
+    {
         var input = Host.Input;
         var pos = input.mousePosition;
         bool pressed = input.GetMouseButtonDown(0);
@@ -322,5 +378,160 @@ public sealed class UISystem : HostSystem
         p.rawPointerPress = null;
         p.pointerDrag = null;
         p.dragging = false;
+    }
+
+    // ---- keyboard and gamepad ----
+
+    private void Navigate()
+    {
+        if (_panelsChanged)
+        {
+            _panelsChanged = false;
+            var found = FindTopPanel();
+            if (!ReferenceEquals(found, _topPanel))
+            {
+                _topPanel = found;
+                SetSelectedGameObject(found?.firstSelected is { } first && CanSelect(first) ? first.gameObject : null);
+            }
+        }
+        var top = topPanel;
+        if (top is null) return;
+        var input = Host.Input;
+
+        if (top.firstSelected is not null)
+        {
+            // The selection stays inside the panel: a widget that went away hands the focus back to the first.
+            var current = currentSelectedGameObject?.GetComponent<Selectable>();
+            if (current is null || !CanSelect(current) || !IsInside(current.transform, top.transform))
+            {
+                current = CanSelect(top.firstSelected) ? top.firstSelected : null;
+                SetSelectedGameObject(current?.gameObject);
+            }
+
+            var dir = Vector2.Zero;
+            if (Pressed(input, navigateUp)) dir = new Vector2(0, 1);
+            else if (Pressed(input, navigateDown)) dir = new Vector2(0, -1);
+            else if (Pressed(input, navigateLeft)) dir = new Vector2(-1, 0);
+            else if (Pressed(input, navigateRight)) dir = new Vector2(1, 0);
+            else dir = StickPush(input);
+            if (dir != Vector2.Zero && current is not null && FindNext(top, current, dir) is { } next) SetSelectedGameObject(next.gameObject);
+
+            if (Pressed(input, submitKeys) && currentSelectedGameObject is { } selected)
+            {
+                Execute<ISubmitHandler>(selected, static h => h.OnSubmit());
+                return;
+            }
+        }
+        if (top.onBack.listenerCount > 0 && Pressed(input, cancelKeys)) top.onBack.Invoke();
+    }
+
+    // A press of any of the keys this frame; it is used up, so nothing else reads it as well.
+    private static bool Pressed(InputState input, KeyCode[] keys)
+    {
+        bool any = false;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (!input.GetKeyDown(keys[i])) continue;
+            input.Use(keys[i]);
+            any = true;
+        }
+        return any;
+    }
+
+    // The stick moves the selection once per push; it must come back before it moves it again.
+    private Vector2 StickPush(InputState input)
+    {
+        var v = new Vector2(input.GetDeviceAxis(stickHorizontal), input.GetDeviceAxis(stickVertical));
+        bool pushed = MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y)) >= stickThreshold;
+        bool fresh = pushed && !_stickPushed;
+        _stickPushed = pushed;
+        if (!fresh) return Vector2.Zero;
+        return MathF.Abs(v.X) >= MathF.Abs(v.Y) ? new Vector2(MathF.Sign(v.X), 0) : new Vector2(0, MathF.Sign(v.Y));
+    }
+
+    private static bool CanSelect(Selectable s) => !s.IsDestroyed && s.isActiveAndEnabled && s.IsInteractable();
+
+    private static bool IsInside(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.parentInternal)
+            if (ReferenceEquals(x, root)) return true;
+        return false;
+    }
+
+    // The nearest widget of the panel that lies in the direction, favouring ones straight ahead.
+    private Selectable? FindNext(FocusPanel panel, Selectable from, Vector2 dir)
+    {
+        _candidates.Clear();
+        Collect(panel.gameObject, _candidates);
+        var origin = from.rectTransform.GetScreenRect().center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (ReferenceEquals(c, from)) continue;
+            var v = c.rectTransform.GetScreenRect().center - origin;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        _candidates.Clear();
+        return best;
+    }
+
+    private static void Collect(GameObject go, List<Selectable> into)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s && CanSelect(s)) into.Add(s);
+        var children = go.transform.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
+    }
+
+    // The open panel drawn last: the latest canvas in drawing order, then the latest in its hierarchy.
+    private FocusPanel? FindTopPanel()
+    {
+        if (_panels.Count == 0) return null;
+        FocusPanel? top = null;
+        int topCanvas = -1;
+        var sorted = Sorted();
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            var p = _panels[i];
+            if (p.IsDestroyed || !p.isActiveAndEnabled) continue;
+            int canvas = CanvasOrder(p, sorted);
+            if (canvas < 0) continue;
+            if (top is null || canvas > topCanvas || (canvas == topCanvas && DrawnAfter(p.transform, top.transform)))
+            {
+                top = p;
+                topCanvas = canvas;
+            }
+        }
+        return top;
+    }
+
+    private static int CanvasOrder(FocusPanel p, List<Canvas> sorted)
+    {
+        var root = p.transform.root;
+        for (int i = 0; i < sorted.Count; i++)
+            if (ReferenceEquals(sorted[i].transform, root)) return i;
+        return -1;
+    }
+
+    // Within one tree: children draw after their parent, later siblings after earlier ones.
+    private static bool DrawnAfter(Transform a, Transform b)
+    {
+        if (IsInside(a, b)) return !ReferenceEquals(a, b);
+        if (IsInside(b, a)) return false;
+        for (var x = a; x.parentInternal != null; x = x.parentInternal)
+        {
+            var parent = x.parentInternal;
+            for (var y = b; y.parentInternal != null; y = y.parentInternal)
+                if (ReferenceEquals(y.parentInternal, parent)) return parent.ChildList.IndexOf(x) > parent.ChildList.IndexOf(y);
+        }
+        return false;
     }
 }

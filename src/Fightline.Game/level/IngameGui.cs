@@ -69,6 +69,35 @@ public sealed class IngameGui : Behaviour
     public bool isMusicMute;
     public bool isSoundMute;
 
+    /// <summary>Set when play begins (the tap, or the end of the intro); until then the start panel holds the fighter.</summary>
+    public bool play_started;
+
+    /// <summary>
+    /// The one gate of the fighter's input, which the input hub applies to the on-screen controls, the
+    /// keys and the pad alike: play has begun, no panel lies over the fight (pause, help, store, loading),
+    /// the level has not ended and the on-screen controls are shown.
+    /// </summary>
+    public bool ControlsOpen =>
+        play_started && !game_ended_bool && !GameManager.is_game_ended
+        && !Shown(pause_panel) && !Shown(help_panel) && !Shown(store_panel) && !Shown(loading_panel)
+        && (controls is null || controls.activeInHierarchy);
+
+    /// <summary>The gate for action presses: also shut while the action buttons are taken away (grabs, scripted moves).</summary>
+    public bool ActionsOpen => ControlsOpen && ActionButtonsShown;
+
+    private bool ActionButtonsShown
+    {
+        get
+        {
+            if (UI_Buttons_Game.Length == 0) return true;
+            foreach (var b in UI_Buttons_Game)
+                if (b is { activeSelf: true }) return true;
+            return false;
+        }
+    }
+
+    private static bool Shown(GameObject? panel) => panel is { activeSelf: true };
+
     protected override void Awake()
     {
         ads_obj = GameObject.FindWithTag("ads_obj");
@@ -193,10 +222,11 @@ public sealed class IngameGui : Behaviour
         help_panel?.SetActive(true);
     }
 
+    /// <summary>Closes help. Time runs again only if help was opened from play, not over the pause or start panel.</summary>
     public void resume_help()
     {
         help_panel?.SetActive(false);
-        Time.timeScale = 1f;
+        Time.timeScale = play_started && !Shown(pause_panel) ? 1f : 0f;
     }
 
     public void restart_btn_pressed()

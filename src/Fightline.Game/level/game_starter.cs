@@ -128,6 +128,7 @@ public sealed class game_starter : Behaviour
         ingame_panel?.SetActive(true);
         vocals_sound?.SetActive(true);
         Time.timeScale = 1f;
+        if (gui_script is not null) gui_script.play_started = true;
         SetJoystickUsable(true);
         CheckFor_LevelType();
     }

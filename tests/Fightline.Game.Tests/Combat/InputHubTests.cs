@@ -128,4 +128,38 @@ public class InputHubTests
         Assert.Equal(KeyCode.Z, fresh.KeyFor("Punch"));
         Assert.Equal(KeyCode.K, fresh.KeyFor("Kick"));
     }
+
+    [Fact]
+    public void Movement_keys_come_from_the_same_rebindable_table_as_the_actions()
+    {
+        var (host, hub) = Make(withKeys: true);
+        using var _ = host;
+        var keys = hub.GetComponent<DesktopControls>()!;
+        var l = new Listener();
+        keys.Rebind(DesktopControls.MoveLeft, KeyCode.Z);
+        keys.Rebind("Kick", KeyCode.J); // a key serves one row: Punch loses it
+        Assert.Throws<ArgumentException>(() => keys.Rebind("Jump", KeyCode.GamepadSouth)); // a pad button is not a keyboard key
+        Assert.Throws<ArgumentException>(() => keys.Rebind("Nope", KeyCode.Q));
+
+        var fresh = new GameObject("again").AddComponent<DesktopControls>(); // what was kept
+        Assert.Equal((KeyCode.Z, KeyCode.A, KeyCode.None), (fresh.KeyFor(DesktopControls.MoveLeft), fresh.KeyFor(DesktopControls.MoveLeft, BindingSlot.Alternate), fresh.KeyFor("Punch")));
+        EngineObject.Destroy(fresh.gameObject);
+        host.Frame(0.016f);
+
+        host.Input.Press(KeyCode.Z);
+        host.Input.Press(KeyCode.LeftArrow); // no longer bound
+        host.Input.Press(KeyCode.J);
+        host.Frame(0.016f);
+        Assert.Equal(new Vector2(-1, 0), l.Dirs[^1].dir);
+        Assert.Equal(new[] { ("Kick", BUTTONSTATE.PRESS) }, l.Actions);
+        host.Input.Release(KeyCode.Z);
+        host.Frame(0.016f);
+        Assert.Equal(Vector2.Zero, l.Dirs[^1].dir);
+        host.Input.SetAxis("Horizontal", 0.1f); // the stick inside its one dead zone does not move the fighter
+        host.Frame(0.016f);
+        Assert.Equal(Vector2.Zero, l.Dirs[^1].dir);
+        host.Input.SetAxis("Horizontal", 0.3f);
+        host.Frame(0.016f);
+        Assert.Equal(new Vector2(1, 0), l.Dirs[^1].dir);
+    }
 }

@@ -58,12 +58,21 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
     {
         InputManager.onInputEvent += OnInputEvent;
         InputManager.onDirectionInputEvent += OnDirectionInputEvent;
+        InputManager.onInputCancelled += OnInputCancelled;
     }
 
     protected override void OnDisable()
     {
         InputManager.onInputEvent -= OnInputEvent;
         InputManager.onDirectionInputEvent -= OnDirectionInputEvent;
+        InputManager.onInputCancelled -= OnInputCancelled;
+    }
+
+    /// <summary>The controls shut (pause, level end): a jump asked for but not begun is dropped, and the fighter stops.</summary>
+    private void OnInputCancelled()
+    {
+        JumpNextFixedUpdate = false;
+        inputDirection = Vector2.Zero;
     }
 
     protected override void Start()

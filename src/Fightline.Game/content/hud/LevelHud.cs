@@ -63,6 +63,8 @@ public static class LevelHud
         UiKit.Image(pause, "icon", Centre, new Vector2(36, 36), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Pause)).raycastTarget = false;
         pause.gameObject.AddComponent<Button>().onClick.AddListener(gui.game_pause);
         gui.ingame_panel = ingame;
+        // During play, back (Esc, the pad's east button) pauses.
+        ingame.AddComponent<FocusPanel>().onBack.AddListener(gui.game_pause);
 
         // On-screen controls.
         var controls = UiKit.Fill(ingame.GetComponent<RectTransform>()!, "controls").gameObject;
@@ -215,7 +217,9 @@ public static class LevelHud
         dim.rectTransform.Stretch();
         tap = dim.gameObject.AddComponent<Button>();
         levelText = UiKit.Label(dim, "level", "LEVEL 1", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Label(dim, "tap", "TAP TO PLAY", 40, Centre, new Vector2(800, 60), new Vector2(0, -20));
+        var button = tap;
+        var play = UiKit.Button(dim, "tap", "TAP TO PLAY", Centre, new Vector2(420, 72), new Vector2(0, -20), () => button.onClick.Invoke());
+        dim.gameObject.AddComponent(new FocusPanel { firstSelected = play });
         UiKit.Label(dim, "hint", "Enter or a click starts.  Arrows or WASD move, J punch, K kick, Space jump, L block, F1 all controls", 20, Centre,
             new Vector2(1100, 40), new Vector2(0, -90), TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f));
         dim.gameObject.SetActive(false);
@@ -230,8 +234,9 @@ public static class LevelHud
             "Drag the stick on the left to walk. Tap the round buttons to punch, kick, jump and block.\n" +
             "Chain the same button for combos. Beat every wave to win the level.",
             24, Centre, new Vector2(680, 200), new Vector2(0, 10));
-        UiKit.Button(card, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false))
-            .rectTransform.pivot = new Vector2(0.5f, 0f);
+        var ok = UiKit.Button(card, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false));
+        ok.rectTransform.pivot = new Vector2(0.5f, 0f);
+        root.AddComponent(new FocusPanel { firstSelected = ok }).onBack.AddListener(() => root.SetActive(false));
         // A click anywhere on the panel closes it too.
         root.AddComponent<Button>().onClick.AddListener(() => root.SetActive(false));
         root.SetActive(false);
@@ -242,7 +247,8 @@ public static class LevelHud
     {
         var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 440), out var root);
         UiKit.Title(card, "PAUSED", 44, 70, 16, UiKit.Accent);
-        UiKit.Button(card, "resume", "RESUME", Centre, new Vector2(300, 64), new Vector2(0, 50), gui.resume_pressed);
+        var resume = UiKit.Button(card, "resume", "RESUME", Centre, new Vector2(300, 64), new Vector2(0, 50), gui.resume_pressed);
+        root.AddComponent(new FocusPanel { firstSelected = resume }).onBack.AddListener(gui.resume_pressed);
         UiKit.Button(card, "help", "CONTROLS", Centre, new Vector2(300, 64), new Vector2(0, -30), gui.open_help_panel);
         UiKit.Button(card, "restart", "RESTART", Centre, new Vector2(300, 64), new Vector2(0, -110), gui.restart_btn_pressed);
         root.SetActive(false);
@@ -257,8 +263,9 @@ public static class LevelHud
         left.rectTransform.pivot = new Vector2(0f, 0.5f);
         var right = UiKit.Label(card, "keys2", HelpText(1), 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
         right.rectTransform.pivot = new Vector2(1f, 0.5f);
-        UiKit.Button(card, "close", "BACK", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help)
-            .rectTransform.pivot = new Vector2(0.5f, 0f);
+        var back = UiKit.Button(card, "close", "BACK", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help);
+        back.rectTransform.pivot = new Vector2(0.5f, 0f);
+        root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(gui.resume_help);
         root.SetActive(false);
         return root;
     }
@@ -267,7 +274,7 @@ public static class LevelHud
     public static string HelpText(int column)
     {
         var sb = new StringBuilder();
-        var d = DesktopControls.Defaults;
+        var d = Array.FindAll(DesktopControls.Defaults, static b => !b.IsMovement);
         int half = (d.Length + 2) / 2;
         if (column == 0)
         {
@@ -277,9 +284,8 @@ public static class LevelHud
         }
         for (int i = column == 0 ? 0 : half; i < (column == 0 ? half : d.Length); i++)
         {
-            var (action, key, pad, help) = d[i];
+            var (_, key, _, pad, help) = d[i];
             sb.Append(KeyName(key)).Append(pad != KeyCode.None ? " / " + KeyName(pad) : "").Append(": ").AppendLine(help);
-            _ = action;
         }
         return sb.ToString().TrimEnd();
     }
@@ -296,8 +302,9 @@ public static class LevelHud
     {
         var card = UiKit.Dialog(canvas, name, new Vector2(560, 360), out var root);
         UiKit.Title(card, title, 48, 80, 24, colour);
-        UiKit.Button(card, "restart", "PLAY AGAIN", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
+        var again = UiKit.Button(card, "restart", "PLAY AGAIN", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
         UiKit.Button(card, "home", "MENU", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed);
+        root.AddComponent(new FocusPanel { firstSelected = again }).onBack.AddListener(gui.home_btn_pressed);
         root.SetActive(false);
         return root;
     }

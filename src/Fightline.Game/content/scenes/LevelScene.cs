@@ -96,8 +96,7 @@ public static class LevelScene
         });
         hud.TapToPlay?.onClick.AddListener(starter.start_the_game);
         hud.StartLevelText.text = "LEVEL " + game_data.Instance.level_no;
-        hud.StartPanel.AddComponent(new TapToPlayKeys { starter = starter, info = hud.InfoPanel });
-        hud.Root.AddComponent(new HudKeys { starter = starter });
+        hud.Root.AddComponent(new HudKeys { starter = starter, info = hud.InfoPanel });
 
         var parts = new LevelSceneParts { Starter = starter, Hud = hud, CameraRig = rig, MainCamera = cam, Sounds = sounds };
         Last = parts;

@@ -42,7 +42,7 @@ public static class AnimationJson
         ContentJson.Read(utf8, file, AnimationRecordContext.Strict.PoseFileRecord, (data, check) =>
         {
             check.Count(data.Poses, 0, MaxEntries, "poses");
-            var pending = new List<(int index, PoseRecord pose)>();
+            var pending = new List<(int index, PoseRecord pose, Dictionary<string, BonePose>? bones)>();
             for (int i = 0; i < data.Poses.Count; i++)
             {
                 var p = data.Poses[i];
@@ -50,9 +50,8 @@ public static class AnimationJson
                 {
                     check.Name(p.Name, "name");
                     check.OptionalName(p.Base, "base");
-                    if (p.Bones is not null) Bones(p.Bones, check); // checked now, merged once the base is known
+                    pending.Add((i, p, p.Bones is null ? null : Bones(p.Bones, check)));
                 }
-                pending.Add((i, p));
             }
             // Resolve bases in as many passes as the chain needs.
             while (pending.Count > 0)
@@ -60,14 +59,13 @@ public static class AnimationJson
                 int before = pending.Count;
                 for (int k = 0; k < pending.Count; k++)
                 {
-                    var (i, p) = pending[k];
+                    var (_, p, bones) = pending[k];
                     if (p.Base is not null && !table.Contains(p.Base)) continue;
                     var merged = new Dictionary<string, BonePose>(StringComparer.Ordinal);
                     if (p.Base is not null)
                         foreach (var kv in table.Get(p.Base)!) merged[kv.Key] = kv.Value;
-                    if (p.Bones is not null)
-                        using (check.In("poses", i))
-                            foreach (var kv in Bones(p.Bones, check)) merged[kv.Key] = kv.Value;
+                    if (bones is not null)
+                        foreach (var kv in bones) merged[kv.Key] = kv.Value;
                     table.Add(p.Name, merged);
                     pending.RemoveAt(k--);
                 }

@@ -132,6 +132,20 @@ public sealed class ContentCheck
         return list;
     }
 
+    /// <summary>
+    /// Reads every element of array <paramref name="member"/> (left out: none) with the check standing at
+    /// that element; the array's length and nulls are checked first, as <see cref="Count{T}"/> does.
+    /// </summary>
+    public R[] Each<T, R>(List<T>? list, int min, int max, string member, Func<T, int, R> read)
+    {
+        Count(list ?? new List<T>(), min, max, member);
+        if (list is null) return System.Array.Empty<R>();
+        var result = new R[list.Count];
+        for (int i = 0; i < result.Length; i++)
+            using (In(member, i)) result[i] = read(list[i], i);
+        return result;
+    }
+
     /// <summary>An object of named values (bones, colours by part): at most <paramref name="max"/>, names not empty, no value null.</summary>
     public Dictionary<string, TValue> Members<TValue>(Dictionary<string, TValue> members, int max, string? member = null)
     {

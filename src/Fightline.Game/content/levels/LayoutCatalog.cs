@@ -156,38 +156,26 @@ public sealed class LayoutCatalog
             }
         check.Unique(el.WaveAreas, a => a.Name, "name", "waveAreas");
 
-        var piecesIn = el.Pieces ?? new List<PieceRecord>();
-        check.Count(piecesIn, 0, MaxPieces, "pieces");
-        var pieces = new PieceData[piecesIn.Count];
-        for (int i = 0; i < pieces.Length; i++)
-            using (check.In("pieces", i))
-            {
-                pieces[i] = ReadPiece(piecesIn[i], check);
-                CheckPlacement(pieces[i], Vector3.Zero, Vector3.One, "", check, laneMin, laneMax);
-            }
+        var pieces = check.Each(el.Pieces, 0, MaxPieces, "pieces", (p, _) =>
+        {
+            var piece = ReadPiece(p, check);
+            CheckPlacement(piece, Vector3.Zero, Vector3.One, "", check, laneMin, laneMax);
+            return piece;
+        });
         long objects = pieces.Length;
-
-        var rowsIn = el.Rows ?? new List<RowRecord>();
-        check.Count(rowsIn, 0, MaxRows, "rows");
-        var rows = new PropRowData[rowsIn.Count];
-        for (int i = 0; i < rows.Length; i++)
-            using (check.In("rows", i))
-            {
-                objects += (long)Math.Clamp(rowsIn[i].Count, 0, 1000) * Math.Clamp(rowsIn[i].Count2, 0, 1000) * rowsIn[i].Parts.Count;
-                if (objects > MaxObjects) throw check.Fail(TooMany(objects));
-                rows[i] = ReadRow(rowsIn[i], check, laneMin, laneMax);
-            }
-
-        var skyIn = el.Skylines ?? new List<SkylineRecord>();
-        check.Count(skyIn, 0, MaxSkylines, "skylines");
-        var skylines = new SkylineData[skyIn.Count];
-        for (int i = 0; i < skylines.Length; i++)
-            using (check.In("skylines", i))
-            {
-                skylines[i] = ReadSkyline(skyIn[i], check);
-                objects += SkylineObjects(skylines[i]);
-                if (objects > MaxObjects) throw check.Fail(TooMany(objects));
-            }
+        var rows = check.Each(el.Rows, 0, MaxRows, "rows", (r, _) =>
+        {
+            objects += (long)Math.Clamp(r.Count, 0, 1000) * Math.Clamp(r.Count2, 0, 1000) * r.Parts.Count;
+            if (objects > MaxObjects) throw check.Fail(TooMany(objects));
+            return ReadRow(r, check, laneMin, laneMax);
+        });
+        var skylines = check.Each(el.Skylines, 0, MaxSkylines, "skylines", (sky, _) =>
+        {
+            var skyline = ReadSkyline(sky, check);
+            objects += SkylineObjects(skyline);
+            if (objects > MaxObjects) throw check.Fail(TooMany(objects));
+            return skyline;
+        });
 
         return new LayoutData
         {
@@ -257,28 +245,16 @@ public sealed class LayoutCatalog
     private static PropRowData ReadRow(RowRecord el, ContentCheck check, float laneMin, float laneMax)
     {
         int count = check.Range(el.Count, 1, 200, "count"), count2 = check.Range(el.Count2, 1, 50, "count2");
-        check.Count(el.Parts, 1, MaxParts, "parts");
-        var parts = new PieceData[el.Parts.Count];
-        for (int i = 0; i < parts.Length; i++)
-            using (check.In("parts", i)) parts[i] = ReadPiece(el.Parts[i], check);
-
-        var colorsIn = check.Count(el.Colors ?? new List<string>(), 0, MaxColours, "colors");
-        var colors = new Color[colorsIn.Count];
-        for (int i = 0; i < colors.Length; i++)
-            using (check.In("colors", i)) colors[i] = check.Colour(colorsIn[i]);
-        var scalesIn = check.Count(el.Scales ?? new List<float[]>(), 0, MaxColours, "scales");
-        var scales = new Vector3[scalesIn.Count];
-        for (int i = 0; i < scales.Length; i++)
-            using (check.In("scales", i))
-            {
-                scales[i] = check.Vector(scalesIn[i], 0f, MaxScale);
-                if (scales[i].X <= 0f || scales[i].Y <= 0f || scales[i].Z <= 0f) throw check.Fail("must be above 0 on every axis");
-            }
-        var skipIn = check.Count(el.Skip ?? new List<int>(), 0, count, "skip");
-        var skip = new int[skipIn.Count];
-        for (int i = 0; i < skip.Length; i++)
-            using (check.In("skip", i))
-                if ((skip[i] = skipIn[i]) < 0 || skip[i] >= count) throw check.Fail($"expected a copy index 0..{count - 1} (was {skip[i]})");
+        var parts = check.Each(el.Parts, 1, MaxParts, "parts", (p, _) => ReadPiece(p, check));
+        var colors = check.Each(el.Colors, 0, MaxColours, "colors", (c, _) => check.Colour(c));
+        var scales = check.Each(el.Scales, 0, MaxColours, "scales", (v, _) =>
+        {
+            var scale = check.Vector(v, 0f, MaxScale);
+            if (scale.X <= 0f || scale.Y <= 0f || scale.Z <= 0f) throw check.Fail("must be above 0 on every axis");
+            return scale;
+        });
+        var skip = check.Each(el.Skip, 0, count, "skip", (k, _) =>
+            k >= 0 && k < count ? k : throw check.Fail($"expected a copy index 0..{count - 1} (was {k})"));
         bool anyTint = false;
         foreach (var part in parts) anyTint |= part.tint;
         if (anyTint && colors.Length == 0) throw check.Fail("colors", "is missing: some parts are marked \"tint\"");
@@ -316,10 +292,7 @@ public sealed class LayoutCatalog
         float z = check.Range(el.Z, -WorldExtent, WorldExtent, "z");
         if (z > -DepthBand - 1f) throw check.Fail("z", $"{z} is not behind the fight (a skyline stands at z below {-DepthBand - 1f})");
         float lit = check.Range(el.WindowsLit, 0f, 1f, "windowsLit");
-        check.Count(el.Colors, 1, MaxColours, "colors");
-        var colors = new Color[el.Colors.Count];
-        for (int i = 0; i < colors.Length; i++)
-            using (check.In("colors", i)) colors[i] = check.Colour(el.Colors[i]);
+        var colors = check.Each(el.Colors, 1, MaxColours, "colors", (c, _) => check.Colour(c));
         return new SkylineData
         {
             name = check.OptionalName(el.Name, "name"), z = z, fromX = x.X, toX = x.Y, baseY = check.Range(el.BaseY, -200f, 200f, "baseY"),

@@ -50,25 +50,40 @@ public sealed class RectTransform : Component
         anchoredPosition = position;
     }
 
-    /// <summary>The rectangle in the object's own space (origin at the pivot), canvas units.</summary>
+    /// <summary>
+    /// The rectangle in the object's own space (origin at the pivot), canvas units. A canvas at the top of
+    /// its tree covers the whole canvas whatever its anchors and size say.
+    /// </summary>
     public Rect rect
     {
         get
         {
-            var size = SizeIn(ParentSize());
+            var size = Size();
             return new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
         }
     }
 
-    private Vector2 ParentSize()
+    private Vector2 Size()
     {
         var p = parentRect;
-        if (p is null)
+        if (p is not null) return SizeIn(p.rect.size);
+        var canvas = gameObject.GetComponent<Canvas>();
+        return canvas is not null ? canvas.CanvasSize : sizeDelta;
+    }
+
+    /// <summary>
+    /// Where the pivot sits in the parent's space (origin at the parent's pivot), canvas units: the UI
+    /// object's local position. Without a parent rectangle it is the anchored position.
+    /// </summary>
+    public Vector2 localPosition
+    {
+        get
         {
-            var canvas = gameObject.GetComponent<Canvas>();
-            return canvas is not null ? canvas.CanvasSize : sizeDelta;
+            var p = parentRect;
+            if (p is null) return anchoredPosition;
+            var r = p.rect;
+            return r.min + anchorMin * r.size + (anchorMax - anchorMin) * r.size * pivot + anchoredPosition;
         }
-        return p.rect.size;
     }
 
     internal Vector2 SizeIn(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;

@@ -3,6 +3,7 @@ using Fightline.Engine.UI;
 using Fightline.Game.Combat;
 using Fightline.Game.Combat.Controls;
 using Fightline.Game.Level;
+using Fightline.Game.Level.Effects;
 
 namespace Fightline.Game.Content.Hud;
 
@@ -23,6 +24,8 @@ public sealed class LevelHudParts
     public required GameObject FightingControls;
     public required GameObject BatControls;
     public required Fade_Manager_F Fader;
+    /// <summary>The coin icon that a coin box puts on the HUD; it flies to the counter and pays.</summary>
+    public required Template CoinTemplate;
     public Button? TapToPlay;
 }
 
@@ -53,11 +56,15 @@ public static class LevelHud
         clock.rectTransform.pivot = new Vector2(0.5f, 1f);
         gui.time_remain_text = clock;
         ingame.AddComponent<time_controller>();
-        var coinIcon = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_icon", TopCentre, new Vector2(30, 30), new Vector2(-40, -72),
-            UiKit.Accent, UiKit.IconSprite(UIIcon.Coin));
+        // The coin counter under the clock: the icon ends left of the centre line, the count starts right of it.
+        var coinIcon = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_icon", TopCentre, new Vector2(34, 34), new Vector2(-6, -68),
+            Color.White, UiKit.CoinSprite);
+        coinIcon.rectTransform.pivot = new Vector2(1f, 1f);
         coinIcon.raycastTarget = false;
-        gui.ingame_collect_coins = UiKit.Label(ingame.GetComponent<RectTransform>()!, "coins", "0", 24, TopCentre, new Vector2(120, 30),
-            new Vector2(30, -72), TextAnchor.MiddleLeft, UiKit.Accent);
+        gui.ingame_collect_coins = UiKit.Label(ingame.GetComponent<RectTransform>()!, "coins", "0", 26, TopCentre, new Vector2(140, 34),
+            new Vector2(4, -68), TextAnchor.MiddleLeft, UiKit.Accent);
+        gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
+        var coinTemplate = HudCoin(coinIcon.rectTransform);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
             UiKit.ButtonFace, UiKit.CircleSprite);
         UiKit.Image(pause, "icon", Centre, new Vector2(36, 36), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Pause)).raycastTarget = false;
@@ -95,9 +102,19 @@ public static class LevelHud
         {
             Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
             IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
-            FightingControls = fight, BatControls = bat, Fader = fader, TapToPlay = tap,
+            FightingControls = fight, BatControls = bat, Fader = fader, CoinTemplate = coinTemplate, TapToPlay = tap,
         };
     }
+
+    private static Template HudCoin(RectTransform counterIcon) => new("hud-coin", () =>
+    {
+        var go = new GameObject("hud coin") { layer = Layers.UI };
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(44, 44);
+        go.AddComponent(new Image { sprite = UiKit.CoinSprite, color = Color.White, raycastTarget = false });
+        go.AddComponent(new HudCoinFlight { target = counterIcon });
+        return go;
+    });
 
     private static void BuildPlayerBar(Transform parent)
     {

@@ -5,13 +5,16 @@ namespace Fightline.Game.Content.Hud;
 /// <summary>Small builders for the game's UI trees; sprites are made once per host and shared.</summary>
 public static class UiKit
 {
-    public static readonly Color Panel = new(0.08f, 0.09f, 0.14f, 0.86f);
+    /// <summary>Cards are opaque: a card opened over another panel must hide it.</summary>
+    public static readonly Color Panel = new(0.09f, 0.1f, 0.16f, 1f);
     public static readonly Color Accent = new(1f, 0.72f, 0.16f);
     public static readonly Color ButtonFace = new(0.16f, 0.2f, 0.32f, 0.92f);
 
     public static Sprite RoundSprite => Shared("rounded", () => SpriteFactory.RoundedPanel(18));
     public static Sprite CircleSprite => Shared("circle", () => SpriteFactory.Circle(96));
     public static Sprite RingSprite => Shared("ring", () => SpriteFactory.Circle(128, 6f));
+
+    public static Sprite CoinSprite => Shared("coin", () => Sprite.Create(CoinArt.Draw(), name: "coin"));
 
     public static Sprite IconSprite(UIIcon icon) => Shared("icon-" + icon, () => SpriteFactory.Icon(icon));
 

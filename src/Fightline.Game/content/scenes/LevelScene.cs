@@ -45,6 +45,9 @@ public static class LevelScene
         });
     }
 
+    /// <summary>Where the level's coin boxes lie.</summary>
+    public static readonly Vector3[] CoinBoxSpots = [new(-4f, 0f, 0f), new(-8f, 0f, 1f), new(-13f, 0f, -1f)];
+
     public static LevelSceneParts Build(Host host)
     {
         if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
@@ -71,6 +74,10 @@ public static class LevelScene
         var cutscene = new GameObject("CutScene");
 
         var layouts = LevelLayouts.Templates(LayoutCatalog.Default);
+
+        // Coin boxes along the first stretch of the lane (play runs toward -x from the start at the origin).
+        var coinBox = Content.Effects.Pickups.CoinBox(hud.CoinTemplate);
+        foreach (var spot in CoinBoxSpots) EngineObject.Instantiate(coinBox, spot, Quaternion.Identity);
 
         var starterGo = new GameObject("game_starter");
         var starter = starterGo.AddComponent(new game_starter

@@ -4,6 +4,8 @@ using Fightline.Game.Combat;
 using Fightline.Game.Combat.Controls;
 using Fightline.Game.Level;
 using Fightline.Game.Level.Effects;
+using Fightline.Game.Localization;
+using Fightline.Game.Menus;
 
 namespace Fightline.Game.Content.Hud;
 
@@ -88,8 +90,8 @@ public static class LevelHud
         var info = BuildInfoPanel(canvas);
         gui.pause_panel = BuildPausePanel(canvas, gui);
         gui.help_panel = BuildHelpPanel(canvas, gui);
-        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", "LEVEL COMPLETE", UiKit.Accent, gui);
-        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", "YOU LOST", new Color(1f, 0.35f, 0.3f), gui);
+        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui);
+        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui);
 
         var fadeImage = UiKit.Image(canvas, "fader", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         fadeImage.rectTransform.Stretch();
@@ -182,17 +184,17 @@ public static class LevelHud
     {
         var panel = UiKit.Fill(controls, name);
         var buttons = new List<GameObject>();
-        // (action, label, x, y, size) from the lower right corner.
+        // (action, caption key, x, y, size) from the lower right corner.
         (string action, string label, float x, float y, float size)[] layout =
         {
-            ("Punch", "PUNCH", -250, 60, 130),
-            ("Kick", "KICK", -90, 150, 130),
-            ("Jump", "JUMP", -90, 0, 100),
-            ("Defend", "BLOCK", -400, 40, 100),
-            ("Run", "RUN", -390, 170, 84),
-            ("GrabCombo", "GRAB", -250, 210, 84),
-            ("MAGICKICK", "MAGIC", -120, 300, 84),
-            ("runkick", "POWER", -240, 330, 84),
+            ("Punch", "punch", -250, 60, 130),
+            ("Kick", "kick", -90, 150, 130),
+            ("Jump", "jump", -90, 0, 100),
+            ("Defend", "block", -400, 40, 100),
+            ("Run", "run", -390, 170, 84),
+            ("GrabCombo", "grab", -250, 210, 84),
+            ("MAGICKICK", "magic", -120, 300, 84),
+            ("runkick", "power", -240, 330, 84),
         };
         foreach (var (action, label, x, y, size) in layout)
         {
@@ -209,19 +211,20 @@ public static class LevelHud
     private static GameObject BuildBatButtons(RectTransform controls)
     {
         var panel = UiKit.Fill(controls, "BaseBallBat_Controls");
-        ActionButton(panel, "AllinOne_BaseBallBat", "SWING", new Vector2(-150, 80), 140);
-        ActionButton(panel, "Jump", "JUMP", new Vector2(-110, 240), 96);
-        ActionButton(panel, "Defend", "BLOCK", new Vector2(-320, 60), 96);
+        ActionButton(panel, "AllinOne_BaseBallBat", "swing", new Vector2(-150, 80), 140);
+        ActionButton(panel, "Jump", "jump", new Vector2(-110, 240), 96);
+        ActionButton(panel, "Defend", "block", new Vector2(-320, 60), 96);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
 
-    private static GameObject ActionButton(RectTransform panel, string action, string label, Vector2 position, float size)
+    private static GameObject ActionButton(RectTransform panel, string action, string captionKey, Vector2 position, float size)
     {
         var img = UiKit.Image(panel, "btn_" + action, BottomRight, new Vector2(size, size), position,
             new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
         img.rectTransform.pivot = new Vector2(1f, 0f);
-        UiKit.Label(img, "label", label, (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero).rectTransform.Stretch();
+        var caption = UiKit.Own(UiKit.Label(img, "label", "", (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero), captionKey);
+        caption.rectTransform.Stretch(size * 0.1f, 0, size * 0.1f, 0);
         img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action });
         return img.gameObject;
     }
@@ -231,10 +234,10 @@ public static class LevelHud
         var dim = UiKit.Image(canvas, "level_start_panel", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.45f));
         dim.rectTransform.Stretch();
         tap = dim.gameObject.AddComponent<Button>();
-        levelText = UiKit.Label(dim, "level", "LEVEL 1", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Label(dim, "tap", "TAP TO PLAY", 40, Centre, new Vector2(800, 60), new Vector2(0, -20));
-        UiKit.Label(dim, "hint", "Enter or a click starts.  Arrows or WASD move, J punch, K kick, Space jump, L block, F1 all controls", 20, Centre,
-            new Vector2(1100, 40), new Vector2(0, -90), TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f));
+        levelText = UiKit.Label(dim, "level", "", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Word(UiKit.Label(dim, "tap", "", 40, Centre, new Vector2(800, 60), new Vector2(0, -20)), Language_Changer.Word_is.taptostart);
+        UiKit.Own(UiKit.Label(dim, "hint", "", 20, Centre, new Vector2(1100, 56), new Vector2(0, -96), TextAnchor.MiddleCenter,
+            new Color(1f, 1f, 1f, 0.75f)), "hint");
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
@@ -242,13 +245,11 @@ public static class LevelHud
     private static GameObject BuildInfoPanel(Canvas canvas)
     {
         var card = UiKit.Dialog(canvas, "info", new Vector2(760, 420), out var root);
-        UiKit.Title(card, "HOW TO FIGHT", 38, 60, 20, UiKit.Accent);
-        UiKit.Label(card, "body",
-            "Drag the stick on the left to walk. Tap the round buttons to punch, kick, jump and block.\n" +
-            "Chain the same button for combos. Beat every wave to win the level.",
-            24, Centre, new Vector2(680, 200), new Vector2(0, 10));
-        UiKit.Button(card, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false))
-            .rectTransform.pivot = new Vector2(0.5f, 0f);
+        UiKit.Own(UiKit.Title(card, "", 38, 60, 20, UiKit.Accent), "how_to_fight");
+        UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 200), new Vector2(0, 10)), "info_body");
+        var ok = UiKit.Button(card, "ok", "", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false));
+        ok.rectTransform.pivot = new Vector2(0.5f, 0f);
+        UiKit.Word(UiKit.Caption(ok), Language_Changer.Word_is.Ok);
         // A click anywhere on the panel closes it too.
         root.AddComponent<Button>().onClick.AddListener(() => root.SetActive(false));
         root.SetActive(false);
@@ -257,46 +258,71 @@ public static class LevelHud
 
     private static GameObject BuildPausePanel(Canvas canvas, IngameGui gui)
     {
-        var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 440), out var root);
-        UiKit.Title(card, "PAUSED", 44, 70, 16, UiKit.Accent);
-        UiKit.Button(card, "resume", "RESUME", Centre, new Vector2(300, 64), new Vector2(0, 50), gui.resume_pressed);
-        UiKit.Button(card, "help", "CONTROLS", Centre, new Vector2(300, 64), new Vector2(0, -30), gui.open_help_panel);
-        UiKit.Button(card, "restart", "RESTART", Centre, new Vector2(300, 64), new Vector2(0, -110), gui.restart_btn_pressed);
+        var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 540), out var root);
+        UiKit.Word(UiKit.Title(card, "", 44, 70, 16, UiKit.Accent), Language_Changer.Word_is.Gamepause);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 100), gui.resume_pressed)), Language_Changer.Word_is.Resume);
+        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 20), gui.open_help_panel)), "controls");
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -60), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
+        Switch(card, "music_btn", true, new Vector2(-78, -170), gui.music_clicked);
+        Switch(card, "sound_btn", false, new Vector2(78, -170), gui.sound_clicked);
         root.SetActive(false);
         return root;
+    }
+
+    // A music or sound switch: icon, caption and ON/OFF, a filled face when on and an outline when off.
+    private static void Switch(RectTransform card, string name, bool music, Vector2 position, Action<GameObject?> clicked)
+    {
+        var face = UiKit.Image(card, name, Centre, new Vector2(144, 96), position, UiKit.ButtonFace, UiKit.RoundSprite);
+        var go = face.gameObject;
+        go.AddComponent<Button>().onClick.AddListener(() => clicked(go));
+        UiKit.Image(face, "icon", new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, -8), Color.White,
+            UiKit.IconSprite(music ? UIIcon.Music : UIIcon.Sound)).raycastTarget = false;
+        UiKit.Word(UiKit.Label(face, "caption", "", 18, new Vector2(0.5f, 0f), new Vector2(136, 24), new Vector2(0, 30)),
+            music ? Language_Changer.Word_is.Music : Language_Changer.Word_is.Sound);
+        var on = UiKit.Word(UiKit.Label(face, "ON", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
+            new Color(0.45f, 0.95f, 0.45f)), Language_Changer.Word_is.ON);
+        var off = UiKit.Word(UiKit.Label(face, "OFF", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
+            new Color(1f, 0.45f, 0.4f)), Language_Changer.Word_is.OFF);
+        go.AddComponent(new sprite_switch
+        {
+            isMusic = music, ON = on.gameObject, OFF = off.gameObject, image_1 = UiKit.RoundSprite, image_2 = UiKit.RoundOutlineSprite,
+        });
     }
 
     private static GameObject BuildHelpPanel(Canvas canvas, IngameGui gui)
     {
         var card = UiKit.Dialog(canvas, "help_panel", new Vector2(900, 600), out var root);
-        UiKit.Title(card, "CONTROLS", 40, 60, 14, UiKit.Accent);
-        var left = UiKit.Label(card, "keys", HelpText(0), 19, new Vector2(0f, 0.5f), new Vector2(420, 440), new Vector2(30, 0), TextAnchor.UpperLeft);
+        UiKit.Own(UiKit.Title(card, "", 40, 60, 14, UiKit.Accent), "controls");
+        var left = UiKit.Label(card, "keys", "", 19, new Vector2(0f, 0.5f), new Vector2(420, 440), new Vector2(30, 0), TextAnchor.UpperLeft);
         left.rectTransform.pivot = new Vector2(0f, 0.5f);
-        var right = UiKit.Label(card, "keys2", HelpText(1), 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
+        UiKit.Own(left, id => HelpText(0, id));
+        var right = UiKit.Label(card, "keys2", "", 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
         right.rectTransform.pivot = new Vector2(1f, 0.5f);
-        UiKit.Button(card, "close", "BACK", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help)
-            .rectTransform.pivot = new Vector2(0.5f, 0f);
+        UiKit.Own(right, id => HelpText(1, id));
+        var back = UiKit.Button(card, "close", "", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help);
+        back.rectTransform.pivot = new Vector2(0.5f, 0f);
+        UiKit.Word(UiKit.Caption(back), Language_Changer.Word_is.back);
         root.SetActive(false);
         return root;
     }
 
-    /// <summary>The help text in two columns: movement and the first actions, then the rest.</summary>
-    public static string HelpText(int column)
+    /// <summary>The help text in two columns, in language <paramref name="languageId"/>: movement and the first actions, then the rest.</summary>
+    public static string HelpText(int column, int languageId = 1)
     {
         var sb = new StringBuilder();
         var d = DesktopControls.Defaults;
         int half = (d.Length + 2) / 2;
         if (column == 0)
         {
-            sb.AppendLine("Move: arrows / WASD / left stick");
-            sb.AppendLine("Run: double-tap a direction");
-            sb.AppendLine("Pause: Esc / Pad Start   Help: F1");
+            sb.AppendLine(HudTexts.Get("help_move", languageId));
+            sb.AppendLine(HudTexts.Get("help_run", languageId));
+            sb.AppendLine(HudTexts.Get("help_pause", languageId));
         }
         for (int i = column == 0 ? 0 : half; i < (column == 0 ? half : d.Length); i++)
         {
             var (action, key, pad, help) = d[i];
-            sb.Append(KeyName(key)).Append(pad != KeyCode.None ? " / " + KeyName(pad) : "").Append(": ").AppendLine(help);
-            _ = action;
+            sb.Append(KeyName(key)).Append(pad != KeyCode.None ? " / " + KeyName(pad) : "").Append(": ")
+                .AppendLine(HudTexts.Get("help_" + action, languageId, help));
         }
         return sb.ToString().TrimEnd();
     }
@@ -309,12 +335,12 @@ public static class LevelHud
         _ => k.ToString(),
     };
 
-    private static GameObject BuildResultPanel(Canvas canvas, string name, string title, Color colour, IngameGui gui)
+    private static GameObject BuildResultPanel(Canvas canvas, string name, Language_Changer.Word_is title, Color colour, IngameGui gui)
     {
         var card = UiKit.Dialog(canvas, name, new Vector2(560, 360), out var root);
-        UiKit.Title(card, title, 48, 80, 24, colour);
-        UiKit.Button(card, "restart", "PLAY AGAIN", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
-        UiKit.Button(card, "home", "MENU", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed);
+        UiKit.Word(UiKit.Title(card, "", 48, 80, 24, colour), title);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed)), Language_Changer.Word_is.Retry);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed)), Language_Changer.Word_is.home);
         root.SetActive(false);
         return root;
     }

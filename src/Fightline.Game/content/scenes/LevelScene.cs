@@ -8,6 +8,7 @@ using Fightline.Game.Level;
 using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
 using Fightline.Game.Level.Cameras;
+using Fightline.Game.Localization;
 
 namespace Fightline.Game.Content.Scenes;
 
@@ -99,7 +100,8 @@ public static class LevelScene
             info = hud.InfoPanel,
         });
         hud.TapToPlay?.onClick.AddListener(starter.start_the_game);
-        hud.StartLevelText.text = "LEVEL " + game_data.Instance.level_no;
+        int levelNo = game_data.Instance.level_no;
+        UiKit.Own(hud.StartLevelText, id => WordTables.BuiltIn(id)[(int)Language_Changer.Word_is.Level] + " " + levelNo);
         hud.StartPanel.AddComponent(new TapToPlayKeys { starter = starter, info = hud.InfoPanel });
         hud.Root.AddComponent(new HudKeys { starter = starter });
 

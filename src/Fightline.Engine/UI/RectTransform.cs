@@ -71,21 +71,6 @@ public sealed class RectTransform : Component
         return canvas is not null ? canvas.CanvasSize : sizeDelta;
     }
 
-    /// <summary>
-    /// Where the pivot sits in the parent's space (origin at the parent's pivot), canvas units: the UI
-    /// object's local position. Without a parent rectangle it is the anchored position.
-    /// </summary>
-    public Vector2 localPosition
-    {
-        get
-        {
-            var p = parentRect;
-            if (p is null) return anchoredPosition;
-            var r = p.rect;
-            return r.min + anchorMin * r.size + (anchorMax - anchorMin) * r.size * pivot + anchoredPosition;
-        }
-    }
-
     internal Vector2 SizeIn(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;
 
     /// <summary>

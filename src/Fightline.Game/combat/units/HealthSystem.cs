@@ -98,9 +98,12 @@ public sealed class HealthSystem : Behaviour
             var vp = cam.WorldToViewportPoint(cube.transform.position);
             rect.anchorMin = rect.anchorMax = new Vector2(vp.X, vp.Y);
         }
-        // The point the viewport anchors give, kept while the anchors go back to the centre.
-        rect.anchoredPosition = rect.localPosition;
+        // The point the viewport anchors give is kept while the anchors go back to the centre, whatever the
+        // parent's pivot: the icon starts over the box.
+        var r = rect.GetScreenRect();
+        var pivotOnScreen = new Vector2(r.x + r.width * rect.pivot.X, r.y + r.height * rect.pivot.Y);
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = rect.AnchoredPositionAt(pivotOnScreen);
     }
 
     public IEnumerator onanimatior()

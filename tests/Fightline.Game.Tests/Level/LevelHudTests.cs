@@ -75,5 +75,100 @@ public class LevelHudTests
         host.Step(1, Dt);
     }
 
+    private static string Shown(int id, string text) => id == Language_Changer.ArabicId ? ArabicShaper.Shape(text) : text;
+
+    private static string TextAt(GameObject root, string path) => root.transform.Find(path)!.GetComponent<Text>()!.text;
+
+    // English, Russian, Arabic (shaped) and Japanese: word-table labels, composed labels and the HUD's own texts.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void The_level_HUD_shows_the_chosen_language(int id)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("language_selected", id);
+        using var host = StartLevel(2, prefs);
+        var hud = Parts.Hud;
+        var words = WordTables.BuiltIn(id);
+
+        Assert.Equal(Shown(id, words[(int)Language_Changer.Word_is.taptostart]), TextAt(hud.StartPanel, "content/tap"));
+        Assert.Equal(Shown(id, words[(int)Language_Changer.Word_is.Level] + " 2"), hud.StartLevelText.text);
+        Assert.Equal(Shown(id, HudTexts.Get("hint", id)), TextAt(hud.StartPanel, "content/hint"));
+
+        Play(host);
+        Assert.Equal(Shown(id, HudTexts.Get("punch", id)), TextAt(hud.FightingControls, "btn_Punch/label"));
+
+        hud.Gui.game_pause();
+        host.Step(1, Dt);
+        var pause = hud.Gui.pause_panel!;
+        Assert.Equal(Shown(id, words[(int)Language_Changer.Word_is.Gamepause]), TextAt(pause, "card/title"));
+        Assert.Equal(Shown(id, words[(int)Language_Changer.Word_is.Music]), TextAt(pause, "card/music_btn/caption"));
+        hud.Gui.open_help_panel();
+        host.Step(1, Dt);
+        Assert.Equal(Shown(id, LevelHudHelp(0, id)), TextAt(hud.Gui.help_panel!, "card/keys"));
+        if (id != 1) Assert.NotEqual(LevelHudHelp(0, 1), TextAt(hud.Gui.help_panel!, "card/keys"));
+    }
+
+    private static string LevelHudHelp(int column, int id) => Fightline.Game.Content.Hud.LevelHud.HelpText(column, id);
+
+    private static float MusicGain(Host host)
+    {
+        var voices = new List<AudioVoice>();
+        host.GetSystem<AudioSystem>()!.GetActiveVoices(voices);
+        return voices.Where(v => v.clip.name == "LevelMusic").Select(v => v.gain).DefaultIfEmpty(-1f).Max();
+    }
+
+    [Fact]
+    public void The_music_switch_silences_the_level_music_at_once_and_the_choice_outlives_the_level()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString("Music", "no");
+        using (var host = StartLevel(2, prefs))
+        {
+            Play(host);
+            var gui = Parts.Hud.Gui;
+            Assert.True(MusicGain(host) > 0f);
+            var button = gui.pause_panel!.transform.Find("card/music_btn")!.gameObject;
+            var sound = gui.pause_panel!.transform.Find("card/sound_btn")!.gameObject;
+            gui.game_pause();
+            host.Step(1, Dt);
+            Assert.True(button.transform.Find("ON")!.gameObject.activeSelf);
+
+            // The sound switch makes no click; the music switch does.
+            host.Step(30, Dt);
+            Assert.False(host.GetSystem<AudioSystem>()!.IsClipPlaying("Click"));
+            gui.sound_clicked(sound);
+            gui.sound_clicked(sound);
+            host.Step(1, Dt);
+            Assert.False(host.GetSystem<AudioSystem>()!.IsClipPlaying("Click"));
+            button.GetComponent<Button>()!.onClick.Invoke();
+            host.Step(1, Dt);
+            Assert.True(host.GetSystem<AudioSystem>()!.IsClipPlaying("Click"));
+
+            Assert.True(gui.isMusicMute);
+            Assert.Equal("yes", prefs.GetString("Music"));
+            Assert.False(button.transform.Find("ON")!.gameObject.activeSelf);
+            Assert.True(button.transform.Find("OFF")!.gameObject.activeSelf);
+            gui.resume_pressed();
+            host.Step(2, Dt);
+            Assert.Equal(0f, MusicGain(host));
+        }
+
+        // The next level starts silent; one press brings the music back.
+        using (var host = StartLevel(2, prefs))
+        {
+            Play(host);
+            var gui = Parts.Hud.Gui;
+            Assert.True(gui.isMusicMute);
+            Assert.Equal(0f, MusicGain(host));
+            gui.music_clicked(null);
+            host.Step(2, Dt);
+            Assert.Equal("no", prefs.GetString("Music"));
+            Assert.True(MusicGain(host) > 0f);
+        }
+    }
+
     private static bool Exists(Component c) => EngineObject.Exists(c);
 }

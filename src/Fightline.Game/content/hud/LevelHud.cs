@@ -86,8 +86,8 @@ public static class LevelHud
         _ = switcher;
 
         // Panels over the play view.
-        var start = BuildStartPanel(canvas, out var levelText, out var tap);
-        var info = BuildInfoPanel(canvas);
+        var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
+        var info = BuildInfoPanel(canvas, startContent);
         gui.pause_panel = BuildPausePanel(canvas, gui);
         gui.help_panel = BuildHelpPanel(canvas, gui);
         gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui);
@@ -229,22 +229,26 @@ public static class LevelHud
         return img.gameObject;
     }
 
-    private static GameObject BuildStartPanel(Canvas canvas, out Text levelText, out Button tap)
+    private static GameObject BuildStartPanel(Canvas canvas, out Text levelText, out Button tap, out GameObject content)
     {
         var dim = UiKit.Image(canvas, "level_start_panel", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.45f));
         dim.rectTransform.Stretch();
         tap = dim.gameObject.AddComponent<Button>();
-        levelText = UiKit.Label(dim, "level", "", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Word(UiKit.Label(dim, "tap", "", 40, Centre, new Vector2(800, 60), new Vector2(0, -20)), Language_Changer.Word_is.taptostart);
-        UiKit.Own(UiKit.Label(dim, "hint", "", 20, Centre, new Vector2(1100, 56), new Vector2(0, -96), TextAnchor.MiddleCenter,
+        var texts = UiKit.Fill(dim, "content");
+        content = texts.gameObject;
+        levelText = UiKit.Label(texts, "level", "", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Word(UiKit.Label(texts, "tap", "", 40, Centre, new Vector2(800, 60), new Vector2(0, -20)), Language_Changer.Word_is.taptostart);
+        UiKit.Own(UiKit.Label(texts, "hint", "", 20, Centre, new Vector2(1100, 56), new Vector2(0, -96), TextAnchor.MiddleCenter,
             new Color(1f, 1f, 1f, 0.75f)), "hint");
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
 
-    private static GameObject BuildInfoPanel(Canvas canvas)
+    private static GameObject BuildInfoPanel(Canvas canvas, GameObject startContent)
     {
         var card = UiKit.Dialog(canvas, "info", new Vector2(760, 420), out var root);
+        // It opens over the start panel, whose texts would show round the card.
+        root.AddComponent(new PanelCover { covered = [startContent] });
         UiKit.Own(UiKit.Title(card, "", 38, 60, 20, UiKit.Accent), "how_to_fight");
         UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 200), new Vector2(0, 10)), "info_body");
         var ok = UiKit.Button(card, "ok", "", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false));

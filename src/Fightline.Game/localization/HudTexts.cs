@@ -48,7 +48,8 @@ public static class HudTexts
         ["power"] = ["POWER", "强力踢", "GÜÇ", "СИЛА", "قوة", "FUERZA", "LỰC", "KUAT", "パワー"],
         ["swing"] = ["SWING", "挥击", "SALLA", "ЗАМАХ", "أرجحة", "GOLPE", "VUNG", "AYUN", "スイング"],
 
-        // The controls list: fixed lines, then one line per action (key "help_" + the action's name).
+        // The controls list: fixed lines, then one line per action (key "help_" + the action's name). A line
+        // there starts with a key name and so reads left to right: the Arabic keeps brackets out of it.
         ["help_move"] = ["Move: arrows / WASD / left stick", "移动：方向键 / WASD / 左摇杆", "Hareket: ok tuşları / WASD / sol çubuk", "Ход: стрелки / WASD / левый стик", "الحركة: الأسهم / WASD / العصا اليسرى", "Mover: flechas / WASD / stick izquierdo", "Di chuyển: phím mũi tên / WASD / cần trái", "Gerak: panah / WASD / stik kiri", "移動：矢印キー / WASD / 左スティック"],
         ["help_run"] = ["Run: double-tap a direction", "奔跑：双击方向键", "Koşu: bir yöne iki kez bas", "Бег: дважды нажми направление", "الركض: انقر اتجاهًا مرتين", "Correr: pulsa dos veces una dirección", "Chạy: nhấn đúp một hướng", "Lari: ketuk dua kali satu arah", "ダッシュ：方向を2回押す"],
         ["help_pause"] = ["Pause: Esc / Pad Start   Help: F1", "暂停：Esc / Pad Start   帮助：F1", "Duraklat: Esc / Pad Start   Yardım: F1", "Пауза: Esc / Pad Start   Справка: F1", "إيقاف مؤقت: Esc / Pad Start   مساعدة: F1", "Pausa: Esc / Pad Start   Ayuda: F1", "Tạm dừng: Esc / Pad Start   Trợ giúp: F1", "Jeda: Esc / Pad Start   Bantuan: F1", "一時停止：Esc / Pad Start   ヘルプ：F1"],
@@ -69,8 +70,8 @@ public static class HudTexts
         ["help_runkick"] = ["power kick", "强力踢", "güçlü tekme", "мощный удар ногой", "ركلة قوية", "patada potente", "cú đá mạnh", "tendangan kuat", "パワーキック"],
         ["help_AllinOne_Sword"] = ["sword swing", "挥剑", "kılıç savurma", "взмах мечом", "ضربة سيف", "tajo de espada", "vung kiếm", "ayunan pedang", "剣を振る"],
         ["help_AllinOne_BaseBallBat"] = ["bat swing", "挥棒", "sopa savurma", "взмах битой", "ضربة مضرب", "golpe de bate", "vung gậy", "ayunan tongkat", "バットを振る"],
-        ["help_Fire"] = ["fire (repeats while held)", "射击（按住连发）", "ateş (basılı tutunca tekrarlar)", "огонь (повтор, пока зажато)", "إطلاق (يتكرر أثناء الضغط)", "disparar (se repite mientras se mantiene)", "bắn (lặp lại khi giữ)", "tembak (berulang saat ditahan)", "射撃（押し続けで連射）"],
-        ["help_Fly"] = ["grappling rope (release to let go)", "钩索（松开即放手）", "kanca ipi (bırakınca çözülür)", "трос-кошка (отпусти, чтобы отцепиться)", "حبل الخطاف (اترك الزر لتفلت)", "cuerda con gancho (suelta para soltarte)", "dây móc (thả nút để buông)", "tali kait (lepas untuk melepaskan)", "フックロープ（離すと外れる）"],
+        ["help_Fire"] = ["fire (repeats while held)", "射击（按住连发）", "ateş (basılı tutunca tekrarlar)", "огонь (повтор, пока зажато)", "إطلاق، يتكرر أثناء الضغط", "disparar (se repite mientras se mantiene)", "bắn (lặp lại khi giữ)", "tembak (berulang saat ditahan)", "射撃（押し続けで連射）"],
+        ["help_Fly"] = ["grappling rope (release to let go)", "钩索（松开即放手）", "kanca ipi (bırakınca çözülür)", "трос-кошка (отпусти, чтобы отцепиться)", "حبل الخطاف، اترك الزر لتفلت", "cuerda con gancho (suelta para soltarte)", "dây móc (thả nút để buông)", "tali kait (lepas untuk melepaskan)", "フックロープ（離すと外れる）"],
     };
 
     public static bool Has(string key) => Table.ContainsKey(key);

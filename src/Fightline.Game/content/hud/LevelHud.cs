@@ -58,7 +58,12 @@ public static class LevelHud
         clock.rectTransform.pivot = new Vector2(0.5f, 1f);
         gui.time_remain_text = clock;
         ingame.AddComponent<time_controller>();
-        // The coin counter under the clock: the icon ends left of the centre line, the count starts right of it.
+        // The coin counter under the clock, on a dark pill so it reads over a bright sky: the icon ends left of
+        // the centre line, the count starts right of it.
+        var coinBack = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_back", TopCentre, new Vector2(140, 42), new Vector2(18, -64),
+            new Color(0f, 0f, 0f, 0.45f), UiKit.RoundSprite);
+        coinBack.rectTransform.pivot = new Vector2(0.5f, 1f);
+        coinBack.raycastTarget = false;
         var coinIcon = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_icon", TopCentre, new Vector2(34, 34), new Vector2(-6, -68),
             Color.White, UiKit.CoinSprite);
         coinIcon.rectTransform.pivot = new Vector2(1f, 1f);

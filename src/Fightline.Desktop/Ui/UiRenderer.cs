@@ -331,7 +331,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private int FitPixels(Text text, Rect rect, float scale, bool wrap)
     {
         var fit = _fits.GetOrCreateValue(text);
-        if (ReferenceEquals(fit.text, text.text) && fit.width == rect.width && fit.height == rect.height && fit.scale == scale) return fit.px;
+        if (fit.text == text.text && fit.width == rect.width && fit.height == rect.height && fit.scale == scale) return fit.px;
         int min = Math.Max(1, text.resizeTextMinSize), max = Math.Max(text.resizeTextMaxSize, min);
         _sizes.Reference = PixelSize(max, scale);
         fit.px = TextFit.BestFit(text.text, rect.width, rect.height, wrap, LineFactor(text), PixelSize(min, scale), _sizes.Reference, _sizes, _lines);

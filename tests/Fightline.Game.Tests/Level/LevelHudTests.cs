@@ -14,17 +14,7 @@ public class LevelHudTests
 {
     private const float Dt = 1f / 60f;
 
-    private static Host StartLevel(int level, IPreferenceStore? prefs = null)
-    {
-        var host = HeadlessHost.Start(h =>
-        {
-            GameScenes.ApplyLaunchChoices(level, 1);
-            LevelScene.Build(h);
-        }, new HostOptions { Prefs = prefs ?? new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);
-        host.Screen.SetSize(1280, 720);
-        host.Step(1, Dt);
-        return host;
-    }
+    private static Host StartLevel(int level, IPreferenceStore? prefs = null) => LevelSceneTests.StartLevel(level, prefs: prefs);
 
     private static LevelSceneParts Parts => LevelScene.Last!;
 

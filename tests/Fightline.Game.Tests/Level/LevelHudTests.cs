@@ -160,5 +160,30 @@ public class LevelHudTests
         }
     }
 
+    [Fact]
+    public void The_sound_switch_silences_sound_effects_but_not_the_music_and_the_choice_outlives_the_level()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString("Sound", "no");
+        using (var host = StartLevel(2, prefs))
+        {
+            Play(host);
+            Parts.Hud.Gui.sound_clicked(null);
+            Assert.Equal("yes", prefs.GetString("Sound"));
+            Fightline.Game.Core.Audio.GlobalAudioPlayer.PlaySFX("Click");
+            host.Step(1, Dt);
+            Assert.False(host.GetSystem<AudioSystem>()!.IsClipPlaying("Click"));
+            Assert.True(MusicGain(host) > 0f);
+        }
+        using (var host = StartLevel(2, prefs))
+        {
+            Play(host);
+            Assert.True(Parts.Hud.Gui.isSoundMute);
+            Fightline.Game.Core.Audio.GlobalAudioPlayer.PlaySFX("Click");
+            host.Step(1, Dt);
+            Assert.False(host.GetSystem<AudioSystem>()!.IsClipPlaying("Click"));
+        }
+    }
+
     private static bool Exists(Component c) => EngineObject.Exists(c);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fightline.Desktop.Fonts;
 using Fightline.Engine.Core;
 using Fightline.Engine.UI;
@@ -23,14 +24,15 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly List<Vector2> _triangles = new();
     private readonly List<TextLine> _lines = new();
     private readonly UiFonts _fonts;
-    private readonly ScaledMetrics _scaled;
+    private readonly AtlasSizes _sizes;
+    private readonly ConditionalWeakTable<Text, Fit> _fits = new();
     private Rect _scissor;
     private bool _scissorOn;
 
     public UiRenderer(UiFonts fonts)
     {
         _fonts = fonts;
-        _scaled = new ScaledMetrics(fonts);
+        _sizes = new AtlasSizes(fonts, new ScaledMetrics(fonts));
     }
 
     // The current atlas's widths times a factor: an estimate of another size's widths.
@@ -245,25 +247,10 @@ public sealed unsafe class UiRenderer : IDisposable
         var rect = item.screenRect;
         float scale = item.scale.Y;
         bool wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
-        int size = text.fontSize;
-        Font font;
-        float lineHeight;
-        if (text.resizeTextForBestFit)
-        {
-            // Try sizes with the largest atlas's widths scaled down, so only the chosen size needs an atlas.
-            int min = Math.Max(1, text.resizeTextMinSize), max = Math.Max(text.resizeTextMaxSize, min);
-            int refPx = PixelSize(max, scale);
-            _fonts.Get(refPx);
-            for (size = max; size > min; size--)
-            {
-                int tryPx = PixelSize(size, scale);
-                _scaled.Factor = tryPx / (float)refPx;
-                TextLayout.Lines(text.text, _scaled, rect.width, wrap, _lines);
-                float h = tryPx * LineFactor(text);
-                if (_lines.Count * h <= rect.height + 0.5f && Widest() <= rect.width + 0.5f) break;
-            }
-        }
-        font = Layout(text, size, scale, rect.width, wrap, out lineHeight);
+        var font = _fonts.Get(text.resizeTextForBestFit ? FitPixels(text, rect, scale, wrap) : PixelSize(text.fontSize, scale));
+        float lineHeight = font.BaseSize * LineFactor(text);
+        // The chosen atlas is current now, so the widths below are the ones the glyphs are drawn with.
+        TextLayout.Lines(text.text, _fonts, rect.width, wrap, _lines);
 
         int shown = _lines.Count;
         if (text.verticalOverflow == VerticalWrapMode.Truncate)
@@ -344,17 +331,50 @@ public sealed unsafe class UiRenderer : IDisposable
         return new Vector2(Widest(), _lines.Count * size);
     }
 
+    // The size a best-fit label was fitted at, kept while its text and box stay the same.
+    private sealed class Fit
+    {
+        public string text = "";
+        public float width, height, scale;
+        public int px;
+    }
+
+    private int FitPixels(Text text, Rect rect, float scale, bool wrap)
+    {
+        var fit = _fits.GetOrCreateValue(text);
+        if (fit.text == text.text && fit.width == rect.width && fit.height == rect.height && fit.scale == scale) return fit.px;
+        int min = Math.Max(1, text.resizeTextMinSize), max = Math.Max(text.resizeTextMaxSize, min);
+        _sizes.Reference = PixelSize(max, scale);
+        fit.px = TextFit.BestFit(text.text, rect.width, rect.height, wrap, LineFactor(text), PixelSize(min, scale), _sizes.Reference, _sizes, _lines);
+        fit.text = text.text;
+        fit.width = rect.width;
+        fit.height = rect.height;
+        fit.scale = scale;
+        return fit.px;
+    }
+
+    // Estimates scale the largest size's widths, so only the sizes checked exactly need an atlas.
+    private sealed class AtlasSizes(UiFonts fonts, ScaledMetrics scaled) : IGlyphSizes
+    {
+        public int Reference;
+
+        public IGlyphMetrics Estimate(int pixelSize)
+        {
+            fonts.Get(Reference);
+            scaled.Factor = pixelSize / (float)Reference;
+            return scaled;
+        }
+
+        public IGlyphMetrics Exact(int pixelSize)
+        {
+            fonts.Get(pixelSize);
+            return fonts;
+        }
+    }
+
     private static int PixelSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
 
     private static float LineFactor(Text text) => 1.2f * (text.lineSpacing > 0 ? text.lineSpacing : 1f);
-
-    private Font Layout(Text text, int size, float scale, float width, bool wrap, out float lineHeight)
-    {
-        var font = _fonts.Get(PixelSize(size, scale));
-        lineHeight = font.BaseSize * LineFactor(text);
-        TextLayout.Lines(text.text, _fonts, width, wrap, _lines);
-        return font;
-    }
 
     private float Widest()
     {

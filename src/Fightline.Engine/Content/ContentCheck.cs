@@ -139,7 +139,7 @@ public sealed class ContentCheck
     public R[] Each<T, R>(List<T>? list, int min, int max, string member, Func<T, int, R> read)
     {
         Count(list ?? new List<T>(), min, max, member);
-        if (list is null) return System.Array.Empty<R>();
+        if (list is null) return Array.Empty<R>();
         var result = new R[list.Count];
         for (int i = 0; i < result.Length; i++)
             using (In(member, i)) result[i] = read(list[i], i);

@@ -50,25 +50,25 @@ public sealed class RectTransform : Component
         anchoredPosition = position;
     }
 
-    /// <summary>The rectangle in the object's own space (origin at the pivot), canvas units.</summary>
+    /// <summary>
+    /// The rectangle in the object's own space (origin at the pivot), canvas units. A canvas at the top of
+    /// its tree covers the whole canvas whatever its anchors and size say.
+    /// </summary>
     public Rect rect
     {
         get
         {
-            var size = SizeIn(ParentSize());
+            var size = Size();
             return new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
         }
     }
 
-    private Vector2 ParentSize()
+    private Vector2 Size()
     {
         var p = parentRect;
-        if (p is null)
-        {
-            var canvas = gameObject.GetComponent<Canvas>();
-            return canvas is not null ? canvas.CanvasSize : sizeDelta;
-        }
-        return p.rect.size;
+        if (p is not null) return SizeIn(p.rect.size);
+        var canvas = gameObject.GetComponent<Canvas>();
+        return canvas is not null ? canvas.CanvasSize : sizeDelta;
     }
 
     internal Vector2 SizeIn(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;

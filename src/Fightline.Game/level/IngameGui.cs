@@ -1,6 +1,8 @@
 using System.Globalization;
 using Fightline.Engine.UI;
 using Fightline.Game.Combat.Controls;
+using Fightline.Game.Core.Audio;
+using Fightline.Game.Level.Audio;
 using Fightline.Game.Services;
 
 namespace Fightline.Game.Level;
@@ -261,6 +263,25 @@ public sealed class IngameGui : Behaviour
             SceneManager.LoadScene(SceneManager.GetActiveScene().name);
         }
         Time.timeScale = 0f;
+    }
+
+    /// <summary>The music switch: flips the stored "Music" and redraws <paramref name="button"/>; the level music follows at once.</summary>
+    public void music_clicked(GameObject? button)
+    {
+        Click();
+        isMusicMute = !isMusicMute;
+        PlayerPrefs.SetString("Music", isMusicMute ? "yes" : "no");
+        button?.SendMessage("sprite_swap");
+        vocals_sound?.GetComponent<LevelMusic>()?.Apply();
+    }
+
+    /// <summary>The sound switch: flips the stored "Sound" and redraws <paramref name="button"/>. It makes no click.</summary>
+    public void sound_clicked(GameObject? button)
+    {
+        isSoundMute = !isSoundMute;
+        PlayerPrefs.SetString("Sound", isSoundMute ? "yes" : "no");
+        button?.SendMessage("sprite_swap2");
+        if (GlobalAudioPlayer.audioPlayer is { } sounds) sounds.sfxMuted = isSoundMute;
     }
 
     public void DeactiveIngamePanel() => ingame_panel?.SetActive(false);

@@ -35,11 +35,13 @@ public static class WordTables
         _ => "",
     };
 
-    /// <summary>Every built-in text as it is shown: Arabic shaped. The font loader reads the characters it needs from these.</summary>
+    /// <summary>Every built-in text (word tables and the HUD's own texts) as it is shown: Arabic shaped. The font loader reads the characters it needs from these.</summary>
     public static IEnumerable<string> AllDisplayTexts()
     {
         for (int id = FirstLanguage; id <= LastLanguage; id++)
             foreach (var t in BuiltIn(id))
                 yield return id == Language_Changer.ArabicId ? ArabicShaper.Shape(t) : t;
+        foreach (var (_, id, t) in HudTexts.All())
+            yield return id == Language_Changer.ArabicId ? ArabicShaper.Shape(t) : t;
     }
 }

@@ -190,6 +190,38 @@ public class WidgetTests
         Assert.All(tris, v => Assert.True(v.X >= 0.5f - 1e-4f && v.Y >= 0.5f - 1e-4f));
     }
 
+    // A canvas root covers the whole canvas, so children laid out from its rect (a floating stick moved
+    // under the finger) land where the pointer is under stretched and centred parents alike.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void CanvasRootRectIsTheCanvasAndAPointPlacedUnderNestedParentsLandsUnderThePointer(int width, int height)
+    {
+        Canvas canvas = null!;
+        RectTransform stick = null!;
+        using var host = HeadlessHost.Start(h =>
+        {
+            canvas = MakeCanvas();
+            var stretched = MakeRect(canvas, "stretched", 0, 0, 0, 0).GetComponent<RectTransform>()!;
+            stretched.pivot = new Vector2(0.5f, 0.5f);
+            stretched.Stretch(10, 20, 30, 40);
+            var centred = MakeRect(stretched, "centred", 0, 0, 0, 0).GetComponent<RectTransform>()!;
+            centred.Place(new Vector2(0.5f, 0.5f), new Vector2(700, 500), new Vector2(15, -25));
+            stick = MakeRect(centred, "stick", 0, 0, 0, 0).GetComponent<RectTransform>()!;
+            stick.Place(Vector2.Zero, new Vector2(200, 200), new Vector2(100, 100), new Vector2(0.5f, 0.5f));
+        });
+        host.Screen.SetSize(width, height);
+        host.Step(1);
+
+        Assert.Equal(canvas.CanvasSize, canvas.rectTransform.rect.size);
+        var touch = new Vector2(600, 250);
+        stick.anchoredPosition = stick.AnchoredPositionAt(touch);
+        var centre = stick.GetScreenRect().center;
+        Assert.Equal(touch.X, centre.X, 2);
+        Assert.Equal(touch.Y, centre.Y, 2);
+    }
+
     [Fact]
     public void CanvasScalesWithTheWindowAndClicksFollow()
     {

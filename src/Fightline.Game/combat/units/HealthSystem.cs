@@ -36,7 +36,13 @@ public sealed class HealthSystem : Behaviour
     protected override void Start()
     {
         SendHealthUpdateEvent();
-        if (CompareTag("Player")) Health_Bar = GameObject.FindWithTag("health_bar");
+        if (CompareTag("Player"))
+        {
+            Health_Bar = GameObject.FindWithTag("health_bar");
+            // A spawned fighter cannot carry scene references: coin icons go on the HUD's in-play panel.
+            if (ingame is null && GameObject.FindWithTag("ingamegui")?.GetComponent<Level.IngameGui>()?.ingame_panel is { } panel)
+                ingame = panel.transform;
+        }
     }
 
     public void SubstractHealth(int damage)
@@ -92,8 +98,12 @@ public sealed class HealthSystem : Behaviour
             var vp = cam.WorldToViewportPoint(cube.transform.position);
             rect.anchorMin = rect.anchorMax = new Vector2(vp.X, vp.Y);
         }
-        rect.anchoredPosition = new Vector2(rect.transform.localPosition.X, rect.transform.localPosition.Y);
+        // The point the viewport anchors give is kept while the anchors go back to the centre, whatever the
+        // parent's pivot: the icon starts over the box.
+        var r = rect.GetScreenRect();
+        var pivotOnScreen = new Vector2(r.x + r.width * rect.pivot.X, r.y + r.height * rect.pivot.Y);
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = rect.AnchoredPositionAt(pivotOnScreen);
     }
 
     public IEnumerator onanimatior()

@@ -26,6 +26,8 @@ public sealed class UIHUDHealthBar : Behaviour
         if (player?.GetComponent<HealthSystem>() is { } health)
         {
             playerPortrait.sprite = health.HUDPortrait;
+            // The portrait brings its own colours; the placeholder's tint would darken them.
+            if (health.HUDPortrait is not null) playerPortrait.color = Color.White;
             if (nameField is not null) nameField.text = health.PlayerName;
         }
     }

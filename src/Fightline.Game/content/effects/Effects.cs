@@ -59,4 +59,23 @@ public static class Pickups
         go.AddComponent(new Combat.HealthPickup { RestoreHP = HealthRestored, pickupSFX = "HealthPickup", pickUpRange = 1f });
         return go;
     });
+
+    /// <summary>A spinning gold box whose coin flies to the HUD counter when the player reaches it.</summary>
+    public static Template CoinBox(Template hudCoin) => new("coin-box", () =>
+    {
+        var go = new GameObject("Coin Box");
+        var box = new GameObject("box");
+        box.transform.SetParent(go.transform, false);
+        box.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+        box.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(1f, 0.74f, 0.15f), localScale = new Vector3(0.42f), castBlobShadow = true });
+        box.AddComponent(new MeshRenderer
+        {
+            mesh = PrimitiveKind.Cylinder, color = new Color(1f, 0.9f, 0.45f), unlit = true,
+            localScale = new Vector3(0.26f, 0.02f, 0.26f), localOffset = new Vector3(0f, 0f, 0.22f),
+            localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)
+        });
+        box.AddComponent(new Spin { degreesPerSecond = 120f });
+        go.AddComponent(new Combat.CoinPickup { coins_template = hudCoin });
+        return go;
+    });
 }

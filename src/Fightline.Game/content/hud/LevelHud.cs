@@ -3,6 +3,9 @@ using Fightline.Engine.UI;
 using Fightline.Game.Combat;
 using Fightline.Game.Combat.Controls;
 using Fightline.Game.Level;
+using Fightline.Game.Level.Effects;
+using Fightline.Game.Localization;
+using Fightline.Game.Menus;
 
 namespace Fightline.Game.Content.Hud;
 
@@ -23,6 +26,8 @@ public sealed class LevelHudParts
     public required GameObject FightingControls;
     public required GameObject BatControls;
     public required Fade_Manager_F Fader;
+    /// <summary>The coin icon that a coin box puts on the HUD; it flies to the counter and pays.</summary>
+    public required Template CoinTemplate;
     public Button? TapToPlay;
 }
 
@@ -53,11 +58,20 @@ public static class LevelHud
         clock.rectTransform.pivot = new Vector2(0.5f, 1f);
         gui.time_remain_text = clock;
         ingame.AddComponent<time_controller>();
-        var coinIcon = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_icon", TopCentre, new Vector2(30, 30), new Vector2(-40, -72),
-            UiKit.Accent, UiKit.IconSprite(UIIcon.Coin));
+        // The coin counter under the clock, on a dark pill so it reads over a bright sky: the icon ends left of
+        // the centre line, the count starts right of it.
+        var coinBack = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_back", TopCentre, new Vector2(140, 42), new Vector2(18, -64),
+            new Color(0f, 0f, 0f, 0.45f), UiKit.RoundSprite);
+        coinBack.rectTransform.pivot = new Vector2(0.5f, 1f);
+        coinBack.raycastTarget = false;
+        var coinIcon = UiKit.Image(ingame.GetComponent<RectTransform>()!, "coin_icon", TopCentre, new Vector2(34, 34), new Vector2(-6, -68),
+            Color.White, UiKit.CoinSprite);
+        coinIcon.rectTransform.pivot = new Vector2(1f, 1f);
         coinIcon.raycastTarget = false;
-        gui.ingame_collect_coins = UiKit.Label(ingame.GetComponent<RectTransform>()!, "coins", "0", 24, TopCentre, new Vector2(120, 30),
-            new Vector2(30, -72), TextAnchor.MiddleLeft, UiKit.Accent);
+        gui.ingame_collect_coins = UiKit.Label(ingame.GetComponent<RectTransform>()!, "coins", "0", 26, TopCentre, new Vector2(140, 34),
+            new Vector2(4, -68), TextAnchor.MiddleLeft, UiKit.Accent);
+        gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
+        var coinTemplate = HudCoin(coinIcon.rectTransform);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
             UiKit.ButtonFace, UiKit.CircleSprite);
         UiKit.Image(pause, "icon", Centre, new Vector2(36, 36), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Pause)).raycastTarget = false;
@@ -79,12 +93,12 @@ public static class LevelHud
         _ = switcher;
 
         // Panels over the play view.
-        var start = BuildStartPanel(canvas, out var levelText, out var tap);
-        var info = BuildInfoPanel(canvas);
+        var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
+        var info = BuildInfoPanel(canvas, startContent);
         gui.pause_panel = BuildPausePanel(canvas, gui);
         gui.help_panel = BuildHelpPanel(canvas, gui);
-        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", "LEVEL COMPLETE", UiKit.Accent, gui);
-        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", "YOU LOST", new Color(1f, 0.35f, 0.3f), gui);
+        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui);
+        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui);
 
         var fadeImage = UiKit.Image(canvas, "fader", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         fadeImage.rectTransform.Stretch();
@@ -97,9 +111,19 @@ public static class LevelHud
         {
             Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
             IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
-            FightingControls = fight, BatControls = bat, Fader = fader, TapToPlay = tap,
+            FightingControls = fight, BatControls = bat, Fader = fader, CoinTemplate = coinTemplate, TapToPlay = tap,
         };
     }
+
+    private static Template HudCoin(RectTransform counterIcon) => new("hud-coin", () =>
+    {
+        var go = new GameObject("hud coin") { layer = Layers.UI };
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(44, 44);
+        go.AddComponent(new Image { sprite = UiKit.CoinSprite, color = Color.White, raycastTarget = false });
+        go.AddComponent(new HudCoinFlight { target = counterIcon });
+        return go;
+    });
 
     private static void BuildPlayerBar(Transform parent)
     {
@@ -167,17 +191,17 @@ public static class LevelHud
     {
         var panel = UiKit.Fill(controls, name);
         var buttons = new List<GameObject>();
-        // (action, label, x, y, size) from the lower right corner.
+        // (action, caption key, x, y, size) from the lower right corner.
         (string action, string label, float x, float y, float size)[] layout =
         {
-            ("Punch", "PUNCH", -250, 60, 130),
-            ("Kick", "KICK", -90, 150, 130),
-            ("Jump", "JUMP", -90, 0, 100),
-            ("Defend", "BLOCK", -400, 40, 100),
-            ("Run", "RUN", -390, 170, 84),
-            ("GrabCombo", "GRAB", -250, 210, 84),
-            ("MAGICKICK", "MAGIC", -120, 300, 84),
-            ("runkick", "POWER", -240, 330, 84),
+            ("Punch", "punch", -250, 60, 130),
+            ("Kick", "kick", -90, 150, 130),
+            ("Jump", "jump", -90, 0, 100),
+            ("Defend", "block", -400, 40, 100),
+            ("Run", "run", -390, 170, 84),
+            ("GrabCombo", "grab", -250, 210, 84),
+            ("MAGICKICK", "magic", -120, 300, 84),
+            ("runkick", "power", -240, 330, 84),
         };
         foreach (var (action, label, x, y, size) in layout)
         {
@@ -194,48 +218,52 @@ public static class LevelHud
     private static GameObject BuildBatButtons(RectTransform controls)
     {
         var panel = UiKit.Fill(controls, "BaseBallBat_Controls");
-        ActionButton(panel, "AllinOne_BaseBallBat", "SWING", new Vector2(-150, 80), 140);
-        ActionButton(panel, "Jump", "JUMP", new Vector2(-110, 240), 96);
-        ActionButton(panel, "Defend", "BLOCK", new Vector2(-320, 60), 96);
+        ActionButton(panel, "AllinOne_BaseBallBat", "swing", new Vector2(-150, 80), 140);
+        ActionButton(panel, "Jump", "jump", new Vector2(-110, 240), 96);
+        ActionButton(panel, "Defend", "block", new Vector2(-320, 60), 96);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
 
-    private static GameObject ActionButton(RectTransform panel, string action, string label, Vector2 position, float size)
+    private static GameObject ActionButton(RectTransform panel, string action, string captionKey, Vector2 position, float size)
     {
         var img = UiKit.Image(panel, "btn_" + action, BottomRight, new Vector2(size, size), position,
             new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
         img.rectTransform.pivot = new Vector2(1f, 0f);
-        UiKit.Label(img, "label", label, (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero).rectTransform.Stretch();
+        var caption = UiKit.Own(UiKit.Label(img, "label", "", (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero), captionKey);
+        caption.rectTransform.Stretch(size * 0.1f, 0, size * 0.1f, 0);
         img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action });
         return img.gameObject;
     }
 
-    private static GameObject BuildStartPanel(Canvas canvas, out Text levelText, out Button tap)
+    private static GameObject BuildStartPanel(Canvas canvas, out Text levelText, out Button tap, out GameObject content)
     {
         var dim = UiKit.Image(canvas, "level_start_panel", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.45f));
         dim.rectTransform.Stretch();
         tap = dim.gameObject.AddComponent<Button>();
-        levelText = UiKit.Label(dim, "level", "LEVEL 1", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
+        var texts = UiKit.Fill(dim, "content");
+        content = texts.gameObject;
+        levelText = UiKit.Label(texts, "level", "", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
         var button = tap;
-        var play = UiKit.Button(dim, "tap", "TAP TO PLAY", Centre, new Vector2(420, 72), new Vector2(0, -20), () => button.onClick.Invoke());
+        var play = UiKit.Button(texts, "tap", "", Centre, new Vector2(420, 72), new Vector2(0, -20), () => button.onClick.Invoke());
+        UiKit.Word(UiKit.Caption(play), Language_Changer.Word_is.taptostart);
         dim.gameObject.AddComponent(new FocusPanel { firstSelected = play });
-        UiKit.Label(dim, "hint", "Enter or a click starts.  Arrows or WASD move, J punch, K kick, Space jump, L block, F1 all controls", 20, Centre,
-            new Vector2(1100, 40), new Vector2(0, -90), TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f));
+        UiKit.Own(UiKit.Label(texts, "hint", "", 20, Centre, new Vector2(1100, 56), new Vector2(0, -96), TextAnchor.MiddleCenter,
+            new Color(1f, 1f, 1f, 0.75f)), "hint");
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
 
-    private static GameObject BuildInfoPanel(Canvas canvas)
+    private static GameObject BuildInfoPanel(Canvas canvas, GameObject startContent)
     {
         var card = UiKit.Dialog(canvas, "info", new Vector2(760, 420), out var root);
-        UiKit.Title(card, "HOW TO FIGHT", 38, 60, 20, UiKit.Accent);
-        UiKit.Label(card, "body",
-            "Drag the stick on the left to walk. Tap the round buttons to punch, kick, jump and block.\n" +
-            "Chain the same button for combos. Beat every wave to win the level.",
-            24, Centre, new Vector2(680, 200), new Vector2(0, 10));
-        var ok = UiKit.Button(card, "ok", "OK", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false));
+        // It opens over the start panel, whose texts would show round the card.
+        root.AddComponent(new PanelCover { covered = [startContent] });
+        UiKit.Own(UiKit.Title(card, "", 38, 60, 20, UiKit.Accent), "how_to_fight");
+        UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 200), new Vector2(0, 10)), "info_body");
+        var ok = UiKit.Button(card, "ok", "", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false));
         ok.rectTransform.pivot = new Vector2(0.5f, 0f);
+        UiKit.Word(UiKit.Caption(ok), Language_Changer.Word_is.Ok);
         root.AddComponent(new FocusPanel { firstSelected = ok }).onBack.AddListener(() => root.SetActive(false));
         // A click anywhere on the panel closes it too.
         root.AddComponent<Button>().onClick.AddListener(() => root.SetActive(false));
@@ -245,47 +273,74 @@ public static class LevelHud
 
     private static GameObject BuildPausePanel(Canvas canvas, IngameGui gui)
     {
-        var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 440), out var root);
-        UiKit.Title(card, "PAUSED", 44, 70, 16, UiKit.Accent);
-        var resume = UiKit.Button(card, "resume", "RESUME", Centre, new Vector2(300, 64), new Vector2(0, 50), gui.resume_pressed);
+        var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 540), out var root);
+        UiKit.Word(UiKit.Title(card, "", 44, 70, 16, UiKit.Accent), Language_Changer.Word_is.Gamepause);
+        var resume = UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 100), gui.resume_pressed);
+        UiKit.Word(UiKit.Caption(resume), Language_Changer.Word_is.Resume);
         root.AddComponent(new FocusPanel { firstSelected = resume }).onBack.AddListener(gui.resume_pressed);
-        UiKit.Button(card, "help", "CONTROLS", Centre, new Vector2(300, 64), new Vector2(0, -30), gui.open_help_panel);
-        UiKit.Button(card, "restart", "RESTART", Centre, new Vector2(300, 64), new Vector2(0, -110), gui.restart_btn_pressed);
+        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 20), gui.open_help_panel)), "controls");
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -60), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
+        Switch(card, "music_btn", true, new Vector2(-78, -170), gui.music_clicked);
+        Switch(card, "sound_btn", false, new Vector2(78, -170), gui.sound_clicked);
         root.SetActive(false);
         return root;
+    }
+
+    // A music or sound switch: icon, caption and ON/OFF, a filled face when on and an outline when off.
+    private static void Switch(RectTransform card, string name, bool music, Vector2 position, Action<GameObject?> clicked)
+    {
+        var face = UiKit.Image(card, name, Centre, new Vector2(144, 96), position, UiKit.ButtonFace, UiKit.RoundSprite);
+        var go = face.gameObject;
+        go.AddComponent<Button>().onClick.AddListener(() => clicked(go));
+        UiKit.Image(face, "icon", new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, -8), Color.White,
+            UiKit.IconSprite(music ? UIIcon.Music : UIIcon.Sound)).raycastTarget = false;
+        UiKit.Word(UiKit.Label(face, "caption", "", 18, new Vector2(0.5f, 0f), new Vector2(136, 24), new Vector2(0, 30)),
+            music ? Language_Changer.Word_is.Music : Language_Changer.Word_is.Sound);
+        var on = UiKit.Word(UiKit.Label(face, "ON", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
+            new Color(0.45f, 0.95f, 0.45f)), Language_Changer.Word_is.ON);
+        var off = UiKit.Word(UiKit.Label(face, "OFF", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
+            new Color(1f, 0.45f, 0.4f)), Language_Changer.Word_is.OFF);
+        go.AddComponent(new sprite_switch
+        {
+            isMusic = music, ON = on.gameObject, OFF = off.gameObject, image_1 = UiKit.RoundSprite, image_2 = UiKit.RoundOutlineSprite,
+        });
     }
 
     private static GameObject BuildHelpPanel(Canvas canvas, IngameGui gui)
     {
         var card = UiKit.Dialog(canvas, "help_panel", new Vector2(900, 600), out var root);
-        UiKit.Title(card, "CONTROLS", 40, 60, 14, UiKit.Accent);
-        var left = UiKit.Label(card, "keys", HelpText(0), 19, new Vector2(0f, 0.5f), new Vector2(420, 440), new Vector2(30, 0), TextAnchor.UpperLeft);
+        UiKit.Own(UiKit.Title(card, "", 40, 60, 14, UiKit.Accent), "controls");
+        var left = UiKit.Label(card, "keys", "", 19, new Vector2(0f, 0.5f), new Vector2(420, 440), new Vector2(30, 0), TextAnchor.UpperLeft);
         left.rectTransform.pivot = new Vector2(0f, 0.5f);
-        var right = UiKit.Label(card, "keys2", HelpText(1), 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
+        UiKit.Own(left, id => HelpText(0, id));
+        var right = UiKit.Label(card, "keys2", "", 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
         right.rectTransform.pivot = new Vector2(1f, 0.5f);
-        var back = UiKit.Button(card, "close", "BACK", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help);
+        UiKit.Own(right, id => HelpText(1, id));
+        var back = UiKit.Button(card, "close", "", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help);
         back.rectTransform.pivot = new Vector2(0.5f, 0f);
+        UiKit.Word(UiKit.Caption(back), Language_Changer.Word_is.back);
         root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(gui.resume_help);
         root.SetActive(false);
         return root;
     }
 
-    /// <summary>The help text in two columns: movement and the first actions, then the rest.</summary>
-    public static string HelpText(int column)
+    /// <summary>The help text in two columns, in language <paramref name="languageId"/>: movement and the first actions, then the rest.</summary>
+    public static string HelpText(int column, int languageId = 1)
     {
         var sb = new StringBuilder();
         var d = Array.FindAll(DesktopControls.Defaults, static b => !b.IsMovement);
         int half = (d.Length + 2) / 2;
         if (column == 0)
         {
-            sb.AppendLine("Move: arrows / WASD / left stick");
-            sb.AppendLine("Run: double-tap a direction");
-            sb.AppendLine("Pause: Esc / Pad Start   Help: F1");
+            sb.AppendLine(HudTexts.Get("help_move", languageId));
+            sb.AppendLine(HudTexts.Get("help_run", languageId));
+            sb.AppendLine(HudTexts.Get("help_pause", languageId));
         }
         for (int i = column == 0 ? 0 : half; i < (column == 0 ? half : d.Length); i++)
         {
-            var (_, key, _, pad, help) = d[i];
-            sb.Append(KeyName(key)).Append(pad != KeyCode.None ? " / " + KeyName(pad) : "").Append(": ").AppendLine(help);
+            var (action, key, _, pad, help) = d[i];
+            sb.Append(KeyName(key)).Append(pad != KeyCode.None ? " / " + KeyName(pad) : "").Append(": ")
+                .AppendLine(HudTexts.Get("help_" + action, languageId, help));
         }
         return sb.ToString().TrimEnd();
     }
@@ -298,12 +353,13 @@ public static class LevelHud
         _ => k.ToString(),
     };
 
-    private static GameObject BuildResultPanel(Canvas canvas, string name, string title, Color colour, IngameGui gui)
+    private static GameObject BuildResultPanel(Canvas canvas, string name, Language_Changer.Word_is title, Color colour, IngameGui gui)
     {
         var card = UiKit.Dialog(canvas, name, new Vector2(560, 360), out var root);
-        UiKit.Title(card, title, 48, 80, 24, colour);
-        var again = UiKit.Button(card, "restart", "PLAY AGAIN", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
-        UiKit.Button(card, "home", "MENU", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed);
+        UiKit.Word(UiKit.Title(card, "", 48, 80, 24, colour), title);
+        var again = UiKit.Button(card, "restart", "", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
+        UiKit.Word(UiKit.Caption(again), Language_Changer.Word_is.Retry);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed)), Language_Changer.Word_is.home);
         root.AddComponent(new FocusPanel { firstSelected = again }).onBack.AddListener(gui.home_btn_pressed);
         root.SetActive(false);
         return root;

@@ -1,17 +1,22 @@
 using Fightline.Engine.UI;
+using Fightline.Game.Localization;
 
 namespace Fightline.Game.Content.Hud;
 
 /// <summary>Small builders for the game's UI trees; sprites are made once per host and shared.</summary>
 public static class UiKit
 {
-    public static readonly Color Panel = new(0.08f, 0.09f, 0.14f, 0.86f);
+    /// <summary>Cards are opaque: a card opened over another panel must hide it.</summary>
+    public static readonly Color Panel = new(0.09f, 0.1f, 0.16f, 1f);
     public static readonly Color Accent = new(1f, 0.72f, 0.16f);
     public static readonly Color ButtonFace = new(0.16f, 0.2f, 0.32f, 0.92f);
 
     public static Sprite RoundSprite => Shared("rounded", () => SpriteFactory.RoundedPanel(18));
+    public static Sprite RoundOutlineSprite => Shared("rounded-outline", () => SpriteFactory.RoundedPanel(18, 3f));
     public static Sprite CircleSprite => Shared("circle", () => SpriteFactory.Circle(96));
     public static Sprite RingSprite => Shared("ring", () => SpriteFactory.Circle(128, 6f));
+
+    public static Sprite CoinSprite => Shared("coin", () => Sprite.Create(CoinArt.Draw(), name: "coin"));
 
     public static Sprite IconSprite(UIIcon icon) => Shared("icon-" + icon, () => SpriteFactory.Icon(icon));
 
@@ -57,7 +62,7 @@ public static class UiKit
         {
             color = color,
             sprite = sprite,
-            type = sprite is not null && sprite == RoundSprite ? Engine.UI.Image.Type.Sliced : Engine.UI.Image.Type.Simple,
+            type = sprite is not null && sprite.border != Vector4.Zero ? Engine.UI.Image.Type.Sliced : Engine.UI.Image.Type.Simple,
         });
     }
 
@@ -72,8 +77,36 @@ public static class UiKit
             alignment = align,
             color = color ?? Color.White,
             raycastTarget = false,
+            // Translations run longer than the English: a label shrinks rather than spill or lose words.
+            resizeTextForBestFit = true,
+            resizeTextMaxSize = size,
+            resizeTextMinSize = Math.Min(size, 10),
         });
     }
+
+    /// <summary>Shows <paramref name="word"/> of the word tables on <paramref name="label"/>, translated each time it is shown.</summary>
+    public static Text Word(Text label, Language_Changer.Word_is word)
+    {
+        label.text = WordTables.BuiltIn(1)[(int)word];
+        label.gameObject.AddComponent(new Language_Changer { word_text_is = word });
+        return label;
+    }
+
+    /// <summary>Shows the HUD text <paramref name="key"/> on <paramref name="label"/>, translated each time it is shown.</summary>
+    public static Text Own(Text label, string key) => Own(label, id => HudTexts.Get(key, id));
+
+    /// <summary>Shows a text made for each language on <paramref name="label"/>; with no language chosen, the English one.</summary>
+    public static Text Own(Text label, Func<int, string> textFor)
+    {
+        var texts = new string[WordTables.LastLanguage + 1];
+        for (int id = 0; id < texts.Length; id++) texts[id] = textFor(Math.Max(id, WordTables.FirstLanguage));
+        label.text = texts[0];
+        label.gameObject.AddComponent(new Language_Changer { is_own_text = true, extra_text = texts });
+        return label;
+    }
+
+    /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
+    public static Text Caption(Button button) => button.GetComponentInChildren<Text>()!;
 
     /// <summary>A title across the top of a card, <paramref name="fromTop"/> units below its edge.</summary>
     public static Text Title(RectTransform card, string text, int size, float height, float fromTop, Color colour)

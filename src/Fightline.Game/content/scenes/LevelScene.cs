@@ -8,6 +8,7 @@ using Fightline.Game.Core.Audio;
 using Fightline.Game.Level;
 using Fightline.Game.Level.Audio;
 using Fightline.Game.Level.Cameras;
+using Fightline.Game.Localization;
 
 namespace Fightline.Game.Content.Scenes;
 
@@ -45,6 +46,9 @@ public static class LevelScene
         });
     }
 
+    /// <summary>Where the level's coin boxes lie.</summary>
+    public static readonly Vector3[] CoinBoxSpots = [new(-4f, 0f, 0f), new(-8f, 0f, 1f), new(-13f, 0f, -1f)];
+
     public static LevelSceneParts Build(Host host)
     {
         if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
@@ -75,6 +79,10 @@ public static class LevelScene
 
         var layouts = LevelLayouts.Templates(LayoutCatalog.Default);
 
+        // Coin boxes along the first stretch of the lane (play runs toward -x from the start at the origin).
+        var coinBox = Effects.Pickups.CoinBox(hud.CoinTemplate);
+        foreach (var spot in CoinBoxSpots) EngineObject.Instantiate(coinBox, spot, Quaternion.Identity);
+
         var starterGo = new GameObject("game_starter");
         var starter = starterGo.AddComponent(new game_starter
         {
@@ -95,7 +103,8 @@ public static class LevelScene
             info = hud.InfoPanel,
         });
         hud.TapToPlay?.onClick.AddListener(starter.start_the_game);
-        hud.StartLevelText.text = "LEVEL " + game_data.Instance.level_no;
+        int levelNo = game_data.Instance.level_no;
+        UiKit.Own(hud.StartLevelText, id => WordTables.BuiltIn(id)[(int)Language_Changer.Word_is.Level] + " " + levelNo);
         hud.Root.AddComponent(new HudKeys { starter = starter, info = hud.InfoPanel });
 
         var parts = new LevelSceneParts { Starter = starter, Hud = hud, CameraRig = rig, MainCamera = cam, Sounds = sounds };

@@ -23,6 +23,8 @@ public sealed class AudioPlayer : Behaviour
     public AudioSource? source;
     public float musicVolume = 0.7f;
     public float sfxVolume = 0.9f;
+    /// <summary>The player switched sound effects off ("Sound" is "yes"); music is not affected.</summary>
+    public bool sfxMuted;
 
     private static readonly Template PositionalSound = new("positional-sound", static () =>
     {
@@ -35,6 +37,7 @@ public sealed class AudioPlayer : Behaviour
     {
         GlobalAudioPlayer.audioPlayer = this;
         source = GetComponent<AudioSource>();
+        sfxMuted = PlayerPrefs.GetString("Sound") == "yes";
         if (Resources.Load<GameSettings>("GameSettings") is { } settings)
         {
             musicVolume = settings.MusicVolume;
@@ -49,7 +52,7 @@ public sealed class AudioPlayer : Behaviour
 
     public void playSFX(string name)
     {
-        if (GameManager1.sound_volume <= 0f || source is null) return;
+        if (GameManager1.sound_volume <= 0f || sfxMuted || source is null) return;
         foreach (var item in AudioList)
         {
             if (item.name != name) continue;
@@ -61,7 +64,7 @@ public sealed class AudioPlayer : Behaviour
 
     public void playSFXAtPosition(string name, Vector3 position, Transform? parent)
     {
-        if (GameManager1.sound_volume <= 0f) return;
+        if (GameManager1.sound_volume <= 0f || sfxMuted) return;
         foreach (var item in AudioList)
         {
             if (item.name != name) continue;

@@ -1,0 +1,96 @@
+namespace Fightline.Game.Localization;
+
+/// <summary>
+/// The level HUD's own texts that the word tables do not have (hints, the info card, button captions, the
+/// controls list), keyed, in the nine languages. Arabic is stored in reading order and shaped for display
+/// like the word tables.
+/// </summary>
+public static class HudTexts
+{
+    // key -> [English, Chinese, Turkish, Russian, Arabic, Spanish, Vietnamese, Indonesian, Japanese] (language ids 1 to 9)
+    private static readonly Dictionary<string, string[]> Table = new(StringComparer.Ordinal)
+    {
+        ["hint"] =
+        [
+            "Enter or a click starts.  Arrows or WASD move, J punch, K kick, Space jump, L block, F1 all controls",
+            "按 Enter 或点击开始。方向键或 WASD 移动，J 出拳，K 踢腿，Space 跳跃，L 格挡，F1 查看全部操作",
+            "Enter veya tıklama başlatır.  Ok tuşları veya WASD hareket, J yumruk, K tekme, Space zıplama, L blok, F1 tüm kontroller",
+            "Enter или щелчок — старт.  Стрелки или WASD — ход, J удар рукой, K удар ногой, Space прыжок, L блок, F1 все клавиши",
+            "اضغط Enter أو انقر للبدء. الأسهم أو WASD للحركة، J لكمة، K ركلة، Space قفزة، L صد، F1 كل عناصر التحكم",
+            "Enter o un clic para empezar.  Flechas o WASD para moverte, J puñetazo, K patada, Space salto, L bloqueo, F1 todos los controles",
+            "Nhấn Enter hoặc nhấp để bắt đầu.  Phím mũi tên hoặc WASD để di chuyển, J đấm, K đá, Space nhảy, L đỡ, F1 xem mọi phím",
+            "Enter atau klik untuk mulai.  Panah atau WASD untuk bergerak, J pukul, K tendang, Space lompat, L tangkis, F1 semua kontrol",
+            "Enter かクリックでスタート。矢印キーか WASD で移動、J パンチ、K キック、Space ジャンプ、L ガード、F1 で全操作",
+        ],
+        ["how_to_fight"] = ["HOW TO FIGHT", "战斗方法", "NASIL DÖVÜŞÜLÜR", "КАК СРАЖАТЬСЯ", "كيف تقاتل", "CÓMO LUCHAR", "CÁCH CHIẾN ĐẤU", "CARA BERTARUNG", "戦い方"],
+        ["info_body"] =
+        [
+            "Drag the stick on the left to walk. Tap the round buttons to punch, kick, jump and block.\nChain the same button for combos. Beat every wave to win the level.",
+            "拖动左侧的摇杆来行走。点击圆形按钮出拳、踢腿、跳跃和格挡。\n连续按同一个按钮打出连招。击败每一波敌人即可过关。",
+            "Yürümek için soldaki çubuğu sürükle. Yumruk, tekme, zıplama ve blok için yuvarlak düğmelere dokun.\nKombo için aynı düğmeye art arda bas. Bölümü kazanmak için her dalgayı yen.",
+            "Тяни джойстик слева, чтобы идти. Нажимай круглые кнопки, чтобы бить рукой и ногой, прыгать и ставить блок.\nЖми одну кнопку подряд для комбо. Победи все волны, чтобы пройти уровень.",
+            "اسحب العصا على اليسار للمشي. انقر الأزرار المستديرة للكم والركل والقفز والصد.\nكرر الزر نفسه لتنفيذ سلسلة ضربات. اهزم كل موجة لتفوز بالمرحلة.",
+            "Arrastra el joystick de la izquierda para caminar. Toca los botones redondos para dar puñetazos y patadas, saltar y bloquear.\nEncadena el mismo botón para hacer combos. Vence todas las oleadas para ganar el nivel.",
+            "Kéo cần điều khiển bên trái để đi. Chạm các nút tròn để đấm, đá, nhảy và đỡ đòn.\nNhấn liên tiếp cùng một nút để ra combo. Đánh bại mọi đợt địch để qua màn.",
+            "Geser tongkat di kiri untuk berjalan. Ketuk tombol bulat untuk memukul, menendang, melompat, dan menangkis.\nTekan tombol yang sama berturut-turut untuk kombo. Kalahkan setiap gelombang untuk memenangkan level.",
+            "左のスティックをドラッグして歩きます。丸いボタンをタップしてパンチ、キック、ジャンプ、ガード。\n同じボタンを続けて押すとコンボになります。すべてのウェーブを倒せばレベルクリアです。",
+        ],
+        ["controls"] = ["CONTROLS", "操作", "KONTROLLER", "УПРАВЛЕНИЕ", "التحكم", "CONTROLES", "ĐIỀU KHIỂN", "KONTROL", "操作方法"],
+
+        // Captions of the round action buttons: short, they sit inside a circle.
+        ["punch"] = ["PUNCH", "出拳", "YUMRUK", "УДАР", "لكمة", "PUÑO", "ĐẤM", "PUKUL", "パンチ"],
+        ["kick"] = ["KICK", "踢腿", "TEKME", "ПИНОК", "ركلة", "PATADA", "ĐÁ", "TENDANG", "キック"],
+        ["jump"] = ["JUMP", "跳跃", "ZIPLA", "ПРЫЖОК", "قفز", "SALTO", "NHẢY", "LOMPAT", "ジャンプ"],
+        ["block"] = ["BLOCK", "格挡", "BLOK", "БЛОК", "صد", "BLOQUEO", "ĐỠ", "TANGKIS", "ガード"],
+        ["run"] = ["RUN", "奔跑", "KOŞ", "БЕГ", "ركض", "CORRER", "CHẠY", "LARI", "ダッシュ"],
+        ["grab"] = ["GRAB", "抓取", "TUT", "ЗАХВАТ", "إمساك", "AGARRE", "TÓM", "CENGKERAM", "つかみ"],
+        ["magic"] = ["MAGIC", "魔法踢", "SİHİR", "МАГИЯ", "سحر", "MAGIA", "PHÉP", "SIHIR", "マジック"],
+        ["power"] = ["POWER", "强力踢", "GÜÇ", "СИЛА", "قوة", "FUERZA", "LỰC", "KUAT", "パワー"],
+        ["swing"] = ["SWING", "挥击", "SALLA", "ЗАМАХ", "أرجحة", "GOLPE", "VUNG", "AYUN", "スイング"],
+
+        // The controls list: fixed lines, then one line per action (key "help_" + the action's name). A line
+        // there starts with a key name and so reads left to right: the Arabic keeps brackets out of it.
+        ["help_move"] = ["Move: arrows / WASD / left stick", "移动：方向键 / WASD / 左摇杆", "Hareket: ok tuşları / WASD / sol çubuk", "Ход: стрелки / WASD / левый стик", "الحركة: الأسهم / WASD / العصا اليسرى", "Mover: flechas / WASD / stick izquierdo", "Di chuyển: phím mũi tên / WASD / cần trái", "Gerak: panah / WASD / stik kiri", "移動：矢印キー / WASD / 左スティック"],
+        ["help_run"] = ["Run: double-tap a direction", "奔跑：双击方向键", "Koşu: bir yöne iki kez bas", "Бег: дважды нажми направление", "الركض: انقر اتجاهًا مرتين", "Correr: pulsa dos veces una dirección", "Chạy: nhấn đúp một hướng", "Lari: ketuk dua kali satu arah", "ダッシュ：方向を2回押す"],
+        ["help_pause"] = ["Pause: Esc / Pad Start   Help: F1", "暂停：Esc / Pad Start   帮助：F1", "Duraklat: Esc / Pad Start   Yardım: F1", "Пауза: Esc / Pad Start   Справка: F1", "إيقاف مؤقت: Esc / Pad Start   مساعدة: F1", "Pausa: Esc / Pad Start   Ayuda: F1", "Tạm dừng: Esc / Pad Start   Trợ giúp: F1", "Jeda: Esc / Pad Start   Bantuan: F1", "一時停止：Esc / Pad Start   ヘルプ：F1"],
+        ["help_Punch"] = ["punch combo", "连拳", "yumruk kombosu", "серия ударов рукой", "سلسلة لكمات", "combo de puñetazos", "combo đấm", "kombo pukulan", "パンチコンボ"],
+        ["help_Kick"] = ["kick combo", "连踢", "tekme kombosu", "серия ударов ногой", "سلسلة ركلات", "combo de patadas", "combo đá", "kombo tendangan", "キックコンボ"],
+        ["help_Jump"] = ["jump", "跳跃", "zıpla", "прыжок", "قفز", "saltar", "nhảy", "lompat", "ジャンプ"],
+        ["help_Defend"] = ["block while held", "按住格挡", "basılı tutunca blok", "блок, пока зажато", "صد أثناء الضغط", "bloquear mientras se mantiene", "giữ để đỡ đòn", "tahan untuk menangkis", "押している間ガード"],
+        ["help_Run"] = ["run", "奔跑", "koş", "бег", "ركض", "correr", "chạy", "lari", "ダッシュ"],
+        ["help_AllinOne"] = ["one-button attack", "一键攻击", "tek tuş saldırı", "атака одной кнопкой", "هجوم بزر واحد", "ataque de un botón", "tấn công một nút", "serangan satu tombol", "ワンボタン攻撃"],
+        ["help_NewKick"] = ["extra kick 1", "额外踢腿 1", "ek tekme 1", "доп. удар ногой 1", "ركلة إضافية 1", "patada extra 1", "cú đá thêm 1", "tendangan ekstra 1", "追加キック1"],
+        ["help_NewKick1"] = ["extra kick 2", "额外踢腿 2", "ek tekme 2", "доп. удар ногой 2", "ركلة إضافية 2", "patada extra 2", "cú đá thêm 2", "tendangan ekstra 2", "追加キック2"],
+        ["help_NewKick2"] = ["extra kick 3", "额外踢腿 3", "ek tekme 3", "доп. удар ногой 3", "ركلة إضافية 3", "patada extra 3", "cú đá thêm 3", "tendangan ekstra 3", "追加キック3"],
+        ["help_runpunch"] = ["running punch", "冲刺拳", "koşarak yumruk", "удар рукой с разбега", "لكمة أثناء الركض", "puñetazo en carrera", "đấm khi chạy", "pukulan sambil lari", "ダッシュパンチ"],
+        ["help_runKick1"] = ["running kick", "冲刺踢", "koşarak tekme", "удар ногой с разбега", "ركلة أثناء الركض", "patada en carrera", "đá khi chạy", "tendangan sambil lari", "ダッシュキック"],
+        ["help_GrabCombo"] = ["grab attack", "抓取攻击", "tutma saldırısı", "атака захватом", "هجوم بالإمساك", "ataque de agarre", "tấn công tóm", "serangan cengkeram", "つかみ攻撃"],
+        ["help_GRABCOMBO"] = ["grab combo", "抓取连招", "tutma kombosu", "комбо захвата", "سلسلة إمساك", "combo de agarre", "combo tóm", "kombo cengkeram", "つかみコンボ"],
+        ["help_MAGICKICK"] = ["magic kick", "魔法踢", "sihirli tekme", "магический удар", "ركلة سحرية", "patada mágica", "cú đá phép", "tendangan sihir", "マジックキック"],
+        ["help_runkick"] = ["power kick", "强力踢", "güçlü tekme", "мощный удар ногой", "ركلة قوية", "patada potente", "cú đá mạnh", "tendangan kuat", "パワーキック"],
+        ["help_AllinOne_Sword"] = ["sword swing", "挥剑", "kılıç savurma", "взмах мечом", "ضربة سيف", "tajo de espada", "vung kiếm", "ayunan pedang", "剣を振る"],
+        ["help_AllinOne_BaseBallBat"] = ["bat swing", "挥棒", "sopa savurma", "взмах битой", "ضربة مضرب", "golpe de bate", "vung gậy", "ayunan tongkat", "バットを振る"],
+        ["help_Fire"] = ["fire (repeats while held)", "射击（按住连发）", "ateş (basılı tutunca tekrarlar)", "огонь (повтор, пока зажато)", "إطلاق، يتكرر أثناء الضغط", "disparar (se repite mientras se mantiene)", "bắn (lặp lại khi giữ)", "tembak (berulang saat ditahan)", "射撃（押し続けで連射）"],
+        ["help_Fly"] = ["grappling rope (release to let go)", "钩索（松开即放手）", "kanca ipi (bırakınca çözülür)", "трос-кошка (отпусти, чтобы отцепиться)", "حبل الخطاف، اترك الزر لتفلت", "cuerda con gancho (suelta para soltarte)", "dây móc (thả nút để buông)", "tali kait (lepas untuk melepaskan)", "フックロープ（離すと外れる）"],
+    };
+
+    public static bool Has(string key) => Table.ContainsKey(key);
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in language <paramref name="languageId"/>, in reading order (not shaped).
+    /// English for an id outside 1 to 9; <paramref name="fallback"/> (or the key) for a key the table lacks.
+    /// </summary>
+    public static string Get(string key, int languageId, string? fallback = null)
+    {
+        if (!Table.TryGetValue(key, out var texts)) return fallback ?? key;
+        return languageId >= WordTables.FirstLanguage && languageId <= WordTables.LastLanguage ? texts[languageId - 1] : texts[0];
+    }
+
+    /// <summary>The texts of every key and language.</summary>
+    public static IEnumerable<(string key, int languageId, string text)> All()
+    {
+        foreach (var (key, texts) in Table)
+            for (int i = 0; i < texts.Length; i++)
+                yield return (key, i + 1, texts[i]);
+    }
+}

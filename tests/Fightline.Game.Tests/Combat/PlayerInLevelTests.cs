@@ -9,7 +9,7 @@ namespace Fightline.Game.Tests.Combat;
 
 /// <summary>
 /// The player's fighter in the real level scene, tapped into play and driven by the desktop keys and
-/// the on-screen stick, at 60 frames a second of game time.
+/// the on-screen stick, at 60 frames a second of game time (and, for its start-up checks, a bare unit).
 /// </summary>
 public class PlayerInLevelTests
 {
@@ -111,6 +111,8 @@ public class PlayerInLevelTests
         Assert.True(play.Velocity.Y > 7f);
         Assert.True(play.Anim.GetBool("JumpInProgress"));
         Assert.False(play.Anim.GetBool("Run"));
+        play.Until(() => play.Anim.GetCurrentAnimatorStateInfo().IsName("JumpUp") || play.Anim.GetNextAnimatorStateInfo().IsName("JumpUp"),
+            "the jump animation", 5);
 
         // Steering right (and up, which does nothing in the air) the fighter gains speed only up to the air cap.
         play.Hold(KeyCode.UpArrow);
@@ -136,6 +138,8 @@ public class PlayerInLevelTests
         Assert.False(play.Anim.GetBool("JumpInProgress"));
         Assert.False(play.Anim.GetBool("Falling"));
         Assert.Equal(0f, play.Anim.GetFloat("MovementSpeed"));
+        var audio = play.Host.GetOrAddSystem<Fightline.Engine.Audio.AudioSystem>();
+        Assert.True(audio.IsClipPlaying("FootStep 1") || audio.IsClipPlaying("FootStep 2"), "no footstep on landing");
         var landedAt = play.Position;
         var recovering = play.Watch(5, () => (play.State.currentState, play.Position.X));
         Assert.All(recovering, r =>
@@ -213,6 +217,45 @@ public class PlayerInLevelTests
         Assert.Equal(facing, play.Move.currentDirection);
         hub.OnTouchScreenJoystickEvent(new Vector2(1f, 0f));
         Assert.Equal(DIRECTION.Right, play.Move.currentDirection);
+    }
+
+    [Fact]
+    public void Death_stops_the_fighter_at_once_and_for_good()
+    {
+        using var play = new Play();
+        play.Hold(KeyCode.RightArrow);
+        play.Until(() => play.Velocity.X < -2.9f, "the walk");
+        play.Player.SendMessage("Death");
+        Assert.Equal(Vector3.Zero, play.Velocity);
+        play.Tap(KeyCode.Space);
+        play.Host.Step(30, Dt);
+        Assert.True(play.Move.isDead);
+        Assert.False(play.Move.jumpInProgress);
+        Assert.Equal(0f, play.Velocity.X, 3);
+    }
+
+    [Theory]
+    // what the unit lacks; only the first missing part is reported
+    [InlineData("animator", "No animator found inside fighter")]
+    [InlineData("body", "No Rigidbody component found on fighter")]
+    [InlineData("state", "No UnitState component found on fighter")]
+    [InlineData("capsule", "No Capsule Collider found on fighter")]
+    [InlineData("body state capsule", "No Rigidbody component found on fighter")]
+    [InlineData("", null)]
+    public void A_fighter_missing_a_part_says_which_at_start(string missing, string? error)
+    {
+        var lines = new List<string>();
+        using var host = HeadlessHost.Start(_ =>
+        {
+            var go = new GameObject("fighter");
+            if (!missing.Contains("animator")) new GameObject("model").AddComponent<UnitAnimator>().transform.SetParent(go.transform, false);
+            if (!missing.Contains("body")) go.AddComponent(new Rigidbody { useGravity = false });
+            if (!missing.Contains("state")) go.AddComponent<UnitState>();
+            if (!missing.Contains("capsule")) go.AddComponent(new CapsuleCollider());
+            go.AddComponent<PlayerMovement>();
+        }, new HostOptions { Seed = 1, ThrowOnScriptError = true, LogSink = (level, text) => { if (level == LogLevel.Error) lines.Add(text); } });
+        host.Step(1, Dt);
+        Assert.Equal(error is null ? Array.Empty<string>() : new[] { error }, lines);
     }
 
     [Fact]

@@ -27,9 +27,11 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
     /// <summary>How long opening waits for another program's lock before it gives up.</summary>
     private const int OpenWaitMilliseconds = 2000;
 
-    /// <summary>A locked store is retried this often; the player hears of it after <see cref="LockedNoticeAfter"/>.</summary>
-    private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan LockedNoticeAfter = TimeSpan.FromSeconds(3);
+    /// <summary>Failed writes are retried this often.</summary>
+    internal TimeSpan RetryEvery { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Another writer's lock is told to the player once it has lasted this long.</summary>
+    internal TimeSpan LockedNoticeAfter { get; set; } = TimeSpan.FromSeconds(3);
 
     private const int SQLITE_PERM = 3, SQLITE_BUSY = 5, SQLITE_LOCKED = 6, SQLITE_READONLY = 8, SQLITE_IOERR = 10,
         SQLITE_CORRUPT = 11, SQLITE_FULL = 13, SQLITE_CANTOPEN = 14, SQLITE_NOTADB = 26;

@@ -48,12 +48,45 @@ public static class Program
             return 2;
         }
 
+        // One copy of the game per store; the store's lines go to the host's log once it exists.
+        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
+        Logger? logger = null;
+        var early = new List<string>();
+        InstanceLock instance;
+        SqlitePreferenceStore prefs;
+        try
+        {
+            instance = InstanceLock.Acquire(prefsPath);
+        }
+        catch (StoreInUseException e)
+        {
+            Console.Error.WriteLine($"fightline: {e.Message}");
+            return 3;
+        }
+        catch (PreferenceStoreRefusedException e)
+        {
+            Console.Error.WriteLine($"fightline: {e.Message}");
+            return 2;
+        }
+        using var heldForTheRun = instance;
+        try
+        {
+            prefs = new SqlitePreferenceStore(prefsPath, line => { if (logger is null) early.Add(line); else logger.Warning(line); });
+        }
+        catch (PreferenceStoreRefusedException e)
+        {
+            Console.Error.WriteLine($"fightline: {e.Message}");
+            return 2;
+        }
+
         using var host = new Host(new HostOptions
         {
             DevelopmentBuild = cl.Dev,
             Seed = cl.Seed,
-            Prefs = new SqlitePreferenceStore(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath)),
+            Prefs = prefs,
         });
+        logger = host.Logger;
+        foreach (var line in early) logger.Warning(line);
         RegisterScenes(host);
         string scene = cl.Scene ?? StartupScene(host);
         if (!host.Scenes.IsRegistered(scene))

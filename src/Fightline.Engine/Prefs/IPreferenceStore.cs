@@ -127,4 +127,5 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
+    public static int AddInt(string key, int delta) => S.AddInt(key, delta);
 }

@@ -54,7 +54,7 @@ public sealed class InstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw StoreFile.Refuse(full, $"cannot be locked for this copy of the game ({e.Message})");
+            throw StoreFile.Refuse(full, $"cannot be locked for this copy of the game ({e.Message}), so it is not used as the preference store");
         }
     }
 

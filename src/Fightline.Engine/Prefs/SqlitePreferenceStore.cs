@@ -109,7 +109,7 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
         catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_BUSY or SQLITE_LOCKED)
         {
             Close();
-            throw StoreFile.Refuse(Path, "is locked by another program; close it (or the other copy of the game) and start again");
+            throw StoreFile.Refuse(Path, "is a preference store that another program keeps locked; close that program (or the other copy of the game) and start again");
         }
         catch (SqliteException e) when (!File.Exists(Path) || kind == StoreFileKind.Empty)
         {
@@ -123,7 +123,7 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
         catch (SqliteException e)
         {
             Close();
-            throw StoreFile.Refuse(Path, $"cannot be read ({e.Message})");
+            throw StoreFile.Refuse(Path, $"is a preference store that cannot be read ({e.Message}); it is left as it is");
         }
     }
 

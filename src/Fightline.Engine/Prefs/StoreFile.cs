@@ -51,9 +51,9 @@ internal static class StoreFile
         {
             case FileType.Missing: return StoreFileKind.Missing;
             case FileType.Directory: throw Refuse(path, "is a directory, not a preference store file");
-            case FileType.NotADirectoryOnTheWay: throw Refuse(path, "cannot be made: a part of the path is a file, not a directory");
+            case FileType.NotADirectoryOnTheWay: throw Refuse(path, "cannot hold a preference store: a part of the path is a file, not a folder");
             case FileType.Special: throw Refuse(path, "is a device, pipe or socket, not a preference store file");
-            case FileType.Unreadable: throw Refuse(path, "cannot be looked at (permission denied)");
+            case FileType.Unreadable: throw Refuse(path, "cannot be looked at (permission denied), so it is not used as the preference store");
         }
 
         byte[] head = new byte[100];
@@ -67,7 +67,7 @@ internal static class StoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw Refuse(path, $"cannot be read ({e.Message})");
+            throw Refuse(path, $"cannot be read ({e.Message}), so it is not used as the preference store");
         }
         if (length == 0) return StoreFileKind.Empty;
         if (got >= Magic.Length && head.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return StoreFileKind.Sqlite;
@@ -109,7 +109,7 @@ internal static class StoreFile
         }
     }
 
-    public static PreferenceStoreRefusedException Refuse(string path, string why) => new($"preference store '{path}' {why}");
+    public static PreferenceStoreRefusedException Refuse(string path, string why) => new($"'{path}' {why}");
 
     // ---- what kind of file: statx has one layout on every Linux architecture ----
 

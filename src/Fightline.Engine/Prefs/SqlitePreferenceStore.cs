@@ -324,13 +324,14 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
         if (_db is null || _readInt is null || InBackoff()) return base.AddInt(key, delta);
         SetBusyWait(_busyMs);
         bool open = false;
+        int before = GetInt(key);
         try
         {
             Exec("BEGIN IMMEDIATE");
             open = true;
             // the value on disk counts: another writer may have added since this store read it
             _readInt.Parameters[0].Value = key;
-            int current = GetInt(key);
+            int current = before;
             using (var r = _readInt.ExecuteReader())
                 if (r.Read() && !r.IsDBNull(0) && r.GetInt64(0) == (long)PrefKind.Int && !r.IsDBNull(1))
                     current = (int)Math.Clamp(r.GetInt64(1), int.MinValue, int.MaxValue);
@@ -348,7 +349,7 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
         catch (SqliteException e)
         {
             if (open) TryRollback();
-            int sum = SaturatingAdd(GetInt(key), delta);
+            int sum = SaturatingAdd(before, delta);
             Values[key] = new PrefValue(PrefKind.Int, sum, 0f, null);
             _pending.Add(key);
             Failed(e);

@@ -140,6 +140,7 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
             DataSource = Path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false,
         }.ToString());
         _db.Open();
+        Exec("PRAGMA synchronous = FULL");
         var waitUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * OpenWaitMilliseconds / 1000;
         SetBusyWait(250);
         while (true)

@@ -17,11 +17,17 @@ public sealed class StoreInUseException : IOException
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
-    private readonly FileStream _file;
+    private readonly FileStream? _file;
 
     public string LockPath { get; }
 
-    private InstanceLock(FileStream file, string lockPath)
+    /// <summary>
+    /// False when no lock file could be made (a read-only or missing data folder): then no copy can
+    /// write the store either, and the store itself tells the player why nothing is saved.
+    /// </summary>
+    public bool Held => _file is not null;
+
+    private InstanceLock(FileStream? file, string lockPath)
     {
         _file = file;
         LockPath = lockPath;
@@ -30,7 +36,8 @@ public sealed class InstanceLock : IDisposable
     /// <summary>
     /// Takes the lock for the store at <paramref name="storePath"/>. Throws <see cref="StoreInUseException"/>
     /// when another process holds it, and <see cref="PreferenceStoreRefusedException"/> when the path is no
-    /// place for a store (a directory, a device ...), before anything is made beside it.
+    /// place for a store (a directory, a device ...), before anything is made beside it. Where no lock
+    /// file can be made at all, the lock returned is not <see cref="Held"/>.
     /// </summary>
     public static InstanceLock Acquire(string storePath)
     {
@@ -54,11 +61,11 @@ public sealed class InstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw StoreFile.Refuse(full, $"cannot be locked for this copy of the game ({e.Message}), so it is not used as the preference store");
+            return new InstanceLock(null, lockPath);
         }
     }
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose() => _file?.Dispose();
 
     // The holder's id is read past the lock with plain system calls (a FileStream would ask for the lock too).
     private static string? ReadHolder(string lockPath)

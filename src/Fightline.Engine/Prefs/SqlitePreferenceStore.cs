@@ -116,7 +116,8 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
             // Nothing to lose yet: play on with the values in memory, and say why nothing is saved.
             Close();
             Values.Clear();
-            string reason = Reason(e);
+            string? dir = System.IO.Path.GetDirectoryName(Path);
+            string reason = dir is not null && !Directory.Exists(dir) ? "the data folder cannot be made" : Reason(e);
             _log($"Preference store '{Path}' could not be created ({reason}: {e.Message}); preferences are kept in memory only");
             SetProblem(reason);
         }

@@ -35,5 +35,9 @@ public sealed class InstanceLockTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "prefs.db"));
         Assert.Throws<PreferenceStoreRefusedException>(() => InstanceLock.Acquire(Path.Combine(_dir, "prefs.db")));
         Assert.False(File.Exists(Path.Combine(_dir, "prefs.db.lock")));
+
+        // a folder that cannot be made: nobody can write there, so there is nothing to hold
+        using var none = InstanceLock.Acquire("/proc/fightline-nowhere/prefs.db");
+        Assert.False(none.Held);
     }
 }

@@ -14,7 +14,7 @@ public static class StoreNoticeHud
         if (EngineObject.FindObjectOfType<StoreNotice>() is { } existing) return existing;
         var canvas = UiKit.Canvas(ObjectName, sortingOrder: 1000);
         EngineObject.DontDestroyOnLoad(canvas.gameObject);
-        var card = UiKit.Image(canvas, "banner", new Vector2(0.5f, 1f), new Vector2(900f, 64f), new Vector2(0f, -24f),
+        var card = UiKit.Image(canvas, "banner", new Vector2(0.5f, 1f), new Vector2(900f, 56f), new Vector2(0f, -112f),
             new Color(0.45f, 0.08f, 0.08f, 0.92f), UiKit.RoundSprite);
         card.rectTransform.pivot = new Vector2(0.5f, 1f);
         var text = UiKit.Label(card, "text", "", 26, Vector2.Zero, Vector2.Zero, Vector2.Zero);

@@ -67,11 +67,11 @@ public sealed class DamagedStoreTests : IDisposable
             Assert.Null(s.Problem);
             if (damage != "empty file") Assert.Equal((1234, "no", 0.5f), (s.GetInt("total_coins"), s.GetString("Music"), s.GetFloat("music_value")));
             s.SetInt("after", 1);
-            if (damage == "garbage page in the middle" || damage == "truncated")
-            {
-                int fillers = s.Keys.Count(k => k.StartsWith("filler_", StringComparison.Ordinal));
-                Assert.InRange(fillers, Fillers / 3, Fillers);
-            }
+            // one bad page costs the rows on it; a cut-off file the rows past the cut
+            int fillers = s.Keys.Count(k => k.StartsWith("filler_", StringComparison.Ordinal));
+            if (damage == "garbage page in the middle") Assert.InRange(fillers, Fillers * 9 / 10, Fillers);
+            if (damage == "truncated") Assert.InRange(fillers, Fillers / 3, Fillers * 7 / 10);
+            if (damage == "index page damaged") Assert.Equal(Fillers, fillers);
         }
         var aside = Directory.GetFiles(_dir, "prefs.db.damaged-*");
         if (outcome == "kept")
@@ -125,14 +125,14 @@ public sealed class DamagedStoreTests : IDisposable
             {
                 Good(Fillers);
                 long pages = new FileInfo(Store).Length / 4096;
-                Overwrite(pages / 2 * 4096, RandomNumberGenerator.GetBytes(4096));
+                Overwrite(pages / 2 * 4096, Garbage(4096));
                 break;
             }
             case "index page damaged":
             {
                 Good(Fillers);
                 long page = (long)Sql("SELECT rootpage FROM sqlite_master WHERE name = 'sqlite_autoindex_prefs_1'")!;
-                Overwrite((page - 1) * 4096, RandomNumberGenerator.GetBytes(4096));
+                Overwrite((page - 1) * 4096, Garbage(4096));
                 break;
             }
             case "locked by another program":
@@ -199,6 +199,13 @@ public sealed class DamagedStoreTests : IDisposable
         using var fs = new FileStream(Store, FileMode.Open, FileAccess.Write);
         fs.Position = at;
         fs.Write(bytes);
+    }
+
+    private static byte[] Garbage(int n)
+    {
+        var b = new byte[n];
+        new Random(7).NextBytes(b);
+        return b;
     }
 
     private static string Hash(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)));

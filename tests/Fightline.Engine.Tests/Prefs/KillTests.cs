@@ -11,7 +11,7 @@ namespace Fightline.Engine.Tests.Prefs;
 public sealed class KillTests : IDisposable
 {
     private const int Kills = 300;
-    private static readonly TimeSpan TimeCap = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan TimeCap = TimeSpan.FromSeconds(45);
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fightline-kill-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _out;

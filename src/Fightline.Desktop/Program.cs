@@ -49,35 +49,12 @@ public static class Program
         }
 
         // One copy of the game per store; the store's lines go to the host's log once it exists.
-        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
         Logger? logger = null;
         var early = new List<string>();
-        InstanceLock instance;
-        SqlitePreferenceStore prefs;
-        try
-        {
-            instance = InstanceLock.Acquire(prefsPath);
-        }
-        catch (StoreInUseException e)
-        {
-            Console.Error.WriteLine($"fightline: {e.Message}");
-            return 3;
-        }
-        catch (PreferenceStoreRefusedException e)
-        {
-            Console.Error.WriteLine($"fightline: {e.Message}");
-            return 2;
-        }
+        int refused = OpenStore(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath),
+            line => { if (logger is null) early.Add(line); else logger.Warning(line); }, out var instance, out var prefs);
+        if (refused != 0) return refused;
         using var heldForTheRun = instance;
-        try
-        {
-            prefs = new SqlitePreferenceStore(prefsPath, line => { if (logger is null) early.Add(line); else logger.Warning(line); });
-        }
-        catch (PreferenceStoreRefusedException e)
-        {
-            Console.Error.WriteLine($"fightline: {e.Message}");
-            return 2;
-        }
 
         using var host = new Host(new HostOptions
         {
@@ -102,6 +79,28 @@ public static class Program
         }
         // the scene is built once the window is open, so it sees the real screen size
         return DesktopApp.Run(host, cl, script, () => host.Scenes.LoadNow(scene));
+    }
+
+    /// <summary>
+    /// Takes the one-copy lock and opens the store. Returns 0, or the exit code when this copy cannot
+    /// run: 3 when another copy holds the store, 2 when the path is no store of ours.
+    /// </summary>
+    private static int OpenStore(string path, Action<string> log, out InstanceLock? instance, out SqlitePreferenceStore? prefs)
+    {
+        instance = null;
+        prefs = null;
+        try
+        {
+            instance = InstanceLock.Acquire(path);
+            prefs = new SqlitePreferenceStore(path, log);
+            return 0;
+        }
+        catch (Exception e) when (e is StoreInUseException or PreferenceStoreRefusedException)
+        {
+            instance?.Dispose();
+            Console.Error.WriteLine($"fightline: {e.Message}");
+            return e is StoreInUseException ? 3 : 2;
+        }
     }
 
     /// <summary>Every scene the executable can start in: the game's (with the interface gallery and the viewers) and the renderer demo.</summary>

@@ -421,6 +421,39 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
         _pending.Clear();
     }
 
+    /// <summary>
+    /// The file was deleted under the open store (SQLite then refuses to write): everything in memory,
+    /// which includes every pending change, is written to a new file at the path. A vanished folder is
+    /// left to fail and be told.
+    /// </summary>
+    private bool WriteAnew()
+    {
+        string? dir = System.IO.Path.GetDirectoryName(Path);
+        if (dir is null || !Directory.Exists(dir)) return false;
+        Close();
+        try
+        {
+            using (var fresh = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString()))
+            {
+                fresh.Open();
+                WriteAll(fresh, Values);
+            }
+            _pending.Clear();
+            _pendingWipe = false;
+            OpenAndLoad();
+            _log($"Preference store '{Path}' was removed while the game ran; wrote it anew with the {Values.Count} keys in memory");
+            Recovered();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or DamagedStoreException or IOException)
+        {
+            Close();
+            _log($"Preference store '{Path}' was removed while the game ran and cannot be written anew ({e.Message}); preferences are kept in memory only");
+            SetProblem("the store file is gone");
+            return true;
+        }
+    }
+
     private void TryRollback()
     {
         try { Exec("ROLLBACK"); }
@@ -439,6 +472,7 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
 
     private void Failed(SqliteException e)
     {
+        if (_db is not null && !File.Exists(Path) && WriteAnew()) return;
         long now = Stopwatch.GetTimestamp();
         _retryAt = now + (long)(RetryEvery.TotalSeconds * Stopwatch.Frequency);
         if (_failingSince == 0) _failingSince = now;

@@ -93,6 +93,21 @@ public sealed class WriteFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_deleted_while_the_game_runs_is_written_anew_with_everything_in_memory()
+    {
+        using (var s = Open())
+        {
+            s.SetInt("total_coins", 1234);
+            s.SetString("Music", "yes");
+            File.Delete(Store);
+            s.AddInt("total_coins", 1);
+        }
+        Assert.True(_log.Any(l => l.Contains("wrote it anew with the 2 keys")), string.Join("\n", _log));
+        using var again = Open();
+        Assert.Equal((1235, "yes"), (again.GetInt("total_coins"), again.GetString("Music")));
+    }
+
+    [Fact]
     public void Changes_still_pending_at_close_are_written_then()
     {
         var s = Open();

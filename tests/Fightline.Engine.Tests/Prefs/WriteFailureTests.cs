@@ -108,6 +108,42 @@ public sealed class WriteFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_read_only_store_file_opens_with_its_values_and_tells_at_once()
+    {
+        using (var s = Open()) s.SetInt("total_coins", 1234);
+        var before = File.ReadAllBytes(Store);
+        MakeReadOnly(Store, true);
+        try
+        {
+            using (var s = Open())
+            {
+                Assert.Equal(1234, s.GetInt("total_coins"));
+                Assert.Equal("the store is read-only", s.Problem);
+                s.AddInt("total_coins", 5);
+                Assert.Equal(1239, s.GetInt("total_coins"));
+            }
+            Assert.Equal(before, File.ReadAllBytes(Store));
+            Assert.Equal(new[] { "prefs.db" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        }
+        finally
+        {
+            MakeReadOnly(Store, false);
+        }
+    }
+
+    /// <summary>chmod does not stop root, so root makes the file immutable instead.</summary>
+    private static void MakeReadOnly(string file, bool on)
+    {
+        if (Environment.UserName == "root")
+        {
+            using var p = Process.Start("chattr", new[] { on ? "+i" : "-i", file });
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, "chattr failed");
+        }
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, on ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    [Fact]
     public void Changes_still_pending_at_close_are_written_then()
     {
         var s = Open();

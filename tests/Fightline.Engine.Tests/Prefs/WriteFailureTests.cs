@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
 
 namespace Fightline.Engine.Tests.Prefs;
 
@@ -8,6 +9,9 @@ public sealed class WriteFailureTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "fightline-writes-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _log = new();
+    private readonly ITestOutputHelper _out;
+
+    public WriteFailureTests(ITestOutputHelper output) => _out = output;
 
     private string Store => Path.Combine(_dir, "prefs.db");
 
@@ -78,6 +82,7 @@ public sealed class WriteFailureTests : IDisposable
         for (int i = 0; i < 30; i++) s.AddInt("total_coins", 1);
         Assert.True(first < TimeSpan.FromMilliseconds(300), $"the first write behind the lock took {first}");
         Assert.True(sw.Elapsed - first < TimeSpan.FromMilliseconds(100), $"30 more writes took {sw.Elapsed - first}");
+        _out.WriteLine($"behind the lock: first write {first.TotalMilliseconds:F1} ms, 30 more {(sw.Elapsed - first).TotalMilliseconds:F1} ms");
         Assert.Null(s.Problem); // a lock that passes in a moment is not worth a notice
 
         while (sw.Elapsed < TimeSpan.FromMilliseconds(600)) { s.RetryPending(); Thread.Sleep(20); }

@@ -7,7 +7,8 @@ namespace Fightline.Engine.Tests.Prefs;
 /// <summary>Writes that cannot reach the disk: kept in memory, retried, told once, and never a frozen frame.</summary>
 public sealed class WriteFailureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "fightline-writes-" + Guid.NewGuid().ToString("N"));
+    // beside the test build rather than in the temp folder: a temp folder in memory has no immutable flag
+    private readonly string _dir = Path.Combine(AppContext.BaseDirectory, "store-writes-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _log = new();
     private readonly ITestOutputHelper _out;
 

@@ -205,9 +205,12 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
         foreach (var need in new[] { "key", "kind", "ival", "fval", "sval" })
             if (!columns.Contains(need))
                 throw StoreFile.Refuse(Path, $"is another program's database (its table 'prefs' has no column '{need}'), not a preference store");
-        // stores made by earlier builds carry no application id: stamp them
+        // stores made by earlier builds carry no application id: stamp them (another time, if a writer holds the file)
         if (Convert.ToInt64(Scalar("PRAGMA application_id")) != StoreFile.ApplicationId && !IsReadOnly())
-            Exec($"PRAGMA application_id = {StoreFile.ApplicationId}");
+        {
+            try { Exec($"PRAGMA application_id = {StoreFile.ApplicationId}"); }
+            catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_BUSY or SQLITE_LOCKED) { }
+        }
     }
 
     private void Load()

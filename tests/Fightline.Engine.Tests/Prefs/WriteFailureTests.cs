@@ -149,6 +149,23 @@ public sealed class WriteFailureTests : IDisposable
         else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, on ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_another_program_is_writing_opens_at_once_with_its_values(bool madeByAnEarlierBuild)
+    {
+        using (var s = Open()) s.SetInt("total_coins", 1234);
+        using var other = new SqliteConnection($"Data Source={Store};Pooling=False");
+        other.Open();
+        if (madeByAnEarlierBuild) Exec(other, "PRAGMA application_id = 0");
+        Exec(other, "BEGIN IMMEDIATE");
+        var sw = Stopwatch.StartNew();
+        using var store = Open();
+        Assert.True(sw.Elapsed < TimeSpan.FromMilliseconds(500), $"opening took {sw.Elapsed}");
+        Assert.Equal(1234, store.GetInt("total_coins"));
+        Exec(other, "COMMIT");
+    }
+
     [Fact]
     public void Changes_still_pending_at_close_are_written_then()
     {

@@ -48,12 +48,22 @@ public static class Program
             return 2;
         }
 
+        // One copy of the game per store; the store's lines go to the host's log once it exists.
+        Logger? logger = null;
+        var early = new List<string>();
+        int refused = OpenStore(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath),
+            line => { if (logger is null) early.Add(line); else logger.Warning(line); }, out var instance, out var prefs);
+        if (refused != 0) return refused;
+        using var heldForTheRun = instance;
+
         using var host = new Host(new HostOptions
         {
             DevelopmentBuild = cl.Dev,
             Seed = cl.Seed,
-            Prefs = new SqlitePreferenceStore(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath)),
+            Prefs = prefs,
         });
+        logger = host.Logger;
+        foreach (var line in early) logger.Warning(line);
         RegisterScenes(host);
         string scene = cl.Scene ?? StartupScene(host);
         if (!host.Scenes.IsRegistered(scene))
@@ -69,6 +79,28 @@ public static class Program
         }
         // the scene is built once the window is open, so it sees the real screen size
         return DesktopApp.Run(host, cl, script, () => host.Scenes.LoadNow(scene));
+    }
+
+    /// <summary>
+    /// Takes the one-copy lock and opens the store. Returns 0, or the exit code when this copy cannot
+    /// run: 3 when another copy holds the store, 2 when the path is no store of ours.
+    /// </summary>
+    private static int OpenStore(string path, Action<string> log, out InstanceLock? instance, out SqlitePreferenceStore? prefs)
+    {
+        instance = null;
+        prefs = null;
+        try
+        {
+            instance = InstanceLock.Acquire(path);
+            prefs = new SqlitePreferenceStore(path, log);
+            return 0;
+        }
+        catch (Exception e) when (e is StoreInUseException or PreferenceStoreRefusedException)
+        {
+            instance?.Dispose();
+            Console.Error.WriteLine($"fightline: {e.Message}");
+            return e is StoreInUseException ? 3 : 2;
+        }
     }
 
     /// <summary>Every scene the executable can start in: the game's (with the interface gallery and the viewers) and the renderer demo.</summary>

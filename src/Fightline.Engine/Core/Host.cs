@@ -86,6 +86,7 @@ public sealed class Host : IDisposable
         Input = new InputState();
         Screen = new ScreenState();
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
+        if (Prefs is SqlitePreferenceStore disk) AddSystem(new PreferenceRetrySystem(disk));
         Resources.Add("GameSettings", new GameSettings());
         MakeCurrent();
         HostStarted?.Invoke(this);

@@ -138,7 +138,7 @@ public class PlayerInLevelTests
         Assert.False(play.Anim.GetBool("JumpInProgress"));
         Assert.False(play.Anim.GetBool("Falling"));
         Assert.Equal(0f, play.Anim.GetFloat("MovementSpeed"));
-        var audio = play.Host.GetOrAddSystem<Fightline.Engine.Audio.AudioSystem>();
+        var audio = play.Host.GetOrAddSystem<Engine.Audio.AudioSystem>();
         Assert.True(audio.IsClipPlaying("FootStep 1") || audio.IsClipPlaying("FootStep 2"), "no footstep on landing");
         var landedAt = play.Position;
         var recovering = play.Watch(5, () => (play.State.currentState, play.Position.X));

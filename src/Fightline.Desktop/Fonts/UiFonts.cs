@@ -152,7 +152,7 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
         {
             var cps = bySource[src].ToArray();
             // Fonts differ in how much of the line their letters fill; size each so its em matches the main font's.
-            int srcPx = Math.Max(1, (int)MathF.Round(px * main.EmShare / src.EmShare));
+            int srcPx = Math.Clamp((int)MathF.Round(px * main.EmShare / src.EmShare), 1, 4 * px);
             GlyphInfo* glyphs;
             // Raylib warns for every glyph taller than the size (Vietnamese capitals); that is expected here.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);

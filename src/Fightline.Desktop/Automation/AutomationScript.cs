@@ -25,7 +25,11 @@ public sealed class AutomationScript
 
     public bool Finished => _next >= _steps.Count && _waitFrames <= 0 && _waitSeconds <= 0f;
 
-    public static AutomationScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Largest script read; a hand-written script is a few KB.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads and parses a script file; a file that cannot be read throws <see cref="Fightline.Engine.IO.BoundedFileException"/>.</summary>
+    public static AutomationScript Load(string path) => Parse(Fightline.Engine.IO.BoundedFile.ReadAllText(path, MaxFileBytes), path);
 
     public static AutomationScript Parse(string text, string source = "script")
     {

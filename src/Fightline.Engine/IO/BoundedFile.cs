@@ -66,6 +66,27 @@ public static class BoundedFile
         return Encoding.UTF8.GetString(span);
     }
 
+    /// <summary>
+    /// For a file the game will create or replace (a store, a screenshot): false when nothing is at
+    /// <paramref name="path"/>, true for a regular file; anything else (a directory, a device, a FIFO) throws.
+    /// </summary>
+    public static bool IsRegularOrMissing(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0) throw new BoundedFileException(path, "the path is empty");
+        if (path.Contains('\0')) throw new BoundedFileException(path, "the path contains a NUL character");
+        if (!OperatingSystem.IsLinux()) return File.Exists(path) || (Directory.Exists(path) ? throw new BoundedFileException(path, "it is a directory, not a regular file") : false);
+        var status = new byte[256];
+        if (Native.statx(Native.AT_FDCWD, path, 0, Native.STATX_TYPE, status) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == 2) return false;
+            throw new BoundedFileException(path, Native.Describe(errno));
+        }
+        int mode = BitConverter.ToUInt16(status, 28) & Native.S_IFMT;
+        return mode == Native.S_IFREG ? true : throw new BoundedFileException(path, $"it is {Native.Kind(mode)}, not a regular file");
+    }
+
     private static string Describe(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : bytes >= 1024 && bytes % 1024 == 0 ? $"{bytes >> 10} KB" : $"{bytes} bytes";
 
@@ -116,7 +137,7 @@ public static class BoundedFile
     private static class Native
     {
         public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-        public const int AT_EMPTY_PATH = 0x1000;
+        public const int AT_EMPTY_PATH = 0x1000, AT_FDCWD = -100;
         public const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
         public const int S_IFMT = 0xF000, S_IFREG = 0x8000;
 

@@ -54,7 +54,14 @@ public static class Program
             return Platform.DisplayProbe.ExitCode;
         }
         string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
-        BoundedFile.IsRegularOrMissing(prefsPath); // a directory, device or FIFO is not a store to open (or move aside)
+        try
+        {
+            BoundedFile.IsRegularOrMissing(prefsPath); // a directory, device or FIFO is not a store to open (or move aside)
+        }
+        catch (BoundedFileException e)
+        {
+            throw new FormatException($"the preference store '{prefsPath}' cannot be used: {e.Reason}");
+        }
         // Content read from disk is checked now, so a broken file is reported before a window opens.
         _ = LayoutCatalog.Default;
         if (signal.Requested) return 0;

@@ -127,7 +127,8 @@ public sealed class FontFile
         for (int t = 0; t < tables; t++)
         {
             int rec = 12 + 16 * t;
-            if ((long)U32(d, rec + 8) + U32(d, rec + 12) > d.Length) throw new InvalidDataException("a table lies outside the file");
+            if ((long)U32(d, rec + 8) + U32(d, rec + 12) > d.Length)
+                throw new InvalidDataException($"the '{TagName(d.Slice(rec, 4))}' table lies outside the file (cut short?)");
         }
 
         var cmap = Table(d, "cmap");
@@ -182,6 +183,13 @@ public sealed class FontFile
                 return new FontTable((int)U32(d, rec + 8), (int)U32(d, rec + 12));
         }
         return default;
+    }
+
+    private static string TagName(ReadOnlySpan<byte> tag)
+    {
+        Span<char> c = stackalloc char[4];
+        for (int i = 0; i < 4; i++) c[i] = tag[i] is >= 0x20 and < 0x7F ? (char)tag[i] : '?';
+        return new string(c);
     }
 
     internal static void Need(ReadOnlySpan<byte> d, long length)

@@ -122,26 +122,25 @@ internal abstract partial class OutlineCheck
                 int repeat = (flag & 8) != 0 ? Read8(g, at++) : 0;
                 for (int r = 0; r <= repeat && i < points; r++) flags[i++] = flag;
             }
-            double minX = 0, maxX = 0, minY = 0, maxY = 0;
-            int x = 0;
-            for (int i = 0; i < points; i++)
-            {
-                byte f = flags[i];
-                if ((f & 2) != 0) x += (f & 16) != 0 ? Read8(g, at++) : -Read8(g, at++);
-                else if ((f & 16) == 0) { x += (short)Read16(g, at); at += 2; }
-                if (i == 0 || x < minX) minX = x;
-                if (i == 0 || x > maxX) maxX = x;
-            }
-            int y = 0;
-            for (int i = 0; i < points; i++)
-            {
-                byte f = flags[i];
-                if ((f & 4) != 0) y += (f & 32) != 0 ? Read8(g, at++) : -Read8(g, at++);
-                else if ((f & 32) == 0) { y += (short)Read16(g, at); at += 2; }
-                if (i == 0 || y < minY) minY = y;
-                if (i == 0 || y > maxY) maxY = y;
-            }
+            var (minX, maxX) = Coordinates(g, flags, ref at, 2, 16);
+            var (minY, maxY) = Coordinates(g, flags, ref at, 4, 32);
             return new Box(minX, minY, maxX, maxY, points + 2 * contours);
+        }
+
+        // One axis of a simple outline: a byte (its sign in the "same" bit) or a 16-bit step, or no step when the "same" bit is set alone.
+        private static (double min, double max) Coordinates(ReadOnlySpan<byte> g, ReadOnlySpan<byte> flags, ref int at, int shortBit, int sameBit)
+        {
+            double min = 0, max = 0;
+            int v = 0;
+            for (int i = 0; i < flags.Length; i++)
+            {
+                byte f = flags[i];
+                if ((f & shortBit) != 0) v += (f & sameBit) != 0 ? Read8(g, at++) : -Read8(g, at++);
+                else if ((f & sameBit) == 0) { v += (short)Read16(g, at); at += 2; }
+                if (i == 0 || v < min) min = v;
+                if (i == 0 || v > max) max = v;
+            }
+            return (min, max);
         }
 
         private Box? Composite(ReadOnlySpan<byte> g)

@@ -158,3 +158,46 @@ public class FontCheckTests
         Assert.Contains(reason, error.Message);
     }
 }
+
+public unsafe class GlyphAtlasTests
+{
+    [Theory]
+    [InlineData(9, 24, 2000, 12)] // a very tall glyph last: the library's packer wrote it past the end of its atlas
+    [InlineData(40, 24, 30, 2000)]  // one wider than any square of the rest
+    [InlineData(300, 16, 20, 9)]
+    public void Every_glyph_gets_its_own_place_inside_the_atlas_with_its_pixels(int count, int px, int tall, int wide)
+    {
+        var glyphs = (Raylib_cs.GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(sizeof(Raylib_cs.GlyphInfo) * count));
+        for (int i = 0; i < count; i++)
+        {
+            int w = i == 2 ? wide : px / 2 + i % 7, h = i == count - 1 ? tall : px - i % 5;
+            var img = Raylib_cs.Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
+            Raylib_cs.Raylib.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedGrayscale);
+            for (int p = 0; p < w * h; p++) ((byte*)img.Data)[p] = (byte)(1 + i % 250);
+            glyphs[i] = new Raylib_cs.GlyphInfo { Value = 0x4E00 + i, Image = img };
+        }
+        var atlas = GlyphAtlas.Pack(glyphs, count, 2, 4096, out var recs);
+        try
+        {
+            var placed = new List<Raylib_cs.Rectangle>();
+            for (int i = 0; i < count; i++)
+            {
+                var r = recs[i];
+                Assert.Equal((glyphs[i].Image.Width, glyphs[i].Image.Height), ((int)r.Width, (int)r.Height));
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= atlas.Width && r.Y + r.Height <= atlas.Height, $"glyph {i} at {r.X},{r.Y} {r.Width}x{r.Height} leaves the {atlas.Width}x{atlas.Height} atlas");
+                Assert.DoesNotContain(placed, o => r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height);
+                placed.Add(r);
+                // Coverage goes to alpha: the bottom-right pixel of each glyph carries its value.
+                var c = Raylib_cs.Raylib.GetImageColor(atlas, (int)(r.X + r.Width - 1), (int)(r.Y + r.Height - 1));
+                Assert.Equal((255, 1 + i % 250), (c.R, c.A));
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Raylib_cs.Raylib.MemFree(recs);
+            for (int i = 0; i < count; i++) Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            Raylib_cs.Raylib.MemFree(glyphs);
+        }
+    }
+}

@@ -197,6 +197,8 @@ internal sealed class DesktopApp : IDisposable
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
+            // Only a new or a regular file is written: a FIFO would hold the frame until something reads it.
+            Engine.IO.BoundedFile.IsRegularOrMissing(path);
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);

@@ -146,6 +146,27 @@ public class WindowStartupTests
     }
 
     [SkippableFact]
+    public void A_screenshot_into_a_fifo_is_refused_and_the_game_goes_on()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        string dir = Directory.CreateTempSubdirectory("fightline-shotfifo-").FullName;
+        try
+        {
+            string fifo = Path.Combine(dir, "shot.png");
+            using (var mk = Process.Start("mkfifo", [fifo])) mk.WaitForExit();
+            File.WriteAllText(Path.Combine(dir, "s.txt"), $"wait 2 frames\nscreenshot {fifo}\nwait 2 frames\nquit\n");
+            var r = Game.Run(["--scene", "demo", "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "s.txt")],
+                new Dictionary<string, string?> { ["DISPLAY"] = _display.Display });
+            Assert.True(r.code == 0, r.stderr);
+            Assert.Contains($"screenshot could not be written: {fifo}: cannot read '{fifo}': it is a FIFO", r.stderr + r.stdout);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public async Task Start_up_without_a_sound_card_is_quiet_and_a_termination_signal_during_it_ends_the_game_cleanly()
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);

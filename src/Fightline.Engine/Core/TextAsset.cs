@@ -16,8 +16,8 @@ public sealed class TextAsset
     /// <summary>Largest text file read as an asset.</summary>
     public const long MaxFileBytes = 8 << 20;
 
-    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; null (and nothing thrown) when it is missing or unreadable.</summary>
-    public static TextAsset? FromFile(string path)
+    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; null (with the reason to <paramref name="whyNot"/>) (and nothing thrown) when it is missing or unreadable.</summary>
+    public static TextAsset? FromFile(string path, Action<string>? whyNot = null)
     {
         try
         {
@@ -25,6 +25,7 @@ public sealed class TextAsset
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            whyNot?.Invoke(e.Message);
             return null;
         }
     }

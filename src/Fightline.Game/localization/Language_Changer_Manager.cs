@@ -47,7 +47,7 @@ public sealed class Language_Changer_Manager : Behaviour
             int cut = name.IndexOf('_');
             if (cut <= 0 || !int.TryParse(name.AsSpan(0, cut), out int id) || id <= 0 || id > 64) continue;
             while (files.Count <= id) files.Add(null);
-            files[id] = TextAsset.FromFile(path);
+            files[id] = TextAsset.FromFile(path, static why => Log.Error($"translation file: {why}"));
         }
         return files;
     }

@@ -178,4 +178,22 @@ public class TranslationFileTests
         manager.language_has_been_changed();
         Assert.Single(host.Logger.Lines, l => l.level == LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_translation_file_that_is_a_fifo_is_refused_at_once_with_its_reason()
+    {
+        using var host = HeadlessHost.Start();
+        string dir = Directory.CreateTempSubdirectory("fightline-langfifo-").FullName;
+        try
+        {
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(dir, "3_turkish.xml")])) mk.WaitForExit();
+            // The bounded reader does not block on a FIFO (its own tests time that); a hang here would stop the run.
+            Assert.Null(Language_Changer_Manager.LoadFiles(dir)[3]);
+            Assert.Single(host.Logger.Lines, l => l.level == LogLevel.Error && l.text.Contains("3_turkish.xml") && l.text.Contains("FIFO"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -75,7 +75,7 @@ public static class BoundedFile
         ArgumentNullException.ThrowIfNull(path);
         if (path.Length == 0) throw new BoundedFileException(path, "the path is empty");
         if (path.Contains('\0')) throw new BoundedFileException(path, "the path contains a NUL character");
-        if (!OperatingSystem.IsLinux()) return File.Exists(path) || (Directory.Exists(path) ? throw new BoundedFileException(path, "it is a directory, not a regular file") : false);
+        if (!Native.HasStatx) return File.Exists(path) || (Directory.Exists(path) ? throw new BoundedFileException(path, "it is a directory, not a regular file") : false);
         var status = new byte[256];
         if (Native.statx(Native.AT_FDCWD, path, 0, Native.STATX_TYPE, status) != 0)
         {
@@ -95,7 +95,7 @@ public static class BoundedFile
         ArgumentNullException.ThrowIfNull(path);
         if (path.Length == 0) throw new BoundedFileException(path, "the path is empty");
         if (path.Contains('\0')) throw new BoundedFileException(path, "the path contains a NUL character");
-        if (!OperatingSystem.IsLinux()) return OpenPortable(path, maxBytes, out size);
+        if (!Native.HasStatx) return OpenPortable(path, maxBytes, out size);
 
         int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
         if (fd < 0) throw new BoundedFileException(path, Native.Describe(Marshal.GetLastPInvokeError()));
@@ -140,6 +140,10 @@ public static class BoundedFile
         public const int AT_EMPTY_PATH = 0x1000, AT_FDCWD = -100;
         public const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
         public const int S_IFMT = 0xF000, S_IFREG = 0x8000;
+
+        /// <summary>Linux with a C library that has statx (glibc 2.28 and later); elsewhere the portable checks are used.</summary>
+        public static readonly bool HasStatx = OperatingSystem.IsLinux()
+            && NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "statx", out _);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

@@ -81,6 +81,34 @@ public class FontCheckTests
     }
 }
 
+public class FontFileRefusalTests
+{
+    [Fact]
+    public async Task A_device_fifo_or_cut_file_given_as_the_font_is_refused_with_a_warning_and_the_system_fonts_used()
+    {
+        string dir = Directory.CreateTempSubdirectory("fightline-fontfile-").FullName;
+        try
+        {
+            string fifo = Path.Combine(dir, "font.ttf"), cut = Path.Combine(dir, "cut.ttf");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo])) mk.WaitForExit();
+            File.WriteAllBytes(cut, File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf").AsSpan(0, 300_000).ToArray());
+            foreach (var (given, reason) in new[] { ("/dev/zero", "character device"), (fifo, "FIFO"), (cut, "lies outside the file") })
+            {
+                var log = new List<string>();
+                var catalog = new FontCatalog(given, _ => null, log.Add, knownFiles: [("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0)]);
+                var lookup = Task.Run(() => catalog.SourceFor('A'));
+                Assert.True(await Task.WhenAny(lookup, Task.Delay(10_000)) == lookup, $"{given} hung");
+                Assert.Contains("DejaVuSans", (await lookup)!.Path);
+                Assert.Single(log, l => l.Contains("--font") && l.Contains(given) && l.Contains(reason));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
 public unsafe class GlyphAtlasTests
 {
     [Theory]

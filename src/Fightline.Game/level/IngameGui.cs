@@ -153,8 +153,14 @@ public sealed class IngameGui : Behaviour
     public static string FormatClock(float seconds)
     {
         int total = ClockSeconds(seconds);
-        return (total / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
+        return total < ClockTexts.Length ? ClockTexts[total] : BuildClock(total);
     }
+
+    // The first hour of clock texts, made once: the clock counts up through a new one every second of play.
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 3600).Select(BuildClock).ToArray();
+
+    private static string BuildClock(int total) =>
+        (total / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
 
     private static int ClockSeconds(float seconds) => (int)Math.Round(Math.Max(0f, seconds), MidpointRounding.AwayFromZero);
 

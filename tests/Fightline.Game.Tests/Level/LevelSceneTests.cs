@@ -243,6 +243,7 @@ public class LevelSceneTests
     [InlineData(59.6f, "01:00")] // a minute that rounds up carries instead of showing 00:60
     [InlineData(119.7f, "02:00")]
     [InlineData(3599.2f, "59:59")]
+    [InlineData(6000.4f, "100:00")] // past the first hour too
     public void The_clock_reads_minutes_and_rounded_seconds(float seconds, string expected) =>
         Assert.Equal(expected, IngameGui.FormatClock(seconds));
 

@@ -10,11 +10,12 @@ public static class Program
 {
     private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
     {
-        ["level"] = ("the level scene headless: the fighter walking and jumping, frame cost and allocation", LevelBench.Run),
+        ["level"] = ("the level scene headless: the fighter walking and jumping, frame cost and allocation [rounds]", LevelBench.Run),
+        ["crowd"] = ("the level with 5, 20, 60 and 120 fighters: how the frame grows with the crowd [rounds]", LevelBench.Crowd),
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
-        ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation", PhysicsBench.Run),
+        ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation [rounds]", PhysicsBench.Run),
         ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),
-        ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping", UiBench.Run),
+        ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping [rounds]", UiBench.Run),
         ["ui-draw"] = ("the UI gallery drawn in a window against empty frames (needs a display) [frames]", UiDrawBench.Run),
         ["render"] = ("our renderer against a bare raylib loop on the same meshes (needs a display) [objects] [frames]", RenderBench.Run),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),

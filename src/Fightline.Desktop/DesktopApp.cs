@@ -166,7 +166,6 @@ internal sealed class DesktopApp : IDisposable
         WindowKeys();
         _ctx.FrameSeconds = _lastFrameSeconds > 0f ? _lastFrameSeconds : Raylib.GetFrameTime();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Backdrop);
         _scene.Draw(_host, _ctx);
         foreach (var pass in _overlays) pass.Draw(_ctx);
 

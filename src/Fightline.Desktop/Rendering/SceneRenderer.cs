@@ -59,13 +59,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public PrimitiveMeshes Meshes => _meshes;
 
-    /// <summary>Draws every camera of the host's scene into the current frame; returns false when there is nothing to draw.</summary>
+    /// <summary>
+    /// Clears the frame and draws every camera of the host's scene into it; returns false when there is
+    /// nothing to draw (the frame is then the backdrop colour).
+    /// </summary>
     public bool Draw(Host host, DesktopContext ctx)
     {
         MeshesDrawn = TrianglesDrawn = ParticlesDrawn = 0;
         var rs = host.GetSystem<RenderingSystem>();
-        if (rs is null) return false;
+        if (rs is null) { Raylib.ClearBackground(DesktopApp.Backdrop); return false; }
         rs.GetDrawingCameras(_cameras);
+        Raylib.ClearBackground(DesktopApp.Backdrop);
         if (_cameras.Count == 0) return false;
         if (rs.Debug.enabled) rs.Debug.CollectSources();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(rs, _cameras[i], ctx, i > 0);
@@ -175,6 +179,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
         }
+        SetCameraState(cam);
+    }
+
+    /// <summary>
+    /// The camera's projection and view into raylib's matrices, depth test on and the engine's front
+    /// faces kept (the view mirrors z, so GL sees them wound the other way).
+    /// </summary>
+    internal static void SetCameraState(Camera cam)
+    {
         float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
         float f = 1f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
         var proj = new Matrix4x4

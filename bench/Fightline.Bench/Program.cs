@@ -17,7 +17,7 @@ public static class Program
         ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),
         ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping [rounds]", UiBench.Run),
         ["ui-draw"] = ("the UI gallery drawn in a window against empty frames (needs a display) [frames]", UiDrawBench.Run),
-        ["render"] = ("our renderer against a bare raylib loop on the same meshes (needs a display) [objects] [frames]", RenderBench.Run),
+        ["render"] = ("our renderer against a plain loop drawing the same meshes with the same shader (needs a display) [objects] [frames] [DIR]", RenderBench.Run),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),
     };
 

@@ -15,7 +15,7 @@ namespace Fightline.Bench;
 /// against a bare loop drawing the same meshes with the same transforms, shader, lighting and face
 /// culling and nothing else, in one window, in alternating short runs: the median of the paired
 /// ratios. Then whole frames of the demo scene and of level 1. Needs a display (Xvfb is fine).
-/// Options: [objects=300] [frames=300] (frames per renderer over all pairs) [DIR] (a screenshot of
+/// Options: [objects=300] [frames=600] (frames per renderer over all pairs) [DIR] (a screenshot of
 /// each side into DIR).
 /// </summary>
 public static class RenderBench
@@ -23,7 +23,7 @@ public static class RenderBench
     public static void Run(string[] args)
     {
         int objects = args.Length > 0 && int.TryParse(args[0], out var o) ? o : 300;
-        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
         string? shots = args.Length > 2 ? args[2] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -91,15 +91,15 @@ public static class RenderBench
             }
 
             // Pairs of short runs, the order swapped each pair; the ratio of each pair, then the median.
-            const int Pairs = 15;
-            int block = Math.Max(10, frames / Pairs);
+            const int block = 20;
+            int pairs = Math.Max(5, frames / block) | 1;
             Time(Ours, block);
             Time(Bare, block);
-            var ratios = new double[Pairs];
-            var oursMs = new double[Pairs];
-            var bareMs = new double[Pairs];
+            var ratios = new double[pairs];
+            var oursMs = new double[pairs];
+            var bareMs = new double[pairs];
             double alloc = 0;
-            for (int k = 0; k < Pairs; k++)
+            for (int k = 0; k < pairs; k++)
             {
                 (double ms, double bytes) ours, bare;
                 if (k % 2 == 0) { ours = Time(Ours, block, 2); bare = Time(Bare, block, 2); }
@@ -107,15 +107,15 @@ public static class RenderBench
                 oursMs[k] = ours.ms;
                 bareMs[k] = bare.ms;
                 ratios[k] = ours.ms / bare.ms;
-                alloc += ours.bytes / Pairs;
+                alloc += ours.bytes / pairs;
             }
             Array.Sort(ratios);
             Array.Sort(oursMs);
             Array.Sort(bareMs);
-            Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {Pairs} pairs of {block} frames, 1280x720");
-            Console.WriteLine($"  our renderer : {oursMs[Pairs / 2]:0.00} ms/frame  ({alloc:0} bytes allocated per frame)");
-            Console.WriteLine($"  baseline     : {bareMs[Pairs / 2]:0.00} ms/frame  (same meshes and shader, nothing else)");
-            Console.WriteLine($"  ratio        : {ratios[Pairs / 2]:0.00}x  (median of {Pairs} paired ratios; range {ratios[0]:0.00}-{ratios[^1]:0.00})");
+            Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {pairs} pairs of {block} frames, 1280x720");
+            Console.WriteLine($"  our renderer : {oursMs[pairs / 2]:0.00} ms/frame  ({alloc:0} bytes allocated per frame)");
+            Console.WriteLine($"  baseline     : {bareMs[pairs / 2]:0.00} ms/frame  (same meshes and shader, nothing else)");
+            Console.WriteLine($"  ratio        : {ratios[pairs / 2]:0.00}x  (median of {pairs} paired ratios; range {ratios[0]:0.00}-{ratios[^1]:0.00})");
 
             // the demo scene, whole frames: engine step, particles, mixer, drawing
             using var demo = HeadlessHost.Start(Fightline.Desktop.Demo.DemoScene.Build);
@@ -127,7 +127,7 @@ public static class RenderBench
                 Raylib.EndDrawing();
             };
             demo.Step(150); // every effect has fired once (particle storage is made on first use)
-            var (demoMs, demoAlloc) = Time(() => demo.Frame(1f / 60f), frames);
+            var (demoMs, demoAlloc) = Time(() => demo.Frame(1f / 60f), 300);
             Console.WriteLine($"  demo scene   : {demoMs:0.00} ms/frame, {demoAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.ParticlesDrawn} particles)");
 
             // the first level, waiting behind its start panel: the game's own scene, whole frames
@@ -142,7 +142,7 @@ public static class RenderBench
                 Raylib.EndDrawing();
             };
             level.Step(60);
-            var (levelMs, levelAlloc) = Time(() => level.Frame(1f / 60f), frames);
+            var (levelMs, levelAlloc) = Time(() => level.Frame(1f / 60f), 300);
             Console.WriteLine($"  level 1      : {levelMs:0.00} ms/frame, {levelAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles; 3D only, no interface)");
         }
         finally

@@ -31,8 +31,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly Stopwatch _clock = new();
     private string? _pendingShot;
     private bool _everFocused;
-    private int _targetFps = -1;
-    private float _lastFrameSeconds;
+    private float _lastWorkSeconds;
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
@@ -87,14 +86,11 @@ internal sealed class DesktopApp : IDisposable
         using var signal = new QuitSignal();
         int frames = 0;
         bool quit = false;
+        // The frame rate is held here, not by raylib, so the work of a frame is measured without the wait.
+        Raylib.SetTargetFPS(0);
         while (!quit && !signal.Requested && !Raylib.WindowShouldClose())
         {
             _clock.Restart();
-            if (settings.framerate != _targetFps)
-            {
-                _targetFps = settings.framerate;
-                Raylib.SetTargetFPS(Math.Max(0, _targetFps));
-            }
             UpdateWindowState();
             _input.Poll(_host.Input, _ctx.Height, _host.Logger);
 
@@ -107,8 +103,13 @@ internal sealed class DesktopApp : IDisposable
             }
             _host.Frame(dt);
             rs.Debug.EndFrame(dt);
-            _lastFrameSeconds = (float)_clock.Elapsed.TotalSeconds;
+            _lastWorkSeconds = (float)_clock.Elapsed.TotalSeconds;
             if (_cl.Frames > 0 && ++frames >= _cl.Frames) break;
+            if (settings.framerate > 0)
+            {
+                double left = 1.0 / settings.framerate - _clock.Elapsed.TotalSeconds;
+                if (left > 0) Raylib.WaitTime(left);
+            }
         }
         _host.Draw = null;
         return 0;
@@ -164,7 +165,8 @@ internal sealed class DesktopApp : IDisposable
     private void DrawFrame()
     {
         WindowKeys();
-        _ctx.FrameSeconds = _lastFrameSeconds > 0f ? _lastFrameSeconds : Raylib.GetFrameTime();
+        _ctx.FrameSeconds = Raylib.GetFrameTime();
+        _ctx.WorkSeconds = _lastWorkSeconds;
         Raylib.BeginDrawing();
         _scene.Draw(_host, _ctx);
         foreach (var pass in _overlays) pass.Draw(_ctx);

@@ -1,8 +1,10 @@
 using Fightline.Desktop.Automation;
 using Fightline.Desktop.Demo;
+using Fightline.Engine.IO;
 using Fightline.Engine.Prefs;
 using Fightline.Game.Content;
 using Fightline.Game.Content.Scenes;
+using Fightline.Game.Content.Levels;
 
 namespace Fightline.Desktop;
 
@@ -10,49 +12,65 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        CommandLine cl;
+        // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
+        using var signal = new Platform.QuitSignal();
         try
         {
-            cl = CommandLine.Parse(args);
+            return Start(args, signal);
         }
-        catch (FormatException e)
+        catch (Exception e) when (IsInputError(e))
         {
             Console.Error.WriteLine($"fightline: {e.Message}");
             return 2;
         }
+    }
+
+    /// <summary>
+    /// Failures that come from what the player gave (options, files, content on disk): one line and exit
+    /// code 2. Anything else is a fault of the game and keeps its stack trace.
+    /// </summary>
+    private static bool IsInputError(Exception e) =>
+        e is FormatException or BoundedFileException or InvalidDataException;
+
+    private static int Start(string[] args, Platform.QuitSignal signal)
+    {
+        var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             Console.WriteLine("scenes:");
             foreach (var (name, _, summary) in GameScenes.All) Console.WriteLine($"  {name,-18} {summary}");
             Console.WriteLine($"  {DemoScene.Name,-18} the renderer's demo: lit figures, props, shadows, particles, a rope, 3D text");
+            Console.WriteLine("key names for scripts (any letter case):");
+            Console.WriteLine(Wrap(AutomationScript.KeyNames, "  ", 100));
+            Console.WriteLine($"exit codes: 0 done, 2 bad options or input files, {Platform.DisplayProbe.ExitCode} no usable display or OpenGL 3.3");
             return 0;
         }
 
-        AutomationScript? script = null;
-        if (cl.ScriptPath is not null)
+        var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
+        if (!cl.Headless && Platform.DisplayProbe.Problem() is { } problem)
         {
-            try
-            {
-                script = AutomationScript.Load(cl.ScriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                Console.Error.WriteLine($"fightline: {e.Message}");
-                return 2;
-            }
+            Console.Error.WriteLine($"fightline: {problem}");
+            return Platform.DisplayProbe.ExitCode;
         }
-        if (!cl.Headless && !HasDisplay())
+        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
+        try
         {
-            Console.Error.WriteLine("fightline: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). Start it from a desktop session, or under Xvfb: Xvfb :99 & DISPLAY=:99 fightline (or use --headless --frames N)");
-            return 2;
+            BoundedFile.IsRegularOrMissing(prefsPath); // a directory, device or FIFO is not a store to open (or move aside)
         }
+        catch (BoundedFileException e)
+        {
+            throw new FormatException($"the preference store '{prefsPath}' cannot be used: {e.Reason}");
+        }
+        // Content read from disk is checked now, so a broken file is reported before a window opens.
+        _ = LayoutCatalog.Default;
+        if (signal.Requested) return 0;
 
         using var host = new Host(new HostOptions
         {
             DevelopmentBuild = cl.Dev,
             Seed = cl.Seed,
-            Prefs = new SqlitePreferenceStore(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath)),
+            Prefs = new SqlitePreferenceStore(prefsPath),
         });
         RegisterScenes(host);
         string scene = cl.Scene ?? StartupScene(host);
@@ -62,13 +80,14 @@ public static class Program
             return 2;
         }
         GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
+        if (signal.Requested) return 0;
         if (cl.Headless)
         {
             host.Scenes.LoadNow(scene);
-            return RunHeadless(host, cl, script);
+            return RunHeadless(host, cl, script, signal);
         }
         // the scene is built once the window is open, so it sees the real screen size
-        return DesktopApp.Run(host, cl, script, () => host.Scenes.LoadNow(scene));
+        return DesktopApp.Run(host, cl, script, signal, () => host.Scenes.LoadNow(scene));
     }
 
     /// <summary>Every scene the executable can start in: the game's (with the interface gallery and the viewers) and the renderer demo.</summary>
@@ -83,10 +102,9 @@ public static class Program
         host.Scenes.IsRegistered(GameScenes.StartupScene) ? GameScenes.StartupScene : DemoScene.Name;
 
     /// <summary>The frame loop at 60 frames a second of simulated time, without a window or sound.</summary>
-    private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script)
+    private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script, Platform.QuitSignal signal)
     {
         const float Dt = 1f / 60f;
-        using var signal = new Platform.QuitSignal();
         for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested; frame++)
         {
             if (script is not null)
@@ -102,7 +120,16 @@ public static class Program
         return 0;
     }
 
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private static string Wrap(IEnumerable<string> words, string indent, int width)
+    {
+        var text = new System.Text.StringBuilder();
+        int column = 0;
+        foreach (var word in words)
+        {
+            if (column > 0 && column + 1 + word.Length > width) { text.AppendLine(); column = 0; }
+            if (column == 0) { text.Append(indent).Append(word); column = indent.Length + word.Length; }
+            else { text.Append(' ').Append(word); column += 1 + word.Length; }
+        }
+        return text.ToString();
+    }
 }

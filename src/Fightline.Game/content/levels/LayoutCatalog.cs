@@ -63,7 +63,7 @@ public sealed class LayoutCatalog
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = Fightline.Engine.IO.BoundedFile.ReadAllText(path, 8 << 20);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,6 +33,7 @@ internal sealed class DesktopApp : IDisposable
     private string? _pendingShot;
     private bool _everFocused;
     private float _lastWorkSeconds;
+    private bool _startReported;
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
@@ -66,14 +67,17 @@ internal sealed class DesktopApp : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
         SetIcon();
+        StartupClock.Mark("window");
         if (cl.Fullscreen) ToggleFullscreen(host);
         try
         {
             if (signal.Requested) return 0;
             using var app = new DesktopApp(host, cl, script, signal);
+            StartupClock.Mark("drawing passes");
             app.UpdateWindowState();
             if (signal.Requested) return 0;
             loadScene();
+            StartupClock.Mark("scene");
             return app.Loop();
         }
         finally
@@ -107,6 +111,12 @@ internal sealed class DesktopApp : IDisposable
             _host.Frame(dt);
             rs.Debug.EndFrame(dt);
             _lastWorkSeconds = (float)_clock.Elapsed.TotalSeconds;
+            if (!_startReported)
+            {
+                _startReported = true;
+                StartupClock.Mark("first frame");
+                _host.Logger.Dev(StartupClock.Report());
+            }
             if (_cl.Frames > 0 && ++frames >= _cl.Frames) break;
             if (settings.framerate > 0)
             {

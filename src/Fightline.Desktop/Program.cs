@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
         using var signal = new Platform.QuitSignal();
         try
@@ -73,6 +74,7 @@ public static class Program
             Prefs = new SqlitePreferenceStore(prefsPath),
         });
         RegisterScenes(host);
+        StartupClock.Mark("host");
         string scene = cl.Scene ?? StartupScene(host);
         if (!host.Scenes.IsRegistered(scene))
         {

@@ -48,6 +48,10 @@ public static class Program
             return 0;
         }
 
+        // What the first scene needs is read and made on worker threads while the window opens.
+        FighterContent.Preload();
+        if (!cl.Headless) Fonts.FontLocator.Prefetch(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p).Distinct());
+
         var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
         if (!cl.Headless && Platform.DisplayProbe.Problem() is { } problem)
         {

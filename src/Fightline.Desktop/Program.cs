@@ -48,16 +48,13 @@ public static class Program
             return 0;
         }
 
-        // What the first scene needs is read and made on worker threads while the window opens.
+        // What the first scene needs is read and made on worker threads while the window opens, and the
+        // display is probed (loading the GL driver takes a while) while the store and content are read.
         FighterContent.Preload();
+        var displayProblem = cl.Headless ? null : Task.Run(Platform.DisplayProbe.Problem);
         if (!cl.Headless) Fonts.FontLocator.Prefetch(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p).Distinct());
 
         var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
-        if (!cl.Headless && Platform.DisplayProbe.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"fightline: {problem}");
-            return Platform.DisplayProbe.ExitCode;
-        }
         string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
         try
         {
@@ -69,6 +66,11 @@ public static class Program
         }
         // Content read from disk is checked now, so a broken file is reported before a window opens.
         _ = LayoutCatalog.Default;
+        if (displayProblem?.Result is { } problem)
+        {
+            Console.Error.WriteLine($"fightline: {problem}");
+            return Platform.DisplayProbe.ExitCode;
+        }
         if (signal.Requested) return 0;
 
         using var host = new Host(new HostOptions

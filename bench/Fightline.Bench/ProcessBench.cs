@@ -53,7 +53,8 @@ public static class ProcessBench
 
     /// <summary>
     /// Peak memory: level 1 started and played for [seconds=30] (walking, jumping), then the peak
-    /// resident size the kernel counted for the process (VmHWM), and where it stands at the end.
+    /// resident size the kernel counted for the process (VmHWM), where it stands at the end, and the
+    /// game's last tally of frame work and of bytes allocated a frame on its main thread.
     /// </summary>
     public static void Memory(string[] args)
     {
@@ -67,7 +68,7 @@ public static class ProcessBench
                 lines.AddRange([t % 4 == 0 ? "key down RightArrow" : "key down LeftArrow", "wait 0.5", "key tap Space", "wait 1.5", "key up RightArrow", "key up LeftArrow"]);
             lines.Add("quit");
             File.WriteAllLines(script, lines);
-            var (output, peak) = RunGame(exe, ["--script", script], TimeSpan.FromSeconds(seconds + 60));
+            var (output, peak) = RunGame(exe, ["--dev", "--script", script], TimeSpan.FromSeconds(seconds + 60));
             if (peak.hwm == 0)
             {
                 Console.Error.WriteLine("memory: could not read the game's memory:\n  " + string.Join("\n  ", output.TakeLast(10)));
@@ -77,6 +78,9 @@ public static class ProcessBench
             Console.WriteLine($"memory: level 1 played for {seconds} s in a 1280x720 window, software rendering");
             Console.WriteLine($"  peak resident  {peak.hwm / 1024.0,7:0.0} MB (VmHWM)");
             Console.WriteLine($"  at the end     {peak.rss / 1024.0,7:0.0} MB (VmRSS)");
+            // The game's own tally of the last 600 frames (development builds log one every 600).
+            if (output.LastOrDefault(l => l.Contains("frames: ")) is { } tally)
+                Console.WriteLine($"  last tally     {tally[(tally.IndexOf("frames: ", StringComparison.Ordinal) + 8)..]}");
         }
         finally
         {

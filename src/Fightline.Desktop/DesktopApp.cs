@@ -34,6 +34,7 @@ internal sealed class DesktopApp : IDisposable
     private bool _everFocused;
     private float _lastWorkSeconds;
     private bool _startReported;
+    private readonly FrameTally _frameTally = new();
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
@@ -117,6 +118,7 @@ internal sealed class DesktopApp : IDisposable
                 StartupClock.Mark("first frame");
                 _host.Logger.Dev(StartupClock.Report());
             }
+            if (_host.Logger.DevelopmentBuild) _frameTally.Add(_lastWorkSeconds, _host.Logger);
             if (_cl.Frames > 0 && ++frames >= _cl.Frames) break;
             if (settings.framerate > 0)
             {
@@ -245,6 +247,30 @@ internal sealed class DesktopApp : IDisposable
         }
         list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return list;
+    }
+
+    /// <summary>
+    /// Development builds: every 600 frames a line with the average work of a frame and the bytes the
+    /// main thread allocated a frame (nothing, in steady play). The line's own text is not counted.
+    /// </summary>
+    private sealed class FrameTally
+    {
+        public const int Frames = 600;
+        private int _frames;
+        private double _work;
+        private long _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+
+        public void Add(float workSeconds, Logger log)
+        {
+            _work += workSeconds;
+            if (++_frames < Frames) return;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+            log.Dev(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frames: {Frames} frames, work {_work * 1000.0 / Frames:0.00} ms a frame, {bytes / (double)Frames:0.0} bytes allocated a frame on the main thread"));
+            _frames = 0;
+            _work = 0;
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 
     public void Dispose()

@@ -21,7 +21,7 @@ public class LevelSceneTests
         public void check_more_inst_images() => morePictureRequests++;
     }
 
-    private static Host StartLevel(int level, int character = 1, IPreferenceStore? prefs = null)
+    internal static Host StartLevel(int level, int character = 1, IPreferenceStore? prefs = null)
     {
         var host = HeadlessHost.Start(h =>
         {

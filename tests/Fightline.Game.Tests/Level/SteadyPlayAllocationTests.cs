@@ -16,13 +16,8 @@ public class SteadyPlayAllocationTests
     [InlineData(2)]
     public void Six_hundred_frames_of_play_after_warm_up_allocate_nothing(int level)
     {
-        using var host = HeadlessHost.Start(h =>
-        {
-            GameScenes.ApplyLaunchChoices(level, 1);
-            LevelScene.Build(h);
-        }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);
-        host.Screen.SetSize(1280, 720);
-        host.Step(2, Dt);
+        using var host = LevelSceneTests.StartLevel(level);
+        host.Step(1, Dt);
         LevelScene.Last!.Starter.start_the_game();
         host.Step(2, Dt);
         Assert.NotEqual(0f, Time.timeScale);

@@ -18,6 +18,7 @@ public static class Program
         ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping [rounds]", UiBench.Run),
         ["ui-draw"] = ("the UI gallery drawn in a window against empty frames (needs a display) [frames]", UiDrawBench.Run),
         ["render"] = ("our renderer against a plain loop drawing the same meshes with the same shader (needs a display) [objects] [frames] [DIR]", RenderBench.Run),
+        ["fonts"] = ("checking a font before rasterising: the file, the characters the texts use, every BMP character", FontCheckBench.Run),
         ["startup"] = ("the game started into level 1, warm: the start-up steps after process start (needs a display) [runs]", ProcessBench.Startup),
         ["memory"] = ("peak resident memory of level 1 played for 30 s in a window (needs a display) [seconds]", ProcessBench.Memory),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),

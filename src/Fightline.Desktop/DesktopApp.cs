@@ -64,7 +64,7 @@ internal sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("fightline: the window could not be opened (is an X server with OpenGL 3.3 running?)");
-            return 2;
+            return DisplayProbe.ExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
         SetIcon();

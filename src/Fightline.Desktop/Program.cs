@@ -15,14 +15,26 @@ public static class Program
         StartupClock.Mark("main");
         // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
         using var signal = new Platform.QuitSignal();
+        Host? host = null;
         try
         {
-            return Start(args, signal);
+            Func<int> run;
+            try
+            {
+                if (Prepare(args, signal, out host) is not { } launch) return 0;
+                run = launch;
+            }
+            catch (Exception e) when (IsInputError(e))
+            {
+                // Only while starting: the same exception from the running game is a fault and keeps its trace.
+                Console.Error.WriteLine($"fightline: {e.Message}");
+                return 2;
+            }
+            return run();
         }
-        catch (Exception e) when (IsInputError(e))
+        finally
         {
-            Console.Error.WriteLine($"fightline: {e.Message}");
-            return 2;
+            host?.Dispose();
         }
     }
 
@@ -33,8 +45,13 @@ public static class Program
     private static bool IsInputError(Exception e) =>
         e is FormatException or BoundedFileException or InvalidDataException;
 
-    private static int Start(string[] args, Platform.QuitSignal signal)
+    /// <summary>
+    /// Reads the options and everything they name, and makes the host: the run to start (which may only
+    /// return an exit code), or null when the help was shown.
+    /// </summary>
+    private static Func<int>? Prepare(string[] args, Platform.QuitSignal signal, out Host? host)
     {
+        host = null;
         var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
@@ -45,7 +62,7 @@ public static class Program
             Console.WriteLine("key names for scripts (any letter case):");
             Console.WriteLine(Wrap(AutomationScript.KeyNames, "  ", 100));
             Console.WriteLine($"exit codes: 0 done, 2 bad options or input files, {Platform.DisplayProbe.ExitCode} no usable display or OpenGL 3.3");
-            return 0;
+            return null;
         }
 
         // What the first scene needs is read and made on worker threads while the window opens, and the
@@ -69,33 +86,31 @@ public static class Program
         if (displayProblem?.Result is { } problem)
         {
             Console.Error.WriteLine($"fightline: {problem}");
-            return Platform.DisplayProbe.ExitCode;
+            return () => Platform.DisplayProbe.ExitCode;
         }
-        if (signal.Requested) return 0;
+        if (signal.Requested) return () => 0;
 
-        using var host = new Host(new HostOptions
+        var h = host = new Host(new HostOptions
         {
             DevelopmentBuild = cl.Dev,
             Seed = cl.Seed,
             Prefs = new SqlitePreferenceStore(prefsPath),
         });
-        RegisterScenes(host);
+        RegisterScenes(h);
         StartupClock.Mark("host");
-        string scene = cl.Scene ?? StartupScene(host);
-        if (!host.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"fightline: unknown scene '{scene}' (known: {string.Join(", ", host.Scenes.Names)})");
-            return 2;
-        }
+        string scene = cl.Scene ?? StartupScene(h);
+        if (!h.Scenes.IsRegistered(scene))
+            throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");
         GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
-        if (signal.Requested) return 0;
+        if (signal.Requested) return () => 0;
         if (cl.Headless)
-        {
-            host.Scenes.LoadNow(scene);
-            return RunHeadless(host, cl, script, signal);
-        }
+            return () =>
+            {
+                h.Scenes.LoadNow(scene);
+                return RunHeadless(h, cl, script, signal);
+            };
         // the scene is built once the window is open, so it sees the real screen size
-        return DesktopApp.Run(host, cl, script, signal, () => host.Scenes.LoadNow(scene));
+        return () => DesktopApp.Run(h, cl, script, signal, () => h.Scenes.LoadNow(scene));
     }
 
     /// <summary>Every scene the executable can start in: the game's (with the interface gallery and the viewers) and the renderer demo.</summary>

@@ -23,6 +23,7 @@ public sealed class FontFile
     private readonly OutlineCheck _outlines;
     private readonly Dictionary<int, bool> _known = new();
 
+    /// <summary>The font for the rasteriser. Ask it only for code points <see cref="HasGlyph"/> accepted: the others were not checked, or failed.</summary>
     public byte[] Data { get; }
     public string Path { get; }
     public int UnitsPerEm { get; }

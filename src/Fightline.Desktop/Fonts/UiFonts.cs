@@ -149,7 +149,9 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
         float baseline = main.AscentShare * px;
         foreach (var src in order)
         {
-            var cps = bySource[src].ToArray();
+            // The rasteriser trusts the font: it is only asked for glyphs the font check passed.
+            var cps = bySource[src].Where(src.HasGlyph).ToArray();
+            if (cps.Length == 0) continue; // an empty list would make the rasteriser take its default set
             // Fonts differ in how much of the line their letters fill; size each so its em matches the main font's.
             int srcPx = Math.Clamp((int)MathF.Round(px * main.EmShare / src.EmShare), 1, 4 * px);
             GlyphInfo* glyphs;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Fightline.Engine.Core;
 using Fightline.Engine.Inputs;
 using Fightline.Engine.Prefs;
@@ -8,62 +7,88 @@ namespace Fightline.Bench;
 
 /// <summary>
 /// The level scene headless: level 2 tapped into play, the fighter walking back and forth and jumping
-/// now and then. Prints the median frame cost and the bytes allocated per frame in steady play.
+/// now and then. Prints the median frame cost and the bytes allocated per frame in steady play, after a
+/// warm-up of a few seconds of play. Option: [rounds=7].
 /// </summary>
 public static class LevelBench
 {
     private const float Dt = 1f / 60f;
 
-    public static void Run(string[] args)
+    /// <summary>A level in play, driven by held arrow keys and the jump key as a player would.</summary>
+    private sealed class Play : IDisposable
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 7;
-        using var host = HeadlessHost.Start(h =>
-        {
-            GameScenes.ApplyLaunchChoices(2, 1);
-            LevelScene.Build(h);
-        }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1 }, LevelScene.Name);
-        host.Screen.SetSize(1280, 720);
-        host.Step(2, Dt);
-        LevelScene.Last!.Starter.start_the_game();
-        host.Step(120, Dt);
+        public readonly Host Host;
+        public bool Jumps;
+        private int _frame;
 
-        int frame = 0;
-        bool jumps = false;
-        void Play()
+        /// <param name="crowd">Fighters in the level, the player's own included; every one of them hears the same keys.</param>
+        public Play(int crowd = 1)
+        {
+            Host = HeadlessHost.Start(h =>
+            {
+                GameScenes.ApplyLaunchChoices(2, 1);
+                LevelScene.Build(h);
+            }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1 }, LevelScene.Name);
+            Host.Screen.SetSize(1280, 720);
+            Host.Step(2, Dt);
+            var starter = LevelScene.Last!.Starter;
+            starter.start_the_game();
+            for (int i = 1; i < crowd; i++)
+            {
+                var f = EngineObject.Instantiate(starter.players[1]);
+                f.transform.position = new System.Numerics.Vector3(-8f + i % 30 * 0.6f, 0.5f + i / 30 * 2.5f, -0.6f + i % 3 * 0.6f);
+            }
+            Host.Step(120, Dt);
+        }
+
+        public void Frame()
         {
             // Two seconds each way, a jump every second and a half.
-            bool right = frame / 120 % 2 == 0;
+            var input = Host.Input;
+            bool right = _frame / 120 % 2 == 0;
             var (on, off) = right ? (KeyCode.RightArrow, KeyCode.LeftArrow) : (KeyCode.LeftArrow, KeyCode.RightArrow);
-            host.Input.Release(off);
-            host.Input.Press(on);
-            if (jumps && frame % 90 == 0) host.Input.Press(KeyCode.Space);
-            else if (frame % 90 == 2) host.Input.Release(KeyCode.Space);
-            host.Frame(Dt);
-            frame++;
+            input.Release(off);
+            input.Press(on);
+            if (Jumps && _frame % 90 == 0) input.Press(KeyCode.Space);
+            else if (_frame % 90 == 2) input.Release(KeyCode.Space);
+            Host.Frame(Dt);
+            _frame++;
         }
-        for (int i = 0; i < 1800; i++) Play(); // warm up: every path once, caches filled, the JIT settled
 
-        Console.WriteLine($"level: {host.World.Objects.Count} objects at the start of play");
-        Measure("walking", false);
-        Measure("walking and jumping", true);
+        public void Dispose() => Host.Dispose();
+    }
 
-        void Measure(string what, bool withJumps)
+    public static void Run(string[] args)
+    {
+        int rounds = Rounds.IntArg(args, 0, 7);
+        Console.WriteLine("level: per frame, a fresh level for each line:");
+        foreach (bool jumps in new[] { false, true })
         {
-            jumps = withJumps;
-            var times = new List<double>();
-            var bytes = new List<double>();
-            for (int round = 0; round < rounds; round++)
-            {
-                const int frames = 600;
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                for (int i = 0; i < frames; i++) Play();
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / frames);
-                bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames);
-            }
-            times.Sort();
-            bytes.Sort();
-            Console.WriteLine($"  {what,-20} frame {times[times.Count / 2],7:0.0} µs, {bytes[bytes.Count / 2],7:0.0} B allocated per frame (medians of {rounds} rounds of 600 frames)");
+            // A fresh level each: the warm-up plays tens of minutes of game time.
+            using var play = new Play { Jumps = jumps };
+            var sample = Rounds.Measure(play.Frame, 600, rounds);
+            Console.WriteLine($"  {(jumps ? "walking and jumping" : "walking"),-20} {sample.Describe()}");
+        }
+    }
+
+    /// <summary>
+    /// The same level with 5, 20, 60 and 120 fighters walking and jumping together: how the frame grows
+    /// with the crowd. The exponent between two sizes is log(t2/t1)/log(n2/n1): 1 is a straight line.
+    /// Option: [rounds=5].
+    /// </summary>
+    public static void Crowd(string[] args)
+    {
+        int rounds = Rounds.IntArg(args, 0, 5);
+        int[] sizes = { 5, 20, 60, 120 };
+        var micros = new double[sizes.Length];
+        Console.WriteLine("level crowd: fighters walking and jumping in level 2; per frame:");
+        for (int k = 0; k < sizes.Length; k++)
+        {
+            using var play = new Play(sizes[k]) { Jumps = true };
+            var sample = Rounds.Measure(play.Frame, 300, rounds, warmUpSeconds: 2);
+            micros[k] = sample.Micros;
+            string growth = k == 0 ? "" : $"   exponent from {sizes[k - 1]}: {Math.Log(micros[k] / micros[k - 1]) / Math.Log(sizes[k] / (double)sizes[k - 1]):0.00}";
+            Console.WriteLine($"  {sizes[k],3} fighters {sample.Describe()}  {sample.Micros / sizes[k],6:0.0} µs a fighter{growth}");
         }
     }
 }

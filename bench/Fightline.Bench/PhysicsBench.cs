@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Fightline.Engine.Core;
 using Fightline.Engine.Physics;
@@ -9,7 +8,7 @@ namespace Fightline.Bench;
 /// <summary>
 /// Physics cost on a level-sized scene: ground, walls, 60 capsule fighters walking and 30 small debris
 /// bodies. Prints the step cost, the cost of 1000 overlap boxes and 1000 rays, and bytes allocated.
-/// A plain stopwatch run (a few seconds), not a statistics harness: the figures are medians of rounds.
+/// Each figure is the median of rounds after a warm-up of a few seconds. Option: [rounds=7].
 /// </summary>
 public static class PhysicsBench
 {
@@ -32,7 +31,7 @@ public static class PhysicsBench
 
     public static void Run(string[] args)
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 7;
+        int rounds = Rounds.IntArg(args, 0, 7);
         using var host = HeadlessHost.Start(_ => Build());
         var world = PhysicsWorld.Of(host);
         var walkers = EngineObject.FindObjectsOfType<Walker>();
@@ -40,41 +39,19 @@ public static class PhysicsBench
 
         Console.WriteLine($"physics: {world.BodyCount} bodies, {world.ColliderCount} colliders, 60 fighters walking, 30 debris");
 
-        // Step cost: the physics system's step alone, the walkers' velocity requests before each.
-        var stepTimes = new List<double>();
-        var stepBytes = new List<double>();
+        // Step cost: the physics system's step, the walkers' velocity requests before each.
         float t = Time.fixedTime;
-        for (int round = 0; round < rounds; round++)
+        var step = Rounds.Measure(() =>
         {
-            const int steps = 200;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            double ms = 0;
-            for (int i = 0; i < steps; i++)
-            {
-                t += Dt;
-                foreach (var w in walkers) w.Walk(t);
-                long start = Stopwatch.GetTimestamp();
-                world.FixedStep(Dt);
-                ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            stepBytes.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)steps);
-            stepTimes.Add(ms / steps);
-        }
-        Console.WriteLine($"  step:                 {Median(stepTimes),8:0.000} ms   {Median(stepBytes),8:0.0} B allocated per step (median of {rounds} x 200 steps)");
+            t += Dt;
+            foreach (var w in walkers) w.Walk(t);
+            world.FixedStep(Dt);
+        }, 200, rounds);
+        Console.WriteLine($"  step:                {step.Describe()}");
 
         // Whole frames with one physics step each (behaviours, physics, contact steps).
-        var frameTimes = new List<double>();
-        var frameBytes = new List<double>();
-        for (int round = 0; round < rounds; round++)
-        {
-            const int frames = 200;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.Step(frames, Dt);
-            frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames);
-            frameBytes.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
-        }
-        Console.WriteLine($"  frame with one step:  {Median(frameTimes),8:0.000} ms   {Median(frameBytes),8:0.0} B allocated per frame");
+        var frame = Rounds.Measure(() => host.Step(1, Dt), 200, rounds);
+        Console.WriteLine($"  frame with one step: {frame.Describe()}");
 
         // Queries, as the hit tests and probes use them.
         var rng = new Random(7);
@@ -125,27 +102,12 @@ public static class PhysicsBench
         });
     }
 
+    /// <summary>One call of <paramref name="run"/> is 1000 queries: printed as the cost of 1000 and the bytes of one query.</summary>
     private static void Measure(string what, int rounds, Func<int> run)
     {
-        run(); // warm
-        var times = new List<double>();
-        long bytesTotal = 0;
         int found = 0;
-        for (int round = 0; round < rounds; round++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            found = run();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            bytesTotal += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-        Console.WriteLine($"  {what + ":",-22}{Median(times),8:0.000} ms   {bytesTotal / (double)rounds,8:0.0} B allocated   ({found} hits)");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
+        var sample = Rounds.Measure(() => found = run(), 10, rounds, warmUpSeconds: 1.5);
+        Console.WriteLine($"  {what + ":",-22}{sample.Micros / 1000,8:0.000} ms   {sample.Bytes / 1000,6:0.00} B allocated a query   ({found} hits; median of {rounds} rounds of 10, fastest {sample.MinMicros / 1000:0.000} ms)");
     }
 
     private static void Build()

@@ -10,15 +10,18 @@ public static class Program
 {
     private static readonly Dictionary<string, (string about, Action<string[]> run)> Entries = new()
     {
-        ["level"] = ("the level scene headless: the fighter walking and jumping, frame cost and allocation", LevelBench.Run),
+        ["level"] = ("the level scene headless: the fighter walking and jumping, frame cost and allocation [rounds]", LevelBench.Run),
+        ["crowd"] = ("the level with 5, 20, 60 and 120 fighters: how the frame grows with the crowd [rounds]", LevelBench.Crowd),
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
-        ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation", PhysicsBench.Run),
+        ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation [rounds]", PhysicsBench.Run),
         ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),
-        ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping", UiBench.Run),
+        ["ui"] = ("UI frame on the gallery scene (events, draw list, text layout) and Arabic shaping [rounds]", UiBench.Run),
         ["ui-draw"] = ("the UI gallery drawn in a window against empty frames (needs a display) [frames]", UiDrawBench.Run),
-        ["render"] = ("our renderer against a bare raylib loop on the same meshes (needs a display) [objects] [frames]", RenderBench.Run),
+        ["render"] = ("our renderer against a plain loop drawing the same meshes with the same shader (needs a display) [objects] [frames] [DIR]", RenderBench.Run),
         ["content"] = ("reading the shipped data files: first read and later reads [repeats]", ContentBench.Run),
         ["fonts"] = ("checking a font before rasterising: the file, the characters the texts use, every BMP character", FontCheckBench.Run),
+        ["startup"] = ("the game started into level 1, warm: the start-up steps after process start (needs a display) [runs]", ProcessBench.Startup),
+        ["memory"] = ("peak resident memory of level 1 played for 30 s in a window (needs a display) [seconds]", ProcessBench.Memory),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),
     };
 

@@ -12,16 +12,19 @@ namespace Fightline.Bench;
 
 /// <summary>
 /// Frame time of a reference scene drawn by our renderer (lit shader, sky, blob shadows, culling)
-/// against a bare raylib loop drawing the same meshes with the same transforms through raylib's
-/// default shader, in one window, one after the other, as a ratio. Needs a display (Xvfb is fine).
-/// Options: [objects=300] [frames=300].
+/// against a bare loop drawing the same meshes with the same transforms, shader, lighting and face
+/// culling and nothing else, in one window, in alternating short runs: the median of the paired
+/// ratios. Then whole frames of the demo scene and of level 1. Needs a display (Xvfb is fine).
+/// Options: [objects=300] [frames=600] (frames per renderer over all pairs) [DIR] (a screenshot of
+/// each side into DIR).
 /// </summary>
 public static class RenderBench
 {
     public static void Run(string[] args)
     {
         int objects = args.Length > 0 && int.TryParse(args[0], out var o) ? o : 300;
-        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
+        string? shots = args.Length > 2 ? args[2] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("render: needs a display; run it under Xvfb (Xvfb :99 & DISPLAY=:99 ...)");
@@ -43,50 +46,76 @@ public static class RenderBench
             foreach (var r in rs.Renderers)
                 if (r is MeshRenderer mr) meshes.Add((mr.mesh, mr.WorldMatrix, Rl.C(mr.color)));
             var cam = rs.MainCamera!;
-            var material = Raylib.LoadMaterialDefault();
 
-            void Ours()
+            void Ours() => OursThen(null);
+            void OursThen(Action? beforeEnd)
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(DesktopApp.Backdrop);
                 scene.Draw(host, ctx);
+                beforeEnd?.Invoke();
                 Raylib.EndDrawing();
             }
 
-            var rlCam = new Camera3D
-            {
-                // raylib's camera is right-handed: mirror z so it sees the same picture side for side
-                Position = Mirror(cam.transform.position),
-                Target = Mirror(cam.transform.position + cam.transform.forward),
-                Up = Vector3.UnitY,
-                FovY = cam.fieldOfView,
-                Projection = CameraProjection.Perspective,
-            };
-            var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-            unsafe void Bare()
+            // The fair baseline: the same meshes, shader, lighting, camera matrices and face culling, in a
+            // plain loop: no sky, shadows, culling tests, sorting or particles.
+            using var lit = new LitShader();
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = lit.Shader;
+            void Bare() => BareThen(null);
+            unsafe void BareThen(Action? beforeEnd)
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(DesktopApp.Backdrop);
-                Raylib.BeginMode3D(rlCam);
+                Rlgl.DrawRenderBatchActive();
+                var projection = Rlgl.GetMatrixProjection();
+                var modelView = Rlgl.GetMatrixModelview();
+                SceneRenderer.SetCameraState(cam);
+                lit.SetScene(rs.Settings, rs.Sun, cam.transform.position);
                 foreach (var (kind, world, color) in meshes)
                 {
                     material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                    Raylib.DrawMesh(scene.Meshes[kind], material, Rl.M(world * mirror));
+                    Raylib.DrawMesh(scene.Meshes[kind], material, Rl.M(world));
                 }
-                Raylib.EndMode3D();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
+                Rlgl.DisableDepthTest();
+                Rlgl.SetMatrixProjection(projection);
+                Rlgl.SetMatrixModelView(modelView);
+                beforeEnd?.Invoke();
                 Raylib.EndDrawing();
             }
+            if (shots is not null)
+            {
+                Shot(OursThen, Path.Combine(shots, "render-ours.png"), host.Logger);
+                Shot(BareThen, Path.Combine(shots, "render-baseline.png"), host.Logger);
+            }
 
-            var (ourMs, ourAlloc) = Time(Ours, frames);
-            var (bareMs, _) = Time(Bare, frames);
-            // the second run of each, in the other order, evens out warm-up and clock drift
-            var (bareMs2, _) = Time(Bare, frames);
-            var (ourMs2, ourAlloc2) = Time(Ours, frames);
-            double ours = (ourMs + ourMs2) / 2, bare = (bareMs + bareMs2) / 2;
-            Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {frames} frames x2 each, 1280x720");
-            Console.WriteLine($"  our renderer : {ours:0.00} ms/frame  ({Math.Max(ourAlloc, ourAlloc2):0} bytes allocated per frame)");
-            Console.WriteLine($"  bare raylib  : {bare:0.00} ms/frame");
-            Console.WriteLine($"  ratio        : {ours / bare:0.00}x");
+            // Pairs of short runs, the order swapped each pair; the ratio of each pair, then the median.
+            const int block = 20;
+            int pairs = Math.Max(5, frames / block) | 1;
+            Time(Ours, block);
+            Time(Bare, block);
+            var ratios = new double[pairs];
+            var oursMs = new double[pairs];
+            var bareMs = new double[pairs];
+            double alloc = 0;
+            for (int k = 0; k < pairs; k++)
+            {
+                (double ms, double bytes) ours, bare;
+                if (k % 2 == 0) { ours = Time(Ours, block, 2); bare = Time(Bare, block, 2); }
+                else { bare = Time(Bare, block, 2); ours = Time(Ours, block, 2); }
+                oursMs[k] = ours.ms;
+                bareMs[k] = bare.ms;
+                ratios[k] = ours.ms / bare.ms;
+                alloc += ours.bytes / pairs;
+            }
+            Array.Sort(ratios);
+            Array.Sort(oursMs);
+            Array.Sort(bareMs);
+            Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {pairs} pairs of {block} frames, 1280x720");
+            Console.WriteLine($"  our renderer : {oursMs[pairs / 2]:0.00} ms/frame  ({alloc:0} bytes allocated per frame)");
+            Console.WriteLine($"  baseline     : {bareMs[pairs / 2]:0.00} ms/frame  (same meshes and shader, nothing else)");
+            Console.WriteLine($"  ratio        : {ratios[pairs / 2]:0.00}x  (median of {pairs} paired ratios; range {ratios[0]:0.00}-{ratios[^1]:0.00})");
 
             // the demo scene, whole frames: engine step, particles, mixer, drawing
             using var demo = HeadlessHost.Start(Desktop.Demo.DemoScene.Build);
@@ -94,12 +123,11 @@ public static class RenderBench
             demo.Draw = () =>
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(DesktopApp.Backdrop);
                 scene.Draw(demo, demoCtx);
                 Raylib.EndDrawing();
             };
             demo.Step(150); // every effect has fired once (particle storage is made on first use)
-            var (demoMs, demoAlloc) = Time(() => demo.Frame(1f / 60f), frames);
+            var (demoMs, demoAlloc) = Time(() => demo.Frame(1f / 60f), 300);
             Console.WriteLine($"  demo scene   : {demoMs:0.00} ms/frame, {demoAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.ParticlesDrawn} particles)");
 
             // the first level, waiting behind its start panel: the game's own scene, whole frames
@@ -110,12 +138,11 @@ public static class RenderBench
             level.Draw = () =>
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(DesktopApp.Backdrop);
                 scene.Draw(level, levelCtx);
                 Raylib.EndDrawing();
             };
             level.Step(60);
-            var (levelMs, levelAlloc) = Time(() => level.Frame(1f / 60f), frames);
+            var (levelMs, levelAlloc) = Time(() => level.Frame(1f / 60f), 300);
             Console.WriteLine($"  level 1      : {levelMs:0.00} ms/frame, {levelAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles; 3D only, no interface)");
         }
         finally
@@ -124,18 +151,20 @@ public static class RenderBench
         }
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    private static (double ms, double allocPerFrame) Time(Action frame, int frames)
+    private static (double ms, double allocPerFrame) Time(Action frame, int frames, int warmUp = 20)
     {
-        for (int i = 0; i < 20; i++) frame();
+        for (int i = 0; i < warmUp; i++) frame();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();
-        sw.Stop();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (sw.Elapsed.TotalMilliseconds / frames, (double)alloc / frames);
+        return (ms / frames, (double)alloc / frames);
     }
+
+    /// <summary>One frame of <paramref name="draw"/> saved as a PNG, to see that both sides draw the same picture.</summary>
+    private static void Shot(Action<Action> draw, string path, Logger log) =>
+        draw(() => DesktopApp.Screenshot(path, log));
 
     /// <summary>A street of props and figures: every primitive kind, a few see-through, some casting shadows.</summary>
     private static void BuildScene(int objects)

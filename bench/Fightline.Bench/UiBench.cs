@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Fightline.Desktop.Fonts;
 using Fightline.Engine.Core;
 using Fightline.Engine.UI;
@@ -10,7 +9,8 @@ namespace Fightline.Bench;
 /// <summary>
 /// The UI's steady frame on the gallery scene, headless: the host frame (pointer events), the draw list
 /// and the line layout of every text, as the window does them; time and bytes allocated per frame.
-/// Also the cost of shaping every Arabic word-table text once.
+/// Also the cost of shaping every Arabic word-table text once. Medians of rounds after a few seconds'
+/// warm-up. Option: [rounds=7].
 /// </summary>
 public static class UiBench
 {
@@ -21,6 +21,7 @@ public static class UiBench
 
     public static void Run(string[] args)
     {
+        int rounds = Rounds.IntArg(args, 0, 7);
         using var host = HeadlessHost.Start(UiGallery.Build, sceneName: UiGallery.SceneName);
         host.Screen.SetSize(1280, 720);
         var list = new UIDrawList();
@@ -38,21 +39,12 @@ public static class UiBench
                 if (list[k].graphic is Text t) TextLayout.Lines(t.text, metrics, list[k].screenRect.width, true, lines);
         }
 
-        for (int i = 0; i < 300; i++) Frame(i);
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(i);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"ui gallery: {list.Count} graphics drawn, {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us and {bytes / (double)frames:0.0} bytes allocated per frame");
+        int frame = 0;
+        var sample = Rounds.Measure(() => Frame(frame++), 1000, rounds);
+        Console.WriteLine($"ui gallery: {list.Count} graphics drawn; per frame {sample.Describe()}");
 
         var words = WordTables.BuiltIn(Language_Changer.ArabicId);
-        for (int i = 0; i < 200; i++) foreach (var w in words) ArabicShaper.Shape(w);
-        sw.Restart();
-        const int rounds = 2000;
-        for (int i = 0; i < rounds; i++) foreach (var w in words) ArabicShaper.Shape(w);
-        sw.Stop();
-        Console.WriteLine($"arabic shaper: {sw.Elapsed.TotalMilliseconds * 1000 / (rounds * words.Count):0.00} us per word-table text");
+        var shaping = Rounds.Measure(() => { foreach (var w in words) ArabicShaper.Shape(w); }, 200, rounds, warmUpSeconds: 1.5);
+        Console.WriteLine($"arabic shaper: {shaping.Micros / words.Count:0.00} µs a word-table text ({words.Count} texts; median of {rounds} rounds)");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Fightline.Desktop.Ui;
 using Fightline.Engine.Core;
 using Fightline.Game.Content;
@@ -8,7 +7,8 @@ namespace Fightline.Bench;
 
 /// <summary>
 /// Frame time of the UI gallery drawn in a real window (needs a display; Xvfb is fine): whole frames with
-/// the interface against empty frames, and bytes allocated per frame by the UI pass. Option: [frames=300].
+/// the interface against empty frames, and bytes allocated per frame by the UI pass: medians of five rounds
+/// after a warm-up of two seconds. Option: [frames=300].
 /// </summary>
 public static class UiDrawBench
 {
@@ -31,12 +31,8 @@ public static class UiDrawBench
             host.Screen.SetSize(1280, 720);
             (double ms, double bytes) Measure(bool withUi)
             {
-                for (int i = 0; i < 30; i++) Frame(withUi);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < frames; i++) Frame(withUi);
-                sw.Stop();
-                return (sw.Elapsed.TotalMilliseconds / frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
+                var sample = Rounds.Measure(() => Frame(withUi), frames / 5, 5, warmUpSeconds: 2);
+                return (sample.Micros / 1000, sample.Bytes);
             }
             void Frame(bool withUi)
             {

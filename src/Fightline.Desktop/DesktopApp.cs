@@ -32,8 +32,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly Stopwatch _clock = new();
     private string? _pendingShot;
     private bool _everFocused;
-    private int _targetFps = -1;
-    private float _lastFrameSeconds;
+    private float _lastWorkSeconds;
+    private bool _startReported;
+    private readonly FrameTally _frameTally = new();
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
@@ -67,14 +68,17 @@ internal sealed class DesktopApp : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
         SetIcon();
+        StartupClock.Mark("window");
         if (cl.Fullscreen) ToggleFullscreen(host);
         try
         {
             if (signal.Requested) return 0;
             using var app = new DesktopApp(host, cl, script, signal);
+            StartupClock.Mark("drawing passes");
             app.UpdateWindowState();
             if (signal.Requested) return 0;
             loadScene();
+            StartupClock.Mark("scene");
             return app.Loop();
         }
         finally
@@ -90,14 +94,11 @@ internal sealed class DesktopApp : IDisposable
         _host.Draw = DrawFrame;
         int frames = 0;
         bool quit = false;
+        // The frame rate is held here, not by raylib, so the work of a frame is measured without the wait.
+        Raylib.SetTargetFPS(0);
         while (!quit && !_signal.Requested && !Raylib.WindowShouldClose())
         {
             _clock.Restart();
-            if (settings.framerate != _targetFps)
-            {
-                _targetFps = settings.framerate;
-                Raylib.SetTargetFPS(Math.Max(0, _targetFps));
-            }
             UpdateWindowState();
             _input.Poll(_host.Input, _ctx.Height, _host.Logger);
 
@@ -110,8 +111,20 @@ internal sealed class DesktopApp : IDisposable
             }
             _host.Frame(dt);
             rs.Debug.EndFrame(dt);
-            _lastFrameSeconds = (float)_clock.Elapsed.TotalSeconds;
+            _lastWorkSeconds = (float)_clock.Elapsed.TotalSeconds;
+            if (!_startReported)
+            {
+                _startReported = true;
+                StartupClock.Mark("first frame");
+                _host.Logger.Dev(StartupClock.Report());
+            }
+            if (_host.Logger.DevelopmentBuild) _frameTally.Add(_lastWorkSeconds, _host.Logger);
             if (_cl.Frames > 0 && ++frames >= _cl.Frames) break;
+            if (settings.framerate > 0)
+            {
+                double left = 1.0 / settings.framerate - _clock.Elapsed.TotalSeconds;
+                if (left > 0) Raylib.WaitTime(left);
+            }
         }
         _host.Draw = null;
         return 0;
@@ -167,9 +180,9 @@ internal sealed class DesktopApp : IDisposable
     private void DrawFrame()
     {
         WindowKeys();
-        _ctx.FrameSeconds = _lastFrameSeconds > 0f ? _lastFrameSeconds : Raylib.GetFrameTime();
+        _ctx.FrameSeconds = Raylib.GetFrameTime();
+        _ctx.WorkSeconds = _lastWorkSeconds;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Backdrop);
         _scene.Draw(_host, _ctx);
         foreach (var pass in _overlays) pass.Draw(_ctx);
 
@@ -234,6 +247,30 @@ internal sealed class DesktopApp : IDisposable
         }
         list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return list;
+    }
+
+    /// <summary>
+    /// Development builds: every 600 frames a line with the average work of a frame and the bytes the
+    /// main thread allocated a frame (nothing, in steady play). The line's own text is not counted.
+    /// </summary>
+    private sealed class FrameTally
+    {
+        public const int Frames = 600;
+        private int _frames;
+        private double _work;
+        private long _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+
+        public void Add(float workSeconds, Logger log)
+        {
+            _work += workSeconds;
+            if (++_frames < Frames) return;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+            log.Dev(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frames: {Frames} frames, work {_work * 1000.0 / Frames:0.00} ms a frame, {bytes / (double)Frames:0.0} bytes allocated a frame on the main thread"));
+            _frames = 0;
+            _work = 0;
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        }
     }
 
     public void Dispose()

@@ -23,8 +23,11 @@ public sealed class DesktopContext
     /// <summary>Screen text (damage numbers, readouts). Replace it to draw with other fonts.</summary>
     public ITextDrawer Text { get; set; } = new DefaultTextDrawer();
 
-    /// <summary>Seconds the last frame took, by the wall clock.</summary>
+    /// <summary>Seconds the last frame took, by the wall clock, the wait for the frame rate included.</summary>
     public float FrameSeconds { get; internal set; }
+
+    /// <summary>Seconds the last frame worked (input, game, drawing, the buffer swap), without the wait for the frame rate.</summary>
+    public float WorkSeconds { get; internal set; }
 }
 
 /// <summary>

@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
         using var signal = new Platform.QuitSignal();
         Host? host = null;
@@ -77,15 +78,21 @@ public static class Program
             return null;
         }
 
+        // What the first scene needs is read and made on worker threads while the window opens, and the
+        // display is probed (loading the GL driver takes a while) while the store and content are read.
+        FighterContent.Preload();
+        var displayProblem = cl.Headless ? null : Task.Run(Platform.DisplayProbe.Problem);
+        if (!cl.Headless) Fonts.FontLocator.Prefetch(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p).Distinct());
+
         var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
-        if (!cl.Headless && Platform.DisplayProbe.Problem() is { } problem)
+        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
+        // Content read from disk is checked now, so a broken file is reported before a window opens.
+        _ = LayoutCatalog.Default;
+        if (displayProblem?.Result is { } problem)
         {
             Console.Error.WriteLine($"fightline: {problem}");
             return () => Platform.DisplayProbe.ExitCode;
         }
-        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
-        // Content read from disk is checked now, so a broken file is reported before a window opens.
-        _ = LayoutCatalog.Default;
         if (signal.Requested) return () => 0;
 
         // One copy of the game per store; the store's lines go to the host's log once it exists.
@@ -102,6 +109,7 @@ public static class Program
         logger = h.Logger;
         foreach (var line in early) logger.Warning(line);
         RegisterScenes(h);
+        StartupClock.Mark("host");
         string scene = cl.Scene ?? StartupScene(h);
         if (!h.Scenes.IsRegistered(scene))
             throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");

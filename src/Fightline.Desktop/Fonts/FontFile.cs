@@ -65,9 +65,19 @@ public sealed class FontFile
     /// <summary>Where the outline of <paramref name="glyph"/> lies in <see cref="Data"/>.</summary>
     internal (int start, int end) OutlineData(int glyph) => _outlines.DataOf(glyph);
 
-    /// <summary>Reads face <paramref name="faceIndex"/> of a font or collection file. Throws <see cref="InvalidDataException"/> on a file it cannot read.</summary>
-    public static FontFile Load(string path, int faceIndex = 0) =>
-        Parse(path, ExtractFace(Engine.IO.BoundedFile.ReadAllBytes(path, MaxFileBytes), faceIndex));
+    /// <summary>
+    /// Reads face <paramref name="faceIndex"/> of a font or collection file. Of a collection only that
+    /// face's directory and tables are read, not the other faces. Throws <see cref="InvalidDataException"/>
+    /// on a file it cannot read.
+    /// </summary>
+    public static FontFile Load(string path, int faceIndex = 0)
+    {
+        using var file = Engine.IO.BoundedFile.OpenForReads(path, MaxFileBytes, out long size);
+        var head = new byte[(int)Math.Min(size, 12)];
+        Engine.IO.BoundedFile.ReadExactly(file, path, 0, head);
+        if (!IsCollection(head)) return Parse(path, Engine.IO.BoundedFile.ReadAllBytes(path, MaxFileBytes));
+        return Parse(path, ExtractFace(size, faceIndex, (offset, into) => Engine.IO.BoundedFile.ReadExactly(file, path, offset, into)));
+    }
 
     /// <summary>Number of faces: the collection's count, or 1 for a single font.</summary>
     public static int FaceCount(ReadOnlySpan<byte> data) => data.Length >= 12 && IsCollection(data) ? (int)Math.Min(U32(data, 8), int.MaxValue) : 1;
@@ -80,37 +90,56 @@ public sealed class FontFile
     /// </summary>
     public static byte[] ExtractFace(byte[] data, int faceIndex)
     {
-        var d = data.AsSpan();
-        if (!IsCollection(d)) return data;
-        int count = FaceCount(d);
+        if (!IsCollection(data)) return data;
+        return ExtractFace(data.Length, faceIndex, (offset, into) =>
+        {
+            Need(data, offset + into.Length);
+            data.AsSpan((int)offset, into.Length).CopyTo(into);
+        });
+    }
+
+    private delegate void ReadAt(long offset, Span<byte> into);
+
+    // The face's directory and tables, read through `read` from a collection of `size` bytes.
+    private static byte[] ExtractFace(long size, int faceIndex, ReadAt read)
+    {
+        var top = new byte[12];
+        if (size < 12) throw new InvalidDataException("the font file is cut short");
+        read(0, top);
+        int count = FaceCount(top);
         if (faceIndex < 0 || faceIndex >= count) throw new InvalidDataException($"the collection has {count} faces, not a face {faceIndex}");
-        Need(d, 12 + 4L * count);
-        long faceOffset = U32(d, 12 + 4 * faceIndex);
-        Need(d, faceOffset + 12);
-        int tables = U16(d, (int)faceOffset + 4);
-        Need(d, faceOffset + 12 + 16L * tables);
+        if (12 + 4L * count > size) throw new InvalidDataException("the font file is cut short");
+        var offsetBytes = new byte[4];
+        read(12 + 4L * faceIndex, offsetBytes);
+        long faceOffset = U32(offsetBytes, 0);
+        if (faceOffset + 12 > size) throw new InvalidDataException("the font file is cut short");
+        var faceHead = new byte[12];
+        read(faceOffset, faceHead);
+        int tables = U16(faceHead, 4);
+        if (faceOffset + 12 + 16L * tables > size) throw new InvalidDataException("the font file is cut short");
+        var directory = new byte[16 * tables];
+        read(faceOffset + 12, directory);
 
         int header = 12 + 16 * tables;
-        long size = header;
+        long total = header;
         for (int t = 0; t < tables; t++)
         {
-            int rec = (int)faceOffset + 12 + 16 * t;
-            long off = U32(d, rec + 8), len = U32(d, rec + 12);
-            if (off + len > d.Length) throw new InvalidDataException("a table lies outside the file");
-            size += (len + 3) & ~3L;
+            long off = U32(directory, 16 * t + 8), len = U32(directory, 16 * t + 12);
+            if (off + len > size) throw new InvalidDataException("a table lies outside the file");
+            total += (len + 3) & ~3L;
         }
-        if (size > int.MaxValue) throw new InvalidDataException("the face is too large");
-        var output = new byte[size];
-        d.Slice((int)faceOffset, 12).CopyTo(output);
+        if (total > int.MaxValue) throw new InvalidDataException("the face is too large");
+        var output = new byte[total];
+        faceHead.CopyTo(output, 0);
         int cursor = header;
         for (int t = 0; t < tables; t++)
         {
-            int rec = (int)faceOffset + 12 + 16 * t;
-            int off = (int)U32(d, rec + 8), len = (int)U32(d, rec + 12);
-            d.Slice(rec, 8).CopyTo(output.AsSpan(12 + 16 * t));
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + 16 * t + 8), (uint)cursor);
-            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + 16 * t + 12), (uint)len);
-            d.Slice(off, len).CopyTo(output.AsSpan(cursor));
+            int rec = 16 * t;
+            int len = (int)U32(directory, rec + 12);
+            directory.AsSpan(rec, 8).CopyTo(output.AsSpan(12 + rec));
+            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + rec + 8), (uint)cursor);
+            BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(12 + rec + 12), (uint)len);
+            read(U32(directory, rec + 8), output.AsSpan(cursor, len));
             cursor += (len + 3) & ~3;
         }
         return output;

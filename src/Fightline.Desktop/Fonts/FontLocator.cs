@@ -5,10 +5,23 @@ namespace Fightline.Desktop.Fonts;
 /// <summary>Asks the system's font configuration (fc-match) which file and face answers a font pattern.</summary>
 public static class FontLocator
 {
-    private static bool _toolMissing;
+    private static volatile bool _toolMissing;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(string path, int face)?>> Asked = new();
+
+    /// <summary>
+    /// Starts asking for each of <paramref name="patterns"/> on worker threads, all at once, so the answers
+    /// are there when the first text is drawn; <see cref="Match"/> then waits only for a pattern still asked.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> patterns)
+    {
+        foreach (var pattern in patterns) Asked.GetOrAdd(pattern, static p => Task.Run(() => Ask(p)));
+    }
 
     /// <summary>The file and face fontconfig picks for <paramref name="pattern"/>, or null when it has no answer.</summary>
-    public static (string path, int face)? Match(string pattern)
+    public static (string path, int face)? Match(string pattern) =>
+        Asked.TryGetValue(pattern, out var asked) ? asked.Result : Ask(pattern);
+
+    private static (string path, int face)? Ask(string pattern)
     {
         if (_toolMissing) return null;
         try

@@ -13,6 +13,7 @@ internal sealed class DebugView
 {
     private const int CircleSegments = 16;
     private readonly float[] _frameMs = new float[120];
+    private readonly float[] _workMs = new float[120];
     private int _frameIndex;
     private readonly System.Text.StringBuilder _text = new(256);
     private string _readout = "";
@@ -92,29 +93,32 @@ internal sealed class DebugView
         Line(p0 - v * r, p1 - v * r);
     }
 
-    /// <summary>Frame time (last, average and worst of the last 120 frames) and what was drawn, top right.</summary>
+    /// <summary>
+    /// The work of a frame without the wait for the frame rate (last, average and worst of the last 120
+    /// frames), frames a second over the same frames, and what was drawn; top right.
+    /// </summary>
     public void DrawReadout(Host host, DesktopContext ctx, SceneRenderer scene)
     {
+        _workMs[_frameIndex] = ctx.WorkSeconds * 1000f;
         _frameMs[_frameIndex] = ctx.FrameSeconds * 1000f;
         _frameIndex = (_frameIndex + 1) % _frameMs.Length;
         _sinceReadout += ctx.FrameSeconds;
         if (_sinceReadout >= 0.25f || _readout.Length == 0)
         {
             _sinceReadout = 0f;
-            float sum = 0f, worst = 0f;
+            float work = 0f, worst = 0f, frames = 0f;
             int n = 0;
-            foreach (var ms in _frameMs)
+            for (int i = 0; i < _frameMs.Length; i++)
             {
-                if (ms <= 0f) continue;
-                sum += ms; worst = MathF.Max(worst, ms); n++;
+                if (_frameMs[i] <= 0f) continue;
+                work += _workMs[i]; frames += _frameMs[i]; worst = MathF.Max(worst, _workMs[i]); n++;
             }
             var audio = host.GetSystem<AudioSystem>();
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
             _text.Clear();
-            _text.Append("frame ").Append((ctx.FrameSeconds * 1000f).ToString("0.0")).Append(" ms  avg ")
-                .Append((n > 0 ? sum / n : 0f).ToString("0.0")).Append("  worst ").Append(worst.ToString("0.0")).Append('\n')
-                .Append("meshes ").Append(scene.MeshesDrawn).Append("  tris ").Append(scene.TrianglesDrawn)
-                .Append("  particles ").Append(scene.ParticlesDrawn).Append('\n')
-                .Append("voices ").Append(audio?.ActiveVoiceCount ?? 0);
+            _text.Append(inv, $"work {ctx.WorkSeconds * 1000f:0.0} ms  avg {(n > 0 ? work / n : 0f):0.0}  worst {worst:0.0}  {(frames > 0f ? 1000f * n / frames : 0f):0} FPS\n")
+                .Append(inv, $"meshes {scene.MeshesDrawn}  tris {scene.TrianglesDrawn}  particles {scene.ParticlesDrawn}\n")
+                .Append(inv, $"voices {audio?.ActiveVoiceCount ?? 0}");
             _readout = _text.ToString();
         }
         var size = ctx.Text.Measure(_readout, 18f);

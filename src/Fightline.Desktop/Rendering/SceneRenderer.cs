@@ -20,14 +20,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _lit = new();
+    private readonly FlatShader _flat = new();
     private readonly Material _material;
     private readonly Texture2D _soft;
-    private readonly Texture2D _shadow;
     private readonly List<Camera> _cameras = new();
     private TransparentItem[] _transparent = new TransparentItem[64];
     private int _transparentCount;
     private readonly Plane[] _planes = new Plane[6];
     private Matrix4x4 _savedProjection, _savedModelView;
+    private bool _clearedByColour;
 
     /// <summary>Counts of the last frame, for the debug readout and the benchmark.</summary>
     public int MeshesDrawn { get; private set; }
@@ -51,21 +52,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _soft = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
-        img = Raylib.GenImageGradientRadial(64, 64, 0.45f, RlColor.White, new RlColor(255, 255, 255, 0));
-        _shadow = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_shadow, TextureFilter.Bilinear);
     }
 
     public PrimitiveMeshes Meshes => _meshes;
 
-    /// <summary>Draws every camera of the host's scene into the current frame; returns false when there is nothing to draw.</summary>
+    /// <summary>
+    /// Clears the frame and draws every camera of the host's scene into it; returns false when there is
+    /// nothing to draw (the frame is then the backdrop colour).
+    /// </summary>
     public bool Draw(Host host, DesktopContext ctx)
     {
         MeshesDrawn = TrianglesDrawn = ParticlesDrawn = 0;
         var rs = host.GetSystem<RenderingSystem>();
-        if (rs is null) return false;
+        if (rs is null) { Raylib.ClearBackground(DesktopApp.Backdrop); return false; }
         rs.GetDrawingCameras(_cameras);
+        // A first camera that fills the window with its sky paints every pixel: only depth is cleared. One
+        // that fills it with a colour clears to that colour instead of painting it.
+        _clearedByColour = false;
+        var first = _cameras.Count > 0 && FillsWindow(_cameras[0], ctx) ? _cameras[0] : null;
+        if (first is { clearFlags: CameraClearFlags.Skybox } && rs.Settings.skybox is not null) ClearDepth();
+        else if (first is { clearFlags: CameraClearFlags.Skybox or CameraClearFlags.SolidColor })
+        {
+            Raylib.ClearBackground(Rl.C(first.backgroundColor.WithAlpha(1f)));
+            _clearedByColour = true;
+        }
+        else Raylib.ClearBackground(DesktopApp.Backdrop);
         if (_cameras.Count == 0) return false;
         if (rs.Debug.enabled) rs.Debug.CollectSources();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(rs, _cameras[i], ctx, i > 0);
@@ -79,16 +90,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int w = cam.pixelWidth, h = cam.pixelHeight;
         int yDown = ctx.Height - yUp - h;
         var settings = rs.Settings;
-        switch (cam.clearFlags)
-        {
-            case CameraClearFlags.Skybox when settings.skybox is not null:
-                DrawSky(cam, settings.skybox, x, yDown, w, h);
-                break;
-            case CameraClearFlags.Skybox:
-            case CameraClearFlags.SolidColor:
-                Raylib.DrawRectangle(x, yDown, w, h, Rl.C(cam.backgroundColor.WithAlpha(1f)));
-                break;
-        }
+        var sky = cam.clearFlags == CameraClearFlags.Skybox ? settings.skybox : null;
+        if (sky is null && cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor && !(notFirst is false && _clearedByColour))
+            Raylib.DrawRectangle(x, yDown, w, h, Rl.C(cam.backgroundColor.WithAlpha(1f)));
 
         Begin3D(cam, x, yUp, w, h, notFirst);
         cam.CalculateFrustumPlanes(_planes);
@@ -117,6 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // flat things through the immediate batch: no culling, no depth writes
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        if (sky is not null) DrawSky(cam, sky);
         DrawBlobShadows(rs, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -162,19 +167,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         TrianglesDrawn += mesh.TriangleCount;
     }
 
+    private static bool FillsWindow(Camera cam, DesktopContext ctx) =>
+        MathF.Round(cam.rect.x * ctx.Width) == 0 && MathF.Round(cam.rect.y * ctx.Height) == 0 &&
+        cam.pixelWidth >= ctx.Width && cam.pixelHeight >= ctx.Height;
+
+    private static void ClearDepth()
+    {
+        // glClear honours the colour mask: this clears depth only
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     private void Begin3D(Camera cam, int x, int yUp, int w, int h, bool clearDepth)
     {
         Rlgl.DrawRenderBatchActive();
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport(x, yUp, w, h);
-        if (clearDepth)
-        {
-            // glClear honours the colour mask: this clears depth only
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
+        if (clearDepth) ClearDepth();
+        SetCameraState(cam);
+    }
+
+    /// <summary>
+    /// The camera's projection and view into raylib's matrices, depth test on and the engine's front
+    /// faces kept (the view mirrors z, so GL sees them wound the other way).
+    /// </summary>
+    internal static void SetCameraState(Camera cam)
+    {
         float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
         float f = 1f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
         var proj = new Matrix4x4
@@ -204,21 +224,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    /// <summary>The sky in horizontal bands, each a vertical gradient between the sky's colours at its edges.</summary>
-    private static void DrawSky(Camera cam, SkyGradient sky, int x, int yDown, int w, int h)
+    /// <summary>
+    /// The sky as one untextured strip of horizontal bands over the whole viewport, each a vertical blend
+    /// between the sky's colours at its edges (those of the rays through the view's middle column).
+    /// Drawn after the solid meshes, at the far plane: the depth test leaves out every pixel they cover.
+    /// </summary>
+    private void DrawSky(Camera cam, SkyGradient sky)
     {
         const int Bands = 12;
+        const float Far = 0.9999f; // in clip space: behind everything the camera can draw
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _flat.Begin();
+        Rlgl.DisableColorBlend(); // opaque: no read of what is below
+        Rlgl.Begin(DrawMode.Quads);
         var top = Rl.C(sky.Evaluate(cam.ViewportPointToRay(new Vector3(0.5f, 1f, 0f)).direction.Y));
+        float y0 = 1f;
         for (int i = 0; i < Bands; i++)
         {
-            float v1 = 1f - (float)i / Bands, v0 = 1f - (float)(i + 1) / Bands;
-            var bottom = Rl.C(sky.Evaluate(cam.ViewportPointToRay(new Vector3(0.5f, v0, 0f)).direction.Y));
-            int y0 = yDown + (int)MathF.Round((1f - v1) * h), y1 = yDown + (int)MathF.Round((1f - v0) * h);
-            Raylib.DrawRectangleGradientV(x, y0, w, y1 - y0, top, bottom);
+            float v = 1f - (float)(i + 1) / Bands;
+            var bottom = Rl.C(sky.Evaluate(cam.ViewportPointToRay(new Vector3(0.5f, v, 0f)).direction.Y));
+            float y1 = v * 2f - 1f;
+            Rl.Color(top); Rlgl.Vertex3f(-1f, y0, Far);
+            Rl.Color(bottom); Rlgl.Vertex3f(-1f, y1, Far);
+            Rlgl.Vertex3f(1f, y1, Far);
+            Rl.Color(top); Rlgl.Vertex3f(1f, y0, Far);
             top = bottom;
+            y0 = y1;
         }
+        Rlgl.End();
+        FlatShader.End(); // draws the batch
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
+    // The blob shadow's outline: a ring of points on the unit circle.
+    private const int ShadowSegments = 10;
+    private static readonly Vector2[] ShadowRing = Enumerable.Range(0, ShadowSegments)
+        .Select(static i => new Vector2(MathF.Cos(i * MathF.Tau / ShadowSegments), MathF.Sin(i * MathF.Tau / ShadowSegments))).ToArray();
+
+    /// <summary>
+    /// Blob shadows as untextured discs on the ground: solid to 45 % of the radius, then fading to
+    /// nothing at its edge (the fade comes from the vertex colours), all in one batch.
+    /// </summary>
     private void DrawBlobShadows(RenderingSystem rs, Camera cam)
     {
         var s = rs.Settings;
@@ -239,21 +291,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!Camera.FrustumTest(_planes, new Bounds(c, new Vector3(r * 2f, 0.1f, r * 2f)))) continue;
             if (!begun)
             {
-                Rlgl.SetTexture(_shadow.Id);
+                _flat.Begin();
                 Rlgl.Begin(DrawMode.Quads);
                 begun = true;
             }
-            Rl.Color(new RlColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)(255f * s.blobShadowStrength * fade), 0, 255)));
-            Rlgl.TexCoord2f(0f, 0f); Rl.Vertex(c + new Vector3(-r, 0f, -r));
-            Rlgl.TexCoord2f(0f, 1f); Rl.Vertex(c + new Vector3(-r, 0f, r));
-            Rlgl.TexCoord2f(1f, 1f); Rl.Vertex(c + new Vector3(r, 0f, r));
-            Rlgl.TexCoord2f(1f, 0f); Rl.Vertex(c + new Vector3(r, 0f, -r));
+            var core = new RlColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)(255f * s.blobShadowStrength * fade), 0, 255));
+            var edge = new RlColor((byte)0, (byte)0, (byte)0, (byte)0);
+            float inner = r * 0.45f;
+            // the solid core: pairs of wedges as quads (centre and three ring points)
+            Rl.Color(core);
+            for (int k = 0; k < ShadowSegments; k += 2)
+            {
+                Rl.Vertex(c);
+                Rl.Vertex(Ring(c, k, inner));
+                Rl.Vertex(Ring(c, k + 1, inner));
+                Rl.Vertex(Ring(c, k + 2, inner));
+            }
+            // the fading rim
+            for (int k = 0; k < ShadowSegments; k++)
+            {
+                Rl.Color(core); Rl.Vertex(Ring(c, k, inner));
+                Rl.Color(edge); Rl.Vertex(Ring(c, k, r));
+                Rl.Vertex(Ring(c, k + 1, r));
+                Rl.Color(core); Rl.Vertex(Ring(c, k + 1, inner));
+            }
         }
         if (begun)
         {
             Rlgl.End();
-            Rlgl.SetTexture(0);
+            FlatShader.End();
         }
+    }
+
+    private static Vector3 Ring(Vector3 centre, int k, float radius)
+    {
+        var p = ShadowRing[k % ShadowSegments];
+        return new Vector3(centre.X + p.X * radius, centre.Y, centre.Z + p.Y * radius);
     }
 
     private void DrawLines(RenderingSystem rs, Camera cam, Vector3 camPos)
@@ -365,7 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_soft);
-        Raylib.UnloadTexture(_shadow);
+        _flat.Dispose();
         Raylib.MemFree(_material.Maps); // the shader is ours and goes below; the default texture stays
         _lit.Dispose();
         _meshes.Dispose();

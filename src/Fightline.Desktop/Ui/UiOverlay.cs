@@ -22,8 +22,10 @@ public sealed class UiOverlay : IDisposable
         var logger = host.Logger;
         var catalog = FontCatalog.System(fontPath, logger.Warning);
         var fonts = new UiFonts(catalog, logger.Warning, logger.Dev);
-        // The fixed texts are known up front, so the first atlas already has their characters.
-        foreach (var text in WordTables.AllDisplayTexts()) fonts.Require(text);
+        // The texts of the chosen language are known up front, so the first atlas already has their
+        // characters. Other scripts (a language name in its own letters, a switch of language) join when
+        // a visible text needs them: a Chinese or Japanese face is read only then.
+        foreach (var text in WordTables.DisplayTexts(WordTables.StoredLanguage(host.Prefs))) fonts.Require(text);
         return new UiOverlay(new UiRenderer(fonts));
     }
 

@@ -272,10 +272,25 @@ public sealed class Transform : Component
         else rotation = q * rotation;
     }
 
+    /// <summary>How many physics bodies and colliders follow this transform (a move queues it for them).</summary>
+    internal int MoveWatchers;
+
+    /// <summary>Queued in <see cref="World.MovedWatched"/> since the last drain.</summary>
+    internal bool MoveQueued;
+
+    /// <summary>Brings the cached world values up to date.</summary>
+    internal void Freshen() => Refresh();
+
     private void MarkDirty()
     {
-        gameObject.Host.World.TransformEpoch++;
         hasChanged = true;
+        // A watched transform is clean whenever it is not queued (the drain reads it), so a move of it
+        // or of any parent reaches this line for it.
+        if (MoveWatchers > 0 && !MoveQueued)
+        {
+            MoveQueued = true;
+            gameObject.Host.World.MovedWatched.Add(this);
+        }
         if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();

@@ -15,6 +15,7 @@ public sealed class World
     private readonly List<Component> _pendingWake = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<(EngineObject target, float due)> _timedDestroy = new();
+    private readonly Stack<List<Behaviour>> _collectPool = new();
     private long _serial;
     private int _buildDepth;
     private bool _deadInLists;
@@ -22,8 +23,11 @@ public sealed class World
 
     internal World(Host host) => _host = host;
 
-    /// <summary>Goes up whenever any transform of this host moves (physics re-reads moved bodies before a query).</summary>
-    internal long TransformEpoch;
+    /// <summary>
+    /// Watched transforms (those with physics bodies or colliders) that moved since physics last read them,
+    /// each once, in the order they moved; the physics drains it before a step or a query.
+    /// </summary>
+    internal readonly List<Transform> MovedWatched = new();
 
     /// <summary>Raised when an object's layer changes (physics re-filters its colliders).</summary>
     public event Action<GameObject>? LayerChanged;
@@ -116,9 +120,22 @@ public sealed class World
 
     internal void HierarchyActivationChanged(GameObject root, bool nowActive)
     {
-        // Collect first: steps may reshape the hierarchy while they run.
-        var list = new List<Behaviour>();
+        // Collect first: steps may reshape the hierarchy while they run. A step may switch objects on or
+        // off itself, so each call rents its own list.
+        var list = RentList();
         Collect(root, list);
+        try
+        {
+            ActivationSteps(list, nowActive);
+        }
+        finally
+        {
+            ReturnList(list);
+        }
+    }
+
+    private void ActivationSteps(List<Behaviour> list, bool nowActive)
+    {
         if (nowActive)
         {
             foreach (var b in list)
@@ -140,6 +157,14 @@ public sealed class World
     }
 
     private static void Collect(GameObject go, List<Behaviour> into) => Collect(go, into, includeInactive: false);
+
+    private List<Behaviour> RentList() => _collectPool.TryPop(out var list) ? list : new List<Behaviour>();
+
+    private void ReturnList(List<Behaviour> list)
+    {
+        list.Clear();
+        _collectPool.Push(list);
+    }
 
     // ---- frame steps ----
 
@@ -239,8 +264,20 @@ public sealed class World
     private void DestroyObject(GameObject go)
     {
         if (go.IsDestroyed) return;
-        var all = new List<Behaviour>();
+        var all = RentList();
         Collect(go, all, includeInactive: true);
+        try
+        {
+            DestroySteps(go, all);
+        }
+        finally
+        {
+            ReturnList(all);
+        }
+    }
+
+    private void DestroySteps(GameObject go, List<Behaviour> all)
+    {
         foreach (var b in all)
         {
             if (b.IsDestroyed) continue;

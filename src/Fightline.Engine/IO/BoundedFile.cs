@@ -38,15 +38,20 @@ public static class BoundedFile
     {
         using var handle = Open(path, maxBytes, out long size);
         using var stream = new FileStream(handle, FileAccess.Read, 1);
-        // The file may grow between the check and the read: read one byte past the cap to see it.
-        var buffer = new byte[Math.Min(size, maxBytes) + 1];
+        // Sized as the file was when opened: a file of that size is read into its own array, no copy.
+        var buffer = new byte[Math.Min(size, maxBytes)];
         int filled = 0;
         while (true)
         {
             if (filled == buffer.Length)
             {
-                if (buffer.Length > maxBytes) throw new BoundedFileException(path, $"it is larger than {Describe(maxBytes)}");
-                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, Math.Max(4096L, buffer.Length * 2L)));
+                // The file may have grown between the check and the read (or report no size): one byte more tells.
+                int more = ReadSome(stream, path, out byte next);
+                if (more == 0) return buffer;
+                if (buffer.Length >= maxBytes) throw new BoundedFileException(path, $"it is larger than {Describe(maxBytes)}");
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes, Math.Max(4096L, buffer.Length * 2L)));
+                buffer[filled++] = next;
+                continue;
             }
             int read;
             try { read = stream.Read(buffer, filled, buffer.Length - filled); }
@@ -55,6 +60,36 @@ public static class BoundedFile
             filled += read;
         }
         return filled == buffer.Length ? buffer : buffer.AsSpan(0, filled).ToArray();
+    }
+
+    private static int ReadSome(FileStream stream, string path, out byte next)
+    {
+        Span<byte> one = stackalloc byte[1];
+        int read;
+        try { read = stream.Read(one); }
+        catch (IOException e) { throw new BoundedFileException(path, e.Message, e); }
+        next = one[0];
+        return read;
+    }
+
+    /// <summary>
+    /// Opens a regular file of at most <paramref name="maxBytes"/> (checked as <see cref="ReadAllBytes"/>
+    /// does) for reads of chosen parts with <see cref="ReadExactly"/>; <paramref name="size"/> is its length.
+    /// </summary>
+    public static SafeFileHandle OpenForReads(string path, long maxBytes, out long size) => Open(path, maxBytes, out size);
+
+    /// <summary>Fills <paramref name="into"/> from <paramref name="offset"/> of the file; a file that ends first throws.</summary>
+    public static void ReadExactly(SafeFileHandle file, string path, long offset, Span<byte> into)
+    {
+        while (into.Length > 0)
+        {
+            int read;
+            try { read = RandomAccess.Read(file, into, offset); }
+            catch (IOException e) { throw new BoundedFileException(path, e.Message, e); }
+            if (read == 0) throw new BoundedFileException(path, "it ends before its parts do (cut short?)");
+            into = into[read..];
+            offset += read;
+        }
     }
 
     /// <summary>The file as UTF-8 text (a leading byte order mark is dropped).</summary>

@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     private readonly Action<Arbiter> _onBeginCollide;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId;
-    private long _syncedEpoch = -1;
     private bool _refilter;
 
     public PhysicsWorld()
@@ -139,6 +138,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         body.BeginCollide += _onBeginCollide;
         rb.Body = body;
         rb.World = this;
+        t.MoveWatchers++;
         ApplyMotionType(rb);
         InsertById(_bodies, rb);
 
@@ -172,6 +172,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         Backend.Remove(body);
         rb.Body = null;
         rb.World = null;
+        rb.transform.MoveWatchers--;
         rb.HasMoveTarget = rb.HasRotationTarget = false;
         _bodies.Remove(rb);
         // The colliders stay in the world: static now, or with a body further up.
@@ -208,6 +209,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         c.Body = body;
         c.Attached = rb;
         c.World = this;
+        c.transform.MoveWatchers++;
         c.Shape = BuildShape(c);
         body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         _byShapeId[c.Shape.ShapeId] = c;
@@ -236,6 +238,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         _colliders.Remove(c);
         if (c.isTrigger || _triggers.Contains(c)) _triggers.Remove(c);
         c.World = null;
+        c.transform.MoveWatchers--;
         c.Shape = null;
         c.Body = null;
         c.Attached = null;
@@ -369,14 +372,35 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     // ---- transform sync ----
 
-    /// <summary>Brings the backend up to date with transforms moved by code (only when any transform moved).</summary>
+    /// <summary>
+    /// Brings the backend up to date with the transforms moved since the last call: the cost follows the
+    /// watched transforms that moved, not the bodies in the world. Bodies first, then colliders.
+    /// </summary>
     internal void SyncTransforms()
     {
-        long epoch = Host.World.TransformEpoch;
-        if (epoch == _syncedEpoch) return;
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        _syncedEpoch = Host.World.TransformEpoch;
+        var moved = Host.World.MovedWatched;
+        if (moved.Count == 0) return;
+        // A sync may move nothing, but ShapeChanged and mass updates never write transforms, so the
+        // list does not grow while it is read.
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.MoveQueued = false;
+            if (t.IsDestroyed) continue;
+            t.Freshen(); // clean again, so its next move queues it again
+            var comps = t.gameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Rigidbody rb && ReferenceEquals(rb.World, this)) SyncBody(rb);
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            if (t.IsDestroyed) continue;
+            var comps = t.gameObject.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider c && ReferenceEquals(c.World, this)) SyncCollider(c);
+        }
+        moved.Clear();
     }
 
     internal void SyncBody(Rigidbody rb)
@@ -432,7 +456,8 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         Backend.Step(dt, false);
 
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
-        _syncedEpoch = Host.World.TransformEpoch;
+        // The step's own writes queued the moved bodies (and what hangs below them): mostly no-ops now.
+        SyncTransforms();
         CollectContacts();
         CollectTriggers();
         Dispatch();

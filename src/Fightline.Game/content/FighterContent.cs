@@ -25,6 +25,18 @@ public static class FighterContent
 
     public static FighterLooks Looks => _looks.Value;
 
+    /// <summary>
+    /// Starts reading what the first scene needs on worker threads (the clip library, the costumes) and
+    /// making the sounds, so it is ready by the time the scene is built. A file that fails to read fails
+    /// again, and is reported, where it is first used.
+    /// </summary>
+    public static void Preload()
+    {
+        _ = Task.Run(static () => _animations.Value);
+        _ = Task.Run(static () => _looks.Value);
+        Audio.SoundBank.Prepare();
+    }
+
     /// <summary>A rigged model in a look, playing the named controller.</summary>
     public static GameObject BuildModel(string look, string controller, string name = "model")
     {

@@ -184,7 +184,25 @@ public sealed class IngameGui : Behaviour
     public static string FormatClock(float seconds)
     {
         int total = ClockSeconds(seconds);
-        return (total / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
+        return total < ClockTexts.Length ? ClockTexts[total] : BuildClock(total);
+    }
+
+    // The first hour of clock texts, made once: the clock counts up through a new one every second of play.
+    // Past the hour each new second costs one string.
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 3600).Select(BuildClock).ToArray();
+
+    private static string BuildClock(int total)
+    {
+        int minutes = total / 60;
+        int digits = minutes < 100 ? 2 : (int)Math.Floor(Math.Log10(minutes)) + 1;
+        return string.Create(digits + 3, (minutes, seconds: total % 60), static (span, v) =>
+        {
+            int m = v.minutes;
+            for (int i = span.Length - 4; i >= 0; i--, m /= 10) span[i] = (char)('0' + m % 10);
+            span[^3] = ':';
+            span[^2] = (char)('0' + v.seconds / 10);
+            span[^1] = (char)('0' + v.seconds % 10);
+        });
     }
 
     private static int ClockSeconds(float seconds) => (int)Math.Round(Math.Max(0f, seconds), MidpointRounding.AwayFromZero);

@@ -35,13 +35,24 @@ public static class WordTables
         _ => "",
     };
 
-    /// <summary>Every built-in text (word tables and the HUD's own texts) as it is shown: Arabic shaped. The font loader reads the characters it needs from these.</summary>
+    /// <summary>Every built-in text (word tables and the HUD's own texts) as it is shown: Arabic shaped.</summary>
     public static IEnumerable<string> AllDisplayTexts()
     {
         for (int id = FirstLanguage; id <= LastLanguage; id++)
-            foreach (var t in BuiltIn(id))
-                yield return id == Language_Changer.ArabicId ? ArabicShaper.Shape(t) : t;
-        foreach (var (_, id, t) in HudTexts.All())
-            yield return id == Language_Changer.ArabicId ? ArabicShaper.Shape(t) : t;
+            foreach (var t in DisplayTexts(id))
+                yield return t;
     }
+
+    /// <summary>The built-in texts of one language as they are shown (Arabic shaped). The font loader reads the characters it needs first from these.</summary>
+    public static IEnumerable<string> DisplayTexts(int languageId)
+    {
+        foreach (var t in BuiltIn(languageId))
+            yield return languageId == Language_Changer.ArabicId ? ArabicShaper.Shape(t) : t;
+        foreach (var (_, id, t) in HudTexts.All())
+            if (id == languageId) yield return languageId == Language_Changer.ArabicId ? ArabicShaper.Shape(t) : t;
+    }
+
+    /// <summary>The language the player chose last (stored), or English when none is stored.</summary>
+    public static int StoredLanguage(IPreferenceStore prefs) =>
+        prefs.GetInt("language_selected", 0) is var id and >= FirstLanguage and <= LastLanguage ? id : FirstLanguage;
 }

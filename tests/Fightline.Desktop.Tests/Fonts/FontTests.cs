@@ -27,6 +27,28 @@ public class FontTests
         Assert.Throws<InvalidDataException>(() => FontFile.ExtractFace(bytes, 99));
     }
 
+    [Fact]
+    public void Loading_a_face_of_a_collection_reads_the_same_face_as_cutting_it_from_the_whole_file()
+    {
+        var whole = File.ReadAllBytes(NotoCjk);
+        var face = FontFile.Load(NotoCjk, 2);
+        Assert.Equal(FontFile.ExtractFace(whole, 2), face.Data);
+        Assert.True(face.HasGlyph('玩'));
+
+        // A collection cut off inside a table of the face is refused, by path as from bytes.
+        var cut = Path.Combine(Path.GetTempPath(), $"fightline-cut-{Environment.ProcessId}.ttc");
+        try
+        {
+            File.WriteAllBytes(cut, whole.AsSpan(0, 200_000).ToArray());
+            var e = Record.Exception(() => FontFile.Load(cut, 2));
+            Assert.True(e is InvalidDataException or IOException, e?.ToString());
+        }
+        finally
+        {
+            File.Delete(cut);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(11)]

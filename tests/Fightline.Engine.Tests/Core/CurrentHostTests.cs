@@ -66,7 +66,9 @@ public class CurrentHostTests
             using var b = HeadlessHost.Start();
             a.MakeCurrent();
             a.Step(2);
-            Assert.Equal(new[] { a, b }, started.Where(h => h == a || h == b));
+            Host[] ours;
+            lock (started) ours = started.Where(h => h == a || h == b).ToArray(); // read under the lock: others may still add
+            Assert.Equal(new[] { a, b }, ours);
         }
         finally
         {

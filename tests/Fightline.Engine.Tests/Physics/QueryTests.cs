@@ -174,6 +174,44 @@ public class QueryTests
     }
 
     [Fact]
+    public void Colliders_follow_moves_of_their_own_and_of_plain_parents_between_queries()
+    {
+        using var host = Start(() => Ground());
+        var cart = new GameObject("cart");
+        var arm = new GameObject("arm");
+        arm.transform.SetParent(cart.transform, false);
+        var crate = Box("crate", Vector3.Zero, Vector3.One);
+        crate.transform.SetParent(arm.transform, false);
+        crate.transform.localPosition = new Vector3(0f, 3f, 0f);
+        var results = new Collider[4];
+        int Found(float x) => PhysicsApi.OverlapSphereNonAlloc(new Vector3(x, 3f, 0f), 0.2f, results, EnvironmentMask);
+        Assert.Equal(1, Found(0f));
+
+        // Twice in a row with no query between, then the grandparent, then the middle one: each is seen.
+        cart.transform.position = new Vector3(4f, 0f, 0f);
+        cart.transform.position = new Vector3(5f, 0f, 0f);
+        Assert.Equal(0, Found(0f));
+        Assert.Equal(1, Found(5f));
+        arm.transform.localPosition = new Vector3(2f, 0f, 0f);
+        Assert.Equal(1, Found(7f));
+        cart.transform.position = Vector3.Zero;
+        Assert.Equal(1, Found(2f));
+        crate.transform.localPosition = new Vector3(-1f, 3f, 0f);
+        Assert.Equal(1, Found(1f));
+
+        // A fighter body moved by code, then stepped, then moved again.
+        var (rb, _) = Fighter(new Vector3(-8f, 0f, 0f), "enemy", Layers.Enemy);
+        int enemy = 1 << Layers.Enemy;
+        host.Step(5, 0.02f);
+        rb.transform.position = new Vector3(-12f, 0f, 0f);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-12f, 1f, 0f), 0.2f, results, enemy));
+        host.Step(1, 0.02f);
+        rb.transform.position = new Vector3(-15f, 0f, 0f);
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-12f, 1f, 0f), 0.2f, results, enemy));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-15f, 1f, 0f), 0.2f, results, enemy));
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         Rigidbody rb = null!;

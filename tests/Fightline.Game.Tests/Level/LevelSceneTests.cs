@@ -272,6 +272,8 @@ public class LevelSceneTests
     [InlineData(59.6f, "01:00")] // a minute that rounds up carries instead of showing 00:60
     [InlineData(119.7f, "02:00")]
     [InlineData(3599.2f, "59:59")]
+    [InlineData(3725f, "62:05")] // past the first hour too
+    [InlineData(6000.4f, "100:00")]
     public void The_clock_reads_minutes_and_rounded_seconds(float seconds, string expected) =>
         Assert.Equal(expected, IngameGui.FormatClock(seconds));
 

@@ -46,6 +46,23 @@ public static class SoundBank
         (LevelMusic, 0f, true, () => [SoundSynth.Music("LevelMusic", [0, 3, 7, 10, 7, 3, 5, 8, 0, 3, 7, 12, 10, 7, 5, 3], 132f, 110f, 33)]),
     };
 
+    private static Task<AudioClip[][]>? _prepared;
+
+    /// <summary>
+    /// Starts making every clip on worker threads (a second or two of sound each, in parallel); the next
+    /// host that asks for the sound list takes them instead of making its own.
+    /// </summary>
+    public static void Prepare()
+    {
+        var table = Table;
+        Interlocked.CompareExchange(ref _prepared, Task.Run(() =>
+        {
+            var clips = new AudioClip[table.Length][];
+            Parallel.For(0, table.Length, i => clips[i] = table[i].make());
+            return clips;
+        }), null);
+    }
+
     /// <summary>The sound list for a scene's <see cref="AudioPlayer"/>; the clips are made once per host.</summary>
     public static AudioItem[] Items()
     {
@@ -53,11 +70,12 @@ public static class SoundBank
         if (store.Load<AudioItem[]>(ResourceName) is not { } items)
         {
             var table = Table;
+            var prepared = Interlocked.Exchange(ref _prepared, null)?.Result;
             items = new AudioItem[table.Length];
             for (int i = 0; i < table.Length; i++)
             {
                 var (name, gap, loop, make) = table[i];
-                items[i] = new AudioItem { name = name, MinTimeBetweenCall = gap, loop = loop, clip = make() };
+                items[i] = new AudioItem { name = name, MinTimeBetweenCall = gap, loop = loop, clip = prepared?[i] ?? make() };
             }
             store.Add(ResourceName, items);
         }

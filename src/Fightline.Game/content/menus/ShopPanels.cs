@@ -29,7 +29,7 @@ public static class ShopPanels
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
     private static readonly Color Locked = new(1f, 0.42f, 0.36f);
     private static readonly Color Owned = new(0.45f, 0.95f, 0.5f);
-    private static readonly Color Stage = new(0.13f, 0.16f, 0.25f);
+    private static readonly Color Stage = new(0.2f, 0.25f, 0.37f);
 
     // Where the stands stand, away from anything else a camera could see.
     private static readonly Vector3 CharacterStand = new(0f, 0f, 1000f), WeaponStand = new(60f, 0f, 1000f);
@@ -156,7 +156,7 @@ public static class ShopPanels
             var offer = shop.Weapon(n);
             var stand = Turntable(showroom, "weapon " + n);
             var prop = FighterRig.BuildProp(stand.transform, "model", offer.model);
-            ShowOnStand(prop.transform, 1.1f, 1.0f);
+            ShowOnStand(prop.transform, 0.9f, 1.0f);
             models[n] = stand;
             stand.SetActive(false);
             entries[n] = WeaponEntry(side, panel, offer);
@@ -428,7 +428,7 @@ public static class ShopPanels
         window.gameObject.AddComponent(new RotatingCharacters { showroom = showroom });
         Arrow(window, "prev", UIIcon.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(16, 0), prev);
         nextButton = Arrow(window, "next", UIIcon.ArrowRight, new Vector2(1f, 0.5f), new Vector2(-16, 0), next);
-        UiKit.Own(UiKit.Label(window, "hint", "", 18, new Vector2(0.5f, 0f), new Vector2(400, 30), new Vector2(0, 12), TextAnchor.MiddleCenter,
+        UiKit.Own(UiKit.Label(window, "hint", "", 18, new Vector2(0.5f, 1f), new Vector2(400, 30), new Vector2(0, -10), TextAnchor.MiddleCenter,
             new Color(1f, 1f, 1f, 0.6f)), "drag_to_turn");
     }
 
@@ -533,7 +533,7 @@ public static class ShopPanels
     /// <summary>A price with its coin; returns the label the purchase reads.</summary>
     private static Text Price(RectTransform rt, int price, Vector2 position)
     {
-        UiKit.Image(rt, "coin", Bottom, new Vector2(40, 40), position + new Vector2(-56, 4), Color.White, UiKit.CoinSprite).raycastTarget = false;
+        UiKit.Image(rt, "coin", Bottom, new Vector2(40, 40), position + new Vector2(-66, 4), Color.White, UiKit.CoinSprite).raycastTarget = false;
         var text = UiKit.Label(rt, "price", MenuClick.Number(price), 36, Bottom, new Vector2(140, 48), position + new Vector2(30, 0), TextAnchor.MiddleLeft, UiKit.Accent);
         return text;
     }

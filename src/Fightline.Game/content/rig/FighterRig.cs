@@ -226,6 +226,7 @@ public static class FighterRig
                 break;
             case "knife":
                 Part(t, PrimitiveKind.Box, Color.FromHex("#cfd4da"), new Vector3(0, 0, 0.16f), new Vector3(0.03f, 0.01f, 0.22f));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#3b2a1e"), new Vector3(0, 0, 0.0f), new Vector3(0.035f, 0.025f, 0.1f));
                 break;
             case "shotgun":
                 Part(t, PrimitiveKind.Cylinder, Color.FromHex("#3a3a40"), new Vector3(0, 0.07f, 0.42f), new Vector3(0.045f, 0.3f, 0.045f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));

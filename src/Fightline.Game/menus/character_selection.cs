@@ -14,6 +14,8 @@ public sealed class character_selection : Behaviour
     public Color unSelected = Color.Gray;
     public GameObject[] Players = [];
     public float speed;
+
+    /// <summary>The main menu panel, shown again by the back button.</summary>
     public GameObject? MainMenu_Panel;
     public int total_characters = 3;
     public int current_character = 1;
@@ -110,10 +112,12 @@ public sealed class character_selection : Behaviour
 
     public void next_pressed_G3(GameObject? obj) => next_pressed(obj);
 
+    /// <summary>Closes the panel and its showroom; the main menu, which the panel replaced, comes back when it is known.</summary>
     public void back_pressed()
     {
         gameObject.SetActive(false);
         Showroom()?.make_allcharater_off();
+        MainMenu_Panel?.SetActive(true);
         MenuClick.Click();
     }
 

@@ -255,4 +255,38 @@ public class ShopTests
             else panel.SetActive(false);
         }
     }
+
+    [Fact]
+    public void The_fighter_lands_on_the_stand_and_a_drag_over_the_window_turns_it_ten_degrees_a_step()
+    {
+        using var host = Start(0);
+        Open(host, Parts.Characters);
+        var env = Parts.Characters.GetComponent<character_selection>()!.charac_env!;
+        env.spin_speed = 0f;
+        var stand = env.characters[1]!;
+        var animator = stand.GetComponentInChildren<Engine.Animation.Animator>()!;
+        host.StepUntil(() => animator.GetBool("land"), 30, "the fighter to land on the stand");
+
+        var window = At(Parts.Characters, "window").GetComponent<RectTransform>()!.GetScreenRect().center;
+        var before = stand.transform.localRotation;
+        host.Input.PointerDown(window);
+        host.Step(1);
+        for (int i = 1; i <= 3; i++)
+        {
+            host.Input.PointerMove(window + new Vector2(30f * i, 0f));
+            host.Step(1);
+        }
+        host.Input.PointerUp(window + new Vector2(90f, 0f));
+        host.Step(1);
+        // Three steps to the right after the drag threshold: at least two of them turn it, each by -10 degrees.
+        float turned = Angle(before, stand.transform.localRotation);
+        Assert.True(turned <= -19.9f && MathF.Abs(turned / 10f - MathF.Round(turned / 10f)) < 0.01f, $"turned by {turned} degrees");
+    }
+
+    // Signed turn about the vertical axis from a to b, in degrees.
+    private static float Angle(Quaternion a, Quaternion b)
+    {
+        var d = Quaternion.Inverse(a) * b;
+        return 2f * MathF.Atan2(d.Y, d.W) * 180f / MathF.PI;
+    }
 }

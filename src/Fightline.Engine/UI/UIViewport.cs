@@ -4,19 +4,28 @@ using Fightline.Engine.Rendering;
 namespace Fightline.Engine.UI;
 
 /// <summary>
-/// A window in the interface through which a camera shows the 3D world (a showroom, a preview): while
-/// this element is shown the camera is on and draws into the element's rectangle on screen, following
-/// it as the window is resized; while the element is hidden the camera is off. The interface is drawn
-/// over the 3D view, so the panel around the window must leave the window itself clear.
+/// A window in the interface through which a camera shows the 3D world (a showroom, a preview). The
+/// camera draws into the window's rectangle at the window's place in the interface's drawing order: what
+/// lies below it in the hierarchy is painted over, what comes after it (buttons on the window, popups)
+/// is drawn on top. While the window is shown the camera is on and follows the window's rectangle as the
+/// screen is resized; while it is hidden the camera is off. The window catches the pointer like an image.
 /// </summary>
-public sealed class UIViewport : Behaviour
+public sealed class UIViewport : Graphic
 {
     public Camera? target;
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (target is not null) target.drawnByInterface = true;
+    }
+
     protected internal override void OnEnable()
     {
+        if (target is null) return;
+        target.drawnByInterface = true;
         Sync();
-        if (target is not null) target.enabled = true;
+        target.enabled = true;
     }
 
     protected internal override void OnDisable()

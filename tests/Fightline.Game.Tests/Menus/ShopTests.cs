@@ -244,6 +244,13 @@ public class ShopTests
             {
                 var cam = view.target!;
                 Assert.True(cam.isActiveAndEnabled);
+                // The interface draws it in its place, not the scene pass under the interface.
+                var drawn = new List<Camera>();
+                Camera.GetAllCameras(drawn);
+                Assert.DoesNotContain(cam, drawn);
+                var items = new UIDrawList();
+                host.GetSystem<UISystem>()!.BuildDrawList(items);
+                Assert.Contains(Enumerable.Range(0, items.Count), i => ReferenceEquals(items[i].graphic, view));
                 var w = view.GetComponent<RectTransform>()!.GetScreenRect();
                 Assert.Equal(w.xMin / width, cam.rect.x, 3);
                 Assert.Equal(w.width / width, cam.rect.width, 3);

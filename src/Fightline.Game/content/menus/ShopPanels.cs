@@ -384,8 +384,8 @@ public static class ShopPanels
     // ---------------------------------------------------------------- pieces
 
     /// <summary>
-    /// A showroom panel: the top bar (back, title, coins), an open window on the left through which the
-    /// stand is seen, and the side column on the right; everything but the window is opaque.
+    /// A showroom panel: the top bar (back, title, coins), the window on the left in which the stand is
+    /// seen, and the side column on the right.
     /// </summary>
     private static GameObject Frame(Canvas canvas, string name, W title, out RectTransform window, out RectTransform side, out Button back, out RectTransform frame)
     {
@@ -422,8 +422,7 @@ public static class ShopPanels
     /// <summary>The window's 3D view, its arrows and the drag surface that turns the model.</summary>
     private static void Window(RectTransform window, Camera camera, characer_selection_env showroom, Action prev, Action next, out Button nextButton)
     {
-        var surface = window.gameObject.AddComponent(new Image { color = new Color(0f, 0f, 0f, 0f) });
-        _ = surface;
+        // The camera draws at the window's place among the panel's pieces: the arrows, hint and frame come after it.
         window.gameObject.AddComponent(new UIViewport { target = camera });
         window.gameObject.AddComponent(new RotatingCharacters { showroom = showroom });
         Arrow(window, "prev", UIIcon.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(16, 0), prev);

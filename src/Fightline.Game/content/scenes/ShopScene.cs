@@ -52,6 +52,10 @@ public static class ShopScene
         if (!PlayerPrefs.HasKey("language_selected")) PlayerPrefs.SetInt("language_selected", 1);
 
         var canvas = UiKit.Canvas("Menu Canvas");
+        // An opaque backdrop under the panels, as a menu has: the showroom windows draw over it.
+        var backdrop = UiKit.Image(canvas, "backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.06f, 0.07f, 0.12f));
+        backdrop.rectTransform.Stretch();
+        backdrop.raycastTarget = false;
         var characters = ShopPanels.BuildCharacterSelection(canvas);
         var weapons = ShopPanels.BuildWeaponSelection(canvas);
         var store = ShopPanels.BuildStorePanel(canvas);

@@ -67,7 +67,7 @@ public sealed class store_selection : Behaviour
             else
             {
                 string key = show_values.KeyOf(item);
-                PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + meta.number_of_items);
+                PlayerPrefs.AddInt(key, meta.number_of_items);
                 get_count_of_items();
             }
         }

@@ -28,6 +28,9 @@ public sealed class DesktopContext
 
     /// <summary>Seconds the last frame worked (input, game, drawing, the buffer swap), without the wait for the frame rate.</summary>
     public float WorkSeconds { get; internal set; }
+
+    /// <summary>Draws one camera that the interface draws itself (a window widget's camera) into its rectangle, now.</summary>
+    public Action<Engine.Rendering.Camera>? DrawInterfaceCamera { get; internal set; }
 }
 
 /// <summary>

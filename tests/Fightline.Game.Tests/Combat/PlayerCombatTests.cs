@@ -337,3 +337,26 @@ public class PlayerCombatTests
         Assert.Empty(s.Started);
     }
 }
+
+/// <summary>The sparring partners' blows come from their clips' events, through the bridge's enemy side.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class SparringPartnerTests
+{
+    [Fact]
+    public void A_partner_in_reach_strikes_the_fighter_through_its_clip()
+    {
+        using var host = HeadlessHost.Start(h =>
+        {
+            GameScenes.ApplyLaunchChoices(2, 1);
+            SparringScene.Build(h);
+        }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 3, ThrowOnScriptError = true }, SparringScene.Name);
+        host.Step(2, 1f / 60f);
+        var player = GameObject.FindWithTag("Player")!;
+        var health = player.GetComponent<HealthSystem>()!;
+        var partner = EngineObject.FindObjectsOfType<SparringTarget>().Single(t => t.blow is { knockDown: true });
+        player.transform.position = partner.transform.position + new Vector3(0.9f, 0f, 0f);
+        host.StepUntil(() => health.CurrentHp < 100, 180, "the partner's blow", 1f / 60f);
+        Assert.Equal(90, health.CurrentHp);
+        host.StepUntil(() => player.GetComponent<UnitState>()!.currentState == UNITSTATE.KNOCKDOWN, 30, "the knockdown", 1f / 60f);
+    }
+}

@@ -23,6 +23,8 @@ public abstract class EnemyActions : Behaviour, IDamagable<DamageObject>, IUnitF
 {
     public GameObject? target;
     public UnitAnimator? animator;
+    /// <summary>Depth of the enemy's hit box.</summary>
+    public float hitZRange = 2f;
     public float attackRangeDistance = 1.4f;
     public ENEMYTACTIC enemyTactic = ENEMYTACTIC.ENGAGE;
     public UNITSTATE enemyState = UNITSTATE.IDLE;

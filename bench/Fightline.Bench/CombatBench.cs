@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Fightline.Engine.Core;
 using Fightline.Engine.Inputs;
 using Fightline.Engine.Prefs;
@@ -28,12 +29,17 @@ public static class CombatBench
         host.Step(2, Dt);
         var targets = EngineObject.FindObjectsOfType<SparringTarget>();
         foreach (var t in targets) t.strikesBack = false;
+        if (args.Contains("--no-numbers")) foreach (var t in targets) t.GetComponent<HealthSystem>()!.Floatingrexrtemplate = null;
+        if (args.Contains("--no-shake")) foreach (var sh in EngineObject.FindObjectsOfType<Game.Level.Cameras.CamShake>()) sh.gameObject.SetActive(false);
+        if (args.Contains("--mute")) Game.Core.Audio.GlobalAudioPlayer.audioPlayer!.sfxMuted = true;
+        if (args.Contains("--no-targets")) foreach (var t in targets) t.gameObject.SetActive(false);
         if (args.Contains("--no-readout")) foreach (var ro in EngineObject.FindObjectsOfType<SparringReadout>()) ro.enabled = false;
         host.Step(60, Dt);
 
         // A press every 9 frames: three punches, three kicks, an extra kick; every 4 s a turn round and back.
         KeyCode[] pattern = { KeyCode.J, KeyCode.J, KeyCode.J, KeyCode.None, KeyCode.K, KeyCode.K, KeyCode.K, KeyCode.None, KeyCode.Alpha1, KeyCode.None, KeyCode.None };
         int frame = 0;
+        bool idle = args.Contains("--idle");
         KeyCode held = KeyCode.None;
         void Play()
         {
@@ -42,13 +48,29 @@ public static class CombatBench
             int phase = frame % 240;
             if (phase == 0) held = KeyCode.LeftArrow;
             else if (phase == 120) held = KeyCode.RightArrow;
-            else if (frame % 9 == 0) held = pattern[frame / 9 % pattern.Length];
+            else if (frame % 9 == 0 && !idle) held = pattern[frame / 9 % pattern.Length];
             if (held != KeyCode.None) host.Input.Press(held);
             host.Frame(Dt);
             frame++;
         }
         for (int i = 0; i < 3600; i++) Play(); // warm up: every path once, pools and caches filled, the JIT settled
 
+        if (args.Contains("--probe"))
+        {
+            var pc = EngineObject.FindObjectOfType<PlayerCombat>()!;
+            void M(string what, Action a) { a(); long b = GC.GetAllocatedBytesForCurrentThread(); a(); Console.WriteLine($"{what}: {GC.GetAllocatedBytesForCurrentThread() - b} B"); }
+            M("doAttack", () => pc.doAttack(pc.PunchCombo[0], Game.Core.UNITSTATE.PUNCH, "Punch"));
+            M("frame", () => host.Frame(Dt));
+            M("checkforhit", () => pc.CheckForHit());
+            M("frame", () => host.Frame(Dt));
+            M("target hit", () => targets[0].Hit(pc.PunchCombo[0]));
+            M("10 frames", () => { for (int k = 0; k < 10; k++) host.Frame(Dt); });
+            M("shake", () => Engine.Rendering.Camera.main!.gameObject.GetComponent<Game.Level.Cameras.CamShake>()!.Shake(0.1f));
+            M("trigger", () => pc.animator!.SetAnimatorTrigger("Punch2"));
+            M("10 frames", () => { for (int k = 0; k < 10; k++) host.Frame(Dt); });
+            M("sfx", () => Game.Core.Audio.GlobalAudioPlayer.PlaySFXAtPosition("PunchHit", Vector3.Zero));
+            return;
+        }
         int hits = 0;
         foreach (var t in targets) hits += t.hitsTaken;
         Console.WriteLine($"combat: {host.World.Objects.Count} objects, {targets.Length} targets, {hits} hits landed in the warm-up minute");

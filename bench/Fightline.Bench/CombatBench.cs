@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Fightline.Engine.Core;
 using Fightline.Engine.Inputs;
 using Fightline.Engine.Prefs;
@@ -12,6 +11,8 @@ namespace Fightline.Bench;
 /// The sparring scene headless: the fighter punching and kicking its chains into the five standing
 /// targets (which do not hit back here), turning round now and then. Prints the median frame cost of
 /// simulation and game logic, and the bytes allocated per frame once every path has run.
+/// Options take parts out to see what they cost: --no-readout (the sparring readout's texts),
+/// --no-numbers (floating damage numbers), --no-shake, --mute, --no-targets, --idle (no presses).
 /// </summary>
 public static class CombatBench
 {
@@ -55,22 +56,6 @@ public static class CombatBench
         }
         for (int i = 0; i < 3600; i++) Play(); // warm up: every path once, pools and caches filled, the JIT settled
 
-        if (args.Contains("--probe"))
-        {
-            var pc = EngineObject.FindObjectOfType<PlayerCombat>()!;
-            void M(string what, Action a) { a(); long b = GC.GetAllocatedBytesForCurrentThread(); a(); Console.WriteLine($"{what}: {GC.GetAllocatedBytesForCurrentThread() - b} B"); }
-            M("doAttack", () => pc.doAttack(pc.PunchCombo[0], Game.Core.UNITSTATE.PUNCH, "Punch"));
-            M("frame", () => host.Frame(Dt));
-            M("checkforhit", () => pc.CheckForHit());
-            M("frame", () => host.Frame(Dt));
-            M("target hit", () => targets[0].Hit(pc.PunchCombo[0]));
-            M("10 frames", () => { for (int k = 0; k < 10; k++) host.Frame(Dt); });
-            M("shake", () => Engine.Rendering.Camera.main!.gameObject.GetComponent<Game.Level.Cameras.CamShake>()!.Shake(0.1f));
-            M("trigger", () => pc.animator!.SetAnimatorTrigger("Punch2"));
-            M("10 frames", () => { for (int k = 0; k < 10; k++) host.Frame(Dt); });
-            M("sfx", () => Game.Core.Audio.GlobalAudioPlayer.PlaySFXAtPosition("PunchHit", Vector3.Zero));
-            return;
-        }
         int hits = 0;
         foreach (var t in targets) hits += t.hitsTaken;
         Console.WriteLine($"combat: {host.World.Objects.Count} objects, {targets.Length} targets, {hits} hits landed in the warm-up minute");

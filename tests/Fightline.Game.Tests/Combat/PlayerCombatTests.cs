@@ -360,3 +360,45 @@ public class SparringPartnerTests
         host.StepUntil(() => player.GetComponent<UnitState>()!.currentState == UNITSTATE.KNOCKDOWN, 30, "the knockdown", 1f / 60f);
     }
 }
+
+/// <summary>An enemy that pins the fighter against others walks round it to the wall point, then fights on.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class WallSlideTests
+{
+    [Fact]
+    public void A_hit_between_two_enemies_slides_the_one_in_reach_to_the_point_in_front_of_the_fighter()
+    {
+        using var host = HeadlessHost.Start(h =>
+        {
+            GameScenes.ApplyLaunchChoices(2, 1);
+            SparringScene.Build(h);
+        }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 3, ThrowOnScriptError = true }, SparringScene.Name);
+        host.Step(30, 1f / 60f);
+        var player = GameObject.FindWithTag("Player")!;
+        var combat = player.GetComponent<PlayerCombat>()!;
+        // The rule holds when every enemy stands in front, facing the fighter (which faces -x): the one behind goes.
+        foreach (var t in EngineObject.FindObjectsOfType<SparringTarget>().Where(t => t.transform.position.X > player.transform.position.X)) t.gameObject.SetActive(false);
+        var targets = EngineObject.FindObjectsOfType<SparringTarget>();
+        foreach (var t in targets) t.TurnToDir(DIRECTION.Left);
+        var near = targets.OrderBy(t => Vector3.Distance(t.transform.position, player.transform.position)).First();
+        near.distance = 1f;
+        near.enemyState = UNITSTATE.ATTACK;
+        near.Allow_Cross_Wall_Enemy = true;
+        near.enableAI = true;
+        foreach (var t in targets.Where(t => t != near)) t.distance = 9f;
+        player.GetComponent<UnitState>()!.currentState = UNITSTATE.HIT;
+
+        var blow = new DamageObject(1, near.gameObject) { animTrigger = "EnemyPunch" };
+        combat.Hit(blow);
+        Assert.False(near.enableAI);
+        Assert.Equal(UNITSTATE.WALK, near.enemyState);
+        Assert.True(combat.Move_Towards_Front || combat.Move_Towards_Back);
+        var goal = (combat.Move_Towards_Front ? player.GetComponent<UnitState>()!.Front_Wall_Pos : player.GetComponent<UnitState>()!.Back_Wall_Pos)!;
+        var from = near.transform.position;
+        host.RunFor(1f, 1f / 60f);
+        // at 0.2 units a second, straight at the point
+        var moved = near.transform.position - from;
+        Assert.InRange(moved.Length(), 0.18f, 0.22f);
+        Assert.True(Vector3.Dot(moved, goal.transform.position - from) > 0f, "the enemy moves toward the wall point");
+    }
+}

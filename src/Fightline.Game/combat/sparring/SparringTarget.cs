@@ -1,4 +1,3 @@
-using System.Collections;
 using Fightline.Engine.Physics;
 using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
@@ -30,8 +29,6 @@ public sealed class SparringTarget : EnemyActions
     public int hitsTaken;
     public DamageObject? lastHitBy;
 
-    private readonly WaitForSeconds _fall = new(0.35f);
-    private WaitForSeconds? _lying, _getUp, _revive;
     private Collider? _body;
     private float _lastStrike;
     private readonly Collider[] _hits = new Collider[4];
@@ -48,15 +45,13 @@ public sealed class SparringTarget : EnemyActions
         animator ??= GetComponentInChildren<UnitAnimator>();
         health ??= GetComponent<HealthSystem>();
         _body = GetComponent<Collider>();
-        _lying = new WaitForSeconds(lyingTime);
-        _getUp = new WaitForSeconds(getUpTime);
-        _revive = new WaitForSeconds(reviveTime);
         target ??= GameObject.FindWithTag("Player");
         if (blow is not null) blow.inflictor = gameObject;
     }
 
     protected override void Update()
     {
+        RunSteps();
         if (!strikesBack || blow is null || state != UNITSTATE.IDLE || !Exists(target)) return;
         if (target!.GetComponent<PlayerCombat>() is not { isDead: false }) return;
         var d = target.transform.position - transform.position;
@@ -105,15 +100,15 @@ public sealed class SparringTarget : EnemyActions
         Camera.main?.gameObject.GetComponent<CamShake>()?.Shake(0.1f);
         health?.SubstractHealth(d.damage);
         if (state == UNITSTATE.DEATH) return; // the killing blow: "Death" has taken over
-        StopAllCoroutines();
+        _step = Step.None;
         if (state == UNITSTATE.KNOCKDOWNGROUNDED)
         {
             animator?.SetAnimatorTrigger("GroundHit");
-            StartCoroutine(LieAndStand());
+            LieAndStand();
         }
         else if (d.knockDown)
         {
-            StartCoroutine(KnockDown());
+            KnockDown();
         }
         else
         {
@@ -145,55 +140,77 @@ public sealed class SparringTarget : EnemyActions
         TurnToDir(attacker.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right);
     }
 
-    private IEnumerator KnockDown()
+    // The reactions run as timed steps in the frame step: a fight of many hits starts no routines.
+    private enum Step { None, Fall, Land, GetUp, Stood, Revive }
+
+    private Step _step;
+    private float _stepAt;
+
+    private void Next(Step step, float after)
+    {
+        _step = step;
+        _stepAt = Time.time + after;
+    }
+
+    private void KnockDown()
     {
         state = UNITSTATE.KNOCKDOWN;
         animator?.SetAnimatorTrigger("KnockDown_Up");
-        yield return _fall;
-        animator?.SetAnimatorTrigger("KnockDown_Down");
-        yield return _fall;
-        animator?.SetAnimatorTrigger("KnockDown_End");
-        animator?.ShowDustEffectLand();
-        GlobalAudioPlayer.PlaySFXAtPosition("Drop", transform.position);
-        Camera.main?.gameObject.GetComponent<CamShake>()?.Shake(0.3f);
-        yield return LieAndStand();
+        Next(Step.Fall, 0.35f);
     }
 
-    private IEnumerator LieAndStand()
+    private void LieAndStand()
     {
         state = UNITSTATE.KNOCKDOWNGROUNDED;
-        yield return _lying;
-        state = UNITSTATE.STANDUP;
-        animator?.SetAnimatorTrigger("StandUp");
-        yield return _getUp;
-        state = UNITSTATE.IDLE;
+        Next(Step.GetUp, lyingTime);
+    }
+
+    private void RunSteps()
+    {
+        if (_step == Step.None || Time.time < _stepAt) return;
+        switch (_step)
+        {
+            case Step.Fall:
+                animator?.SetAnimatorTrigger("KnockDown_Down");
+                Next(Step.Land, 0.35f);
+                break;
+            case Step.Land:
+                animator?.SetAnimatorTrigger("KnockDown_End");
+                animator?.ShowDustEffectLand();
+                GlobalAudioPlayer.PlaySFXAtPosition("Drop", transform.position);
+                Camera.main?.gameObject.GetComponent<CamShake>()?.Shake(0.3f);
+                LieAndStand();
+                break;
+            case Step.Revive:
+                if (health is not null)
+                {
+                    health.AddHealth(health.MaxHp);
+                    gameObject.tag = "Enemy";
+                }
+                isDead = false;
+                goto case Step.GetUp;
+            case Step.GetUp:
+                state = UNITSTATE.STANDUP;
+                animator?.SetAnimatorTrigger("StandUp");
+                Next(Step.Stood, getUpTime);
+                break;
+            case Step.Stood:
+                state = UNITSTATE.IDLE;
+                _step = Step.None;
+                break;
+        }
     }
 
     /// <summary>Beaten: it falls, and after a while stands up again with full health.</summary>
     public void Death()
     {
         if (state == UNITSTATE.DEATH) return;
-        StopAllCoroutines();
         CancelInvoke();
         state = UNITSTATE.DEATH;
         isDead = true;
         animator?.SetAnimatorTrigger("Death");
         GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", transform.position + Vector3.UnitY);
-        StartCoroutine(Revive());
+        Next(Step.Revive, reviveTime);
     }
 
-    private IEnumerator Revive()
-    {
-        yield return _revive;
-        if (health is not null)
-        {
-            health.AddHealth(health.MaxHp);
-            gameObject.tag = "Enemy";
-        }
-        isDead = false;
-        state = UNITSTATE.STANDUP;
-        animator?.SetAnimatorTrigger("StandUp");
-        yield return _getUp;
-        state = UNITSTATE.IDLE;
-    }
 }

@@ -359,7 +359,10 @@ public class PlayerCombatTests
         Assert.True(GameManager.is_game_ended);
         Assert.True(LevelScene.Last!.Hud.Gui.level_fail_panel!.activeSelf);
         s.Tap(KeyCode.J);
+        s.Host.Input.Press(KeyCode.L);
+        s.Frames(3);
         Assert.Empty(s.Started);
+        Assert.NotEqual(UNITSTATE.DEFEND, s.Now);
     }
 }
 

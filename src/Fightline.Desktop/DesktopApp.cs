@@ -87,7 +87,7 @@ internal sealed class DesktopApp : IDisposable
         using var signal = new QuitSignal();
         int frames = 0;
         bool quit = false;
-        while (!quit && !signal.Requested && !Raylib.WindowShouldClose())
+        while (!quit && !signal.Requested && !_host.QuitRequested && !Raylib.WindowShouldClose())
         {
             _clock.Restart();
             if (settings.framerate != _targetFps)

@@ -87,7 +87,7 @@ public static class Program
     {
         const float Dt = 1f / 60f;
         using var signal = new Platform.QuitSignal();
-        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested; frame++)
+        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested && !host.QuitRequested; frame++)
         {
             if (script is not null)
             {

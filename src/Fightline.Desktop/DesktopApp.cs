@@ -65,7 +65,8 @@ internal sealed class DesktopApp : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
         SetIcon();
-        if (cl.Fullscreen) ToggleFullscreen(host);
+        // Fullscreen when asked for, or when the player left the game that way.
+        if (cl.Fullscreen || host.Prefs.GetInt(Game.Menus.FullscreenSwitch.Key, 0) == 1) ToggleFullscreen(host);
         try
         {
             using var app = new DesktopApp(host, cl, script);
@@ -148,7 +149,11 @@ internal sealed class DesktopApp : IDisposable
     {
         var input = _host.Input;
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
-        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) ToggleFullscreen(_host);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return)))
+        {
+            ToggleFullscreen(_host);
+            _host.Prefs.SetInt(Game.Menus.FullscreenSwitch.Key, _host.Screen.fullScreen ? 1 : 0);
+        }
         if (input.GetKeyDown(KeyCode.F12) && _pendingShot is null)
         {
             string dir = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_cl.ResolvePrefsPath(Engine.Prefs.SqlitePreferenceStore.DefaultPath)))!, "screenshots");

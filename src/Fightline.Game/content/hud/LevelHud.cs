@@ -106,6 +106,8 @@ public static class LevelHud
         var fader = fadeImage.gameObject.AddComponent(new Fade_Manager_F { fadeImage = fadeImage });
         fadeImage.gameObject.SetActive(false);
         manager.fade_image = fader;
+        // Home, next and restart go through the loading panel, drawn over everything else.
+        gui.loading_panel = Menus.LoadingPanel.Build(canvas).gameObject;
 
         return new LevelHudParts
         {
@@ -275,13 +277,14 @@ public static class LevelHud
     {
         var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 540), out var root);
         UiKit.Word(UiKit.Title(card, "", 44, 70, 16, UiKit.Accent), Language_Changer.Word_is.Gamepause);
-        var resume = UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 100), gui.resume_pressed);
+        var resume = UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 130), gui.resume_pressed);
         UiKit.Word(UiKit.Caption(resume), Language_Changer.Word_is.Resume);
         root.AddComponent(new FocusPanel { firstSelected = resume }).onBack.AddListener(gui.resume_pressed);
-        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 20), gui.open_help_panel)), "controls");
-        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -60), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
-        Switch(card, "music_btn", true, new Vector2(-78, -170), gui.music_clicked);
-        Switch(card, "sound_btn", false, new Vector2(78, -170), gui.sound_clicked);
+        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 55), gui.open_help_panel)), "controls");
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -20), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(300, 64), new Vector2(0, -95), gui.home_btn_pressed)), Language_Changer.Word_is.home);
+        Switch(card, "music_btn", true, new Vector2(-78, -185), gui.music_clicked);
+        Switch(card, "sound_btn", false, new Vector2(78, -185), gui.sound_clicked);
         root.SetActive(false);
         return root;
     }

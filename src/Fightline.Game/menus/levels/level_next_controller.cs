@@ -22,6 +22,15 @@ public sealed class level_next_controller : Behaviour
     /// <summary>A drag shorter than this (pixels) is a press, not a swipe.</summary>
     public float swipeThreshold = 40f;
 
+    /// <summary>Shows "page / pages".</summary>
+    public Text? page_text;
+
+    /// <summary>The panel's key focus: it starts on the breathing badge, or on <see cref="fallback"/> when that is on another page.</summary>
+    public FocusPanel? focus;
+    public Selectable? fallback;
+
+    private string[] _pageTexts = [];
+
     private bool _pressedOnPage;
 
     protected override void OnEnable()
@@ -46,6 +55,7 @@ public sealed class level_next_controller : Behaviour
     public void CheckLoackUnlock(int PanelNo)
     {
         int c = mission_sel_locking.UnlockedIn(PlayerPrefs.GetInt("levels_unlocked"), main_menu_1.mission_no);
+        if (focus is not null) focus.firstSelected = fallback;
         for (int i = 1; i <= LevelsInPanel; i++)
         {
             int d = (PanelNo - 1) * LevelsInPanel + i;
@@ -62,6 +72,7 @@ public sealed class level_next_controller : Behaviour
                         pulse.enabled = false;
                         if (d == c) pulse.enabled = true;
                     }
+                    if (d == c && focus is not null) focus.firstSelected = open.GetComponent<Selectable>();
                 }
             }
             if (At(locked_levels, i) is { } shut)
@@ -75,6 +86,17 @@ public sealed class level_next_controller : Behaviour
             }
         }
         PanelToOpen?.SetActive(true);
+        ShowPageNumber(PanelNo);
+    }
+
+    private void ShowPageNumber(int page)
+    {
+        if (_pageTexts.Length != TotalPanels + 1)
+        {
+            _pageTexts = new string[TotalPanels + 1];
+            for (int p = 1; p <= TotalPanels; p++) _pageTexts[p] = LevelNames.Number(p) + " / " + LevelNames.Number(TotalPanels);
+        }
+        if (page_text is not null && page >= 1 && page <= TotalPanels) page_text.text = _pageTexts[page];
     }
 
     private static GameObject? At(GameObject?[] badges, int i) => i < badges.Length ? badges[i] : null;

@@ -29,6 +29,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibAudio _audio;
     private readonly List<IOverlayPass> _overlays;
     private readonly Stopwatch _clock = new();
+    private readonly SceneTiming _timing;
     private string? _pendingShot;
     private bool _everFocused;
     private int _targetFps = -1;
@@ -46,6 +47,7 @@ internal sealed class DesktopApp : IDisposable
         _audio = new RaylibAudio(host.Logger);
         host.GetOrAddSystem<AudioSystem>().Backend = _audio;
         _overlays = FindOverlayPasses(host.Logger);
+        _timing = new SceneTiming(host);
         foreach (var pass in _overlays) pass.Load(_ctx);
     }
 
@@ -186,6 +188,7 @@ internal sealed class DesktopApp : IDisposable
             _pendingShot = null;
         }
         Raylib.EndDrawing();
+        _timing.FrameDrawn();
     }
 
     private static readonly string[] FpsTexts = Enumerable.Range(0, 241).Select(i => $"{i} FPS").ToArray();

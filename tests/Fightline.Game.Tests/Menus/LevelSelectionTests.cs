@@ -142,7 +142,7 @@ public class LevelSelectionTests
         using var host = OpenLevels(1);
         var locked = Parts.Grid.locked_levels[2]!;
         Click(host, locked.GetComponent<Button>()!);
-        Assert.True(host.GetSystem<Fightline.Engine.Audio.AudioSystem>()!.IsClipPlaying("LockedClick"));
+        Assert.True(host.GetSystem<Engine.Audio.AudioSystem>()!.IsClipPlaying("LockedClick"));
         host.Step(40, Dt);
         Assert.Equal(MenuScene.Name, host.Scenes.Active.name);
         Assert.True(Parts.Menu.level_selection_panel!.activeSelf);

@@ -31,7 +31,7 @@ public static class StartupScene
     public const string Name = "startup";
 
     /// <summary>How long the start-up bar runs, in seconds: long enough to read, short enough not to wait for.</summary>
-    public const float BarSeconds = 0.5f;
+    public const float BarSeconds = 0.35f;
 
     public static StartupSceneParts? Last { get; private set; }
 

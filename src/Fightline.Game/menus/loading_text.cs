@@ -22,6 +22,12 @@ public sealed class loading_text : Behaviour
     public bool next_pressed;
     public int counter;
 
+    /// <summary>
+    /// Work the coming scene needs done first (its content read), run behind the panel's first frame, so
+    /// the scene comes in at once when the bar is full. Set by the scene builder; none does nothing.
+    /// </summary>
+    public Action<string>? before_load;
+
     /// <summary>Frames the panel holds at "99%" once the scene is ready.</summary>
     public const int HoldFrames = 15;
 
@@ -48,6 +54,7 @@ public sealed class loading_text : Behaviour
     private IEnumerator Load(string scene)
     {
         yield return null;
+        before_load?.Invoke(scene);
         var op = SceneManager.LoadSceneAsync(scene);
         op.allowSceneActivation = false;
         while (!op.isDone && !loaded)

@@ -66,7 +66,9 @@ public static class MenuScene
         menu.store_panel = ShopPanels.BuildStorePanel(canvas);
         menu.nec_panel = ShopPanels.BuildNotEnoughCoins(canvas);
         menu.rate_us_panel = BuildExitQuestion(canvas, menu);
-        menu.loading_panel = LoadingPanel.Build(canvas).gameObject;
+        var loading = LoadingPanel.Build(canvas);
+        loading.before_load = LevelScene.Preload;
+        menu.loading_panel = loading.gameObject;
 
         var parts = new MenuSceneParts
         {

@@ -358,9 +358,9 @@ public static class MenuScene
     {
         var card = UiKit.Dialog(canvas, "setting_menu_panel", new Vector2(900, 540), out var root);
         UiKit.Word(UiKit.Title(card, "", 44, 64, 18, UiKit.Accent), Word.Settings);
-        var music = SwitchButton(card, "music_btn", true, new Vector2(-300, 100), menu.music_clicked);
+        var music = UiKit.SoundSwitch(card, "music_btn", true, new Vector2(-300, 100), menu.music_clicked);
         VolumeRow<music_senstivity_value>(card, "music_volume", new Vector2(90, 100));
-        SwitchButton(card, "sound_btn", false, new Vector2(-300, -10), menu.sound_clicked);
+        UiKit.SoundSwitch(card, "sound_btn", false, new Vector2(-300, -10), menu.sound_clicked);
         VolumeRow<sound_senstivity_value>(card, "sound_volume", new Vector2(90, -10));
 
         var full = UiKit.Image(card, "fullscreen", Centre, new Vector2(360, 64), new Vector2(-160, -120), UiKit.ButtonFace, UiKit.RoundSprite);
@@ -381,24 +381,6 @@ public static class MenuScene
         root.AddComponent(new FocusPanel { firstSelected = music }).onBack.AddListener(menu.back_of_settings_panel);
         root.SetActive(false);
         return root;
-    }
-
-    /// <summary>A music or sound switch: icon, caption and ON or OFF, filled when on and outlined when off.</summary>
-    internal static Button SwitchButton(RectTransform card, string name, bool music, Vector2 position, Action<GameObject?> clicked)
-    {
-        var face = UiKit.Image(card, name, Centre, new Vector2(150, 96), position, UiKit.ButtonFace, UiKit.RoundSprite);
-        var go = face.gameObject;
-        var button = go.AddComponent<Button>();
-        button.onClick.AddListener(() => clicked(go));
-        UiKit.Image(face, "icon", Top, new Vector2(34, 34), new Vector2(0, -8), Color.White, UiKit.IconSprite(music ? UIIcon.Music : UIIcon.Sound))
-            .raycastTarget = false;
-        UiKit.Word(UiKit.Label(face, "caption", "", 18, Bottom, new Vector2(140, 24), new Vector2(0, 30)), music ? Word.Music : Word.Sound);
-        var on = UiKit.Word(UiKit.Label(face, "ON", "", 16, Bottom, new Vector2(140, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
-            new Color(0.45f, 0.95f, 0.45f)), Word.ON);
-        var off = UiKit.Word(UiKit.Label(face, "OFF", "", 16, Bottom, new Vector2(140, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
-            new Color(1f, 0.45f, 0.4f)), Word.OFF);
-        go.AddComponent(new sprite_switch { isMusic = music, ON = on.gameObject, OFF = off.gameObject, image_1 = UiKit.RoundSprite, image_2 = UiKit.RoundOutlineSprite });
-        return button;
     }
 
     // minus, slider, plus and the number in tenths.

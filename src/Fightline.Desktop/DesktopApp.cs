@@ -44,6 +44,7 @@ internal sealed class DesktopApp : IDisposable
         _script = script;
         _ctx = new DesktopContext(host, cl.FontPath ?? Environment.GetEnvironmentVariable("FIGHTLINE_FONT")) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         _scene = new SceneRenderer { Debug = _debug };
+        _ctx.DrawInterfaceCamera = cam => _scene.DrawInterfaceCamera(_host, cam, _ctx);
         _audio = new RaylibAudio(host.Logger);
         host.GetOrAddSystem<AudioSystem>().Backend = _audio;
         _overlays = FindOverlayPasses(host.Logger);

@@ -30,6 +30,8 @@ public sealed class IngameGui : Behaviour
     public GameObject? pause_panel;
     public GameObject? help_panel;
     public GameObject? store_panel;
+    /// <summary>The level's item counter, which spends the medic kits and power kills.</summary>
+    public Menus.store_item_controller? store_controller;
     public GameObject? loading_panel;
     public GameObject? level_success_panel;
     public GameObject? level_fail_panel;
@@ -150,7 +152,8 @@ public sealed class IngameGui : Behaviour
 
     public void Updates_ingame_coins(int coins)
     {
-        total_coins += coins;
+        // The balance as stored now: the in-level store may have spent coins since the last pick-up.
+        total_coins = PlayerPrefs.GetInt("total_coins") + coins;
         if (ingame_collect_coins is not null) ingame_collect_coins.text = total_coins.ToString(CultureInfo.InvariantCulture);
         PlayerPrefs.SetInt("total_coins", total_coins);
     }
@@ -163,6 +166,43 @@ public sealed class IngameGui : Behaviour
         if (power_count is not null) power_count.text = power_value.ToString(CultureInfo.InvariantCulture);
         if (medi_kit_count is not null) medi_kit_count.text = medic_pack_value.ToString(CultureInfo.InvariantCulture);
         if (Butt_Kick_Text is not null) Butt_Kick_Text.text = butt_Kick.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The medic-kit button: heals 30 with a kit in stock, or opens the store when none is left.</summary>
+    public void medic_presssed()
+    {
+        if (PlayerPrefs.GetInt("Player_Medic") <= 0)
+        {
+            OpenStore();
+            return;
+        }
+        store_controller?.use_medic_kit();
+        GameObject.FindWithTag("Player")?.GetComponent<Combat.HealthSystem>()?.AddHealth(30);
+    }
+
+    /// <summary>The instant-power button: fires the power with a charge in stock, or opens the store when none is left.</summary>
+    public void intant_power_btn_pressed()
+    {
+        if (PlayerPrefs.GetInt("Intant_Power_Kill") <= 0)
+        {
+            OpenStore();
+            return;
+        }
+        store_controller?.consume_power_strike();
+        intant_power_go?.SendMessage("StartCurrent");
+    }
+
+    private void OpenStore()
+    {
+        vocals_sound?.SetActive(false);
+        store_panel?.SetActive(true);
+    }
+
+    /// <summary>Closes the in-level store; the level's music comes back.</summary>
+    public void back_of_store_ingame()
+    {
+        vocals_sound?.SetActive(true);
+        store_panel?.SetActive(false);
     }
 
     private int _shownClock = -1;

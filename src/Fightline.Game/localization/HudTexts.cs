@@ -37,6 +37,28 @@ public static class HudTexts
         ],
         ["controls"] = ["CONTROLS", "操作", "KONTROLLER", "УПРАВЛЕНИЕ", "التحكم", "CONTROLES", "ĐIỀU KHIỂN", "KONTROL", "操作方法"],
 
+        // The shops: weapon names, states, stats and the store's items.
+        ["weapon_pistol"] = ["PISTOL", "手枪", "TABANCA", "ПИСТОЛЕТ", "مسدس", "PISTOLA", "SÚNG LỤC", "PISTOL", "ピストル"],
+        ["weapon_knife"] = ["KNIFE", "匕首", "BIÇAK", "НОЖ", "سكين", "CUCHILLO", "DAO", "PISAU", "ナイフ"],
+        ["weapon_bat"] = ["BAT", "球棒", "SOPA", "БИТА", "مضرب", "BATE", "GẬY", "TONGKAT", "バット"],
+        ["weapon_sword"] = ["SWORD", "剑", "KILIÇ", "МЕЧ", "سيف", "ESPADA", "KIẾM", "PEDANG", "剣"],
+        ["weapon_shotgun"] = ["SHOTGUN", "霰弹枪", "POMPALI", "ДРОБОВИК", "بندقية خرطوش", "ESCOPETA", "SÚNG SĂN", "SENAPAN GENTEL", "ショットガン"],
+        ["weapon_rifle"] = ["RIFLE", "步枪", "TÜFEK", "ВИНТОВКА", "بندقية", "RIFLE", "SÚNG TRƯỜNG", "SENAPAN", "ライフル"],
+        ["locked"] = ["LOCKED", "未解锁", "KİLİTLİ", "ЗАКРЫТО", "مقفل", "BLOQUEADO", "ĐÃ KHÓA", "TERKUNCI", "ロック中"],
+        ["owned"] = ["OWNED", "已拥有", "SENİN", "ВАШ", "مملوك", "TUYO", "ĐÃ CÓ", "DIMILIKI", "所持"],
+        ["equipped"] = ["EQUIPPED", "已装备", "KUŞANILDI", "ЭКИПИРОВАНО", "مجهز", "EQUIPADO", "ĐÃ TRANG BỊ", "DIPAKAI", "装備中"],
+        ["max_level"] = ["MAX", "满级", "MAKS", "МАКС", "الحد الأقصى", "MÁX", "TỐI ĐA", "MAKS", "最大"],
+        ["stat_damage"] = ["DAMAGE", "伤害", "HASAR", "УРОН", "الضرر", "DAÑO", "SÁT THƯƠNG", "KERUSAKAN", "ダメージ"],
+        ["stat_clipsize"] = ["CLIP SIZE", "弹匣容量", "ŞARJÖR", "МАГАЗИН", "سعة المخزن", "CARGADOR", "BĂNG ĐẠN", "ISI MAGASIN", "装弾数"],
+        ["stat_zoom"] = ["ZOOM", "瞄准镜", "YAKINLAŞTIRMA", "ПРИЦЕЛ", "التقريب", "ZOOM", "ỐNG NGẮM", "ZOOM", "ズーム"],
+        ["instant_kill"] = ["INSTANT KILL", "秒杀", "ANINDA YOK ET", "МГНОВЕННОЕ УБИЙСТВО", "قضاء فوري", "FULMINANTE", "HẠ GỤC NGAY", "SEKALI HABIS", "一撃必殺"],
+        ["butt_kick"] = ["BUTT KICK", "飞踢", "UÇAN TEKME", "ПИНОК", "ركلة طائرة", "PATADA TRASERA", "CÚ ĐÁ BAY", "TENDANGAN TERBANG", "ヒップキック"],
+        ["medic_info"] = ["Heals 30 health in a fight", "战斗中恢复 30 点生命", "Dövüşte 30 can verir", "Лечит 30 здоровья в бою", "يشفي 30 نقطة صحة أثناء القتال", "Cura 30 de salud en combate", "Hồi 30 máu khi chiến đấu", "Memulihkan 30 nyawa saat bertarung", "戦闘中に体力を 30 回復"],
+        ["power_info"] = ["Knocks out every enemy in sight", "击倒视野内所有敌人", "Görünen her düşmanı yere serer", "Выводит из боя всех врагов вокруг", "يقضي على كل عدو في الأفق", "Derriba a todos los enemigos a la vista", "Hạ gục mọi kẻ địch trong tầm mắt", "Menjatuhkan semua musuh yang terlihat", "見える敵をすべて倒す"],
+        ["buttkick_info"] = ["A charged kick that sends a foe flying", "一记蓄力踢把敌人踢飞", "Düşmanı uçuran güçlü bir tekme", "Заряженный пинок отправляет врага в полёт", "ركلة مشحونة تطيح بالخصم بعيدًا", "Una patada cargada que manda a volar al rival", "Cú đá tích lực hất văng kẻ địch", "Tendangan kuat yang membuat lawan terpental", "敵を吹き飛ばすためキック"],
+        ["drag_to_turn"] = ["Drag to turn", "拖动旋转", "Döndürmek için sürükle", "Тяни, чтобы повернуть", "اسحب للتدوير", "Arrastra para girar", "Kéo để xoay", "Geser untuk memutar", "ドラッグで回転"],
+        ["nec_body"] = ["Win levels and pick up coins to earn more.", "通关并拾取金币来赚取更多。", "Daha fazlası için bölüm kazan ve altın topla.", "Проходи уровни и собирай монеты, чтобы заработать ещё.", "افز بالمراحل واجمع العملات لتكسب المزيد.", "Gana niveles y recoge monedas para conseguir más.", "Thắng màn và nhặt xu để kiếm thêm.", "Menangkan level dan kumpulkan koin untuk mendapat lebih banyak.", "レベルをクリアしてコインを拾い、もっと稼ごう。"],
+
         // Captions of the round action buttons: short, they sit inside a circle.
         ["punch"] = ["PUNCH", "出拳", "YUMRUK", "УДАР", "لكمة", "PUÑO", "ĐẤM", "PUKUL", "パンチ"],
         ["kick"] = ["KICK", "踢腿", "TEKME", "ПИНОК", "ركلة", "PATADA", "ĐÁ", "TENDANG", "キック"],

@@ -20,6 +20,7 @@ public static class GameScenes
         (UiGallery.SceneName, UiGallery.Build, "every interface widget and texts in all nine languages, for review"),
         (LevelScene.Name, static h => LevelScene.Build(h), "a level: --level N and --character C choose which and who"),
         (LayoutViewerScene.Name, LayoutViewerScene.Build, "the level places through the level camera; --level N picks as a level does, arrows change"),
+        (ShopScene.Name, ShopScene.Build, "the character and weapon showrooms and the item store, with buttons to add coins and switch language"),
     };
 
     /// <summary>Registers every scene with <paramref name="host"/>.</summary>

@@ -5,11 +5,13 @@ using Fightline.Game.Content.Audio;
 using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Hud;
 using Fightline.Game.Content.Levels;
+using Fightline.Game.Content.Menus;
 using Fightline.Game.Core.Audio;
 using Fightline.Game.Level;
 using Fightline.Game.Level.Audio;
 using Fightline.Game.Level.Cameras;
 using Fightline.Game.Localization;
+using Fightline.Game.Menus;
 
 namespace Fightline.Game.Content.Scenes;
 
@@ -86,6 +88,12 @@ public static class LevelScene
         var waves = new GameObject("EnemyWaveSystem");
         waves.SetActive(false);
         var cutscene = new GameObject("CutScene");
+
+        // The level's item counter, and the item store that an item button with none left opens.
+        hud.Gui.store_controller = new GameObject("store_item_controller").AddComponent<store_item_controller>();
+        var hudCanvas = hud.Root.GetComponent<Engine.UI.Canvas>()!;
+        hud.Gui.store_panel = ShopPanels.BuildStorePanel(hudCanvas);
+        ShopPanels.BuildNotEnoughCoins(hudCanvas);
 
         var layouts = LevelLayouts.Templates(LayoutCatalog.Default);
 

@@ -94,21 +94,11 @@ public sealed class main_menu_1 : Behaviour
         total_coins = PlayerPrefs.GetInt("total_coins");
     }
 
-    // One full panel is always open: a panel that closed itself (a showroom's back) brings the main menu back.
-    protected override void LateUpdate()
-    {
-        if (Open(main_menu_panel) || Open(level_selection_panel) || Open(setting_menu_panel) || Open(languages_panel)
-            || Open(character_selection) || Open(Weapon_Selection) || Open(store_panel) || Open(rate_us_panel)
-            || Open(loading_panel) || Open(want_to_rate) || Open(share_panel))
-            return;
-        main_menu_panel?.SetActive(true);
-    }
-
     private static bool Open(GameObject? panel) => panel is { activeSelf: true };
 
     private static void Set(GameObject? panel, bool on) => panel?.SetActive(on);
 
-    private static void Click() => Camera.main?.gameObject.SendMessage("Click");
+    private static void Click() => MenuClick.Click();
 
     private void HideAnim()
     {
@@ -368,7 +358,7 @@ public sealed class main_menu_1 : Behaviour
 
     public void more_game_pressed_1() => Click();
 
-    public void LockedButtonClicked() => Camera.main?.gameObject.SendMessage("LockedClick");
+    public void LockedButtonClicked() => MenuClick.Locked();
 
     public void show_ad_with_date_checker(INTERSTITIALTYPE t) => ShowAd(t, true);
 

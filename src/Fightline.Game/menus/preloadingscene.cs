@@ -125,6 +125,7 @@ public sealed class preloadingscene : Behaviour
         IntIfMissing("tut", 0);
         IntIfMissing("rate_us_pressed", 0);
         FloatIfMissing("sen_value", 0.5f);
+        show_values.RefreshAll();
     }
 
     private static void IntIfMissing(string key, int value)

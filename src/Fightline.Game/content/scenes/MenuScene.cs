@@ -69,6 +69,16 @@ public static class MenuScene
         var loading = LoadingPanel.Build(canvas);
         loading.before_load = LevelScene.Preload;
         menu.loading_panel = loading.gameObject;
+        // One full panel is always open: a panel that closed itself (a showroom's back) brings the main menu back.
+        canvas.gameObject.AddComponent(new ReturnToPanel
+        {
+            home = main,
+            panels = [.. new[]
+            {
+                menu.level_selection_panel, menu.setting_menu_panel, menu.languages_panel, menu.character_selection, menu.Weapon_Selection,
+                menu.store_panel, menu.nec_panel, menu.rate_us_panel, menu.loading_panel,
+            }.OfType<GameObject>()],
+        });
 
         var parts = new MenuSceneParts
         {
@@ -188,7 +198,7 @@ public static class MenuScene
         UiKit.Image(coins, "icon", new Vector2(0f, 0.5f), new Vector2(36, 36), new Vector2(12, 0), Color.White, UiKit.CoinSprite).rectTransform.pivot = new Vector2(0f, 0.5f);
         var count = UiKit.Label(coins, "total_coins", "0", 26, new Vector2(1f, 0.5f), new Vector2(130, 40), new Vector2(-14, 0), TextAnchor.MiddleRight, UiKit.Accent);
         count.rectTransform.pivot = new Vector2(1f, 0.5f);
-        coins.gameObject.AddComponent(new CoinCounter { text = count });
+        count.gameObject.AddComponent(new show_values { type = value_type.coins, text = count });
     }
 
     // ---- level selection ----

@@ -76,6 +76,9 @@ public sealed class pvpMode : Behaviour
         if (m.GetComponent<Button>() is { } b) b.interactable = pressable;
     }
 
+    /// <summary>Every coin and item counter on screen re-reads the store.</summary>
+    public void show_total_coins() => show_values.RefreshAll();
+
     public void NextMap()
     {
         if (maps.Length == 0) return;

@@ -28,6 +28,9 @@ public sealed class preloadingscene : Behaviour
     public AsyncOperation? asyncOperation;
     public int default_coins = 10;
 
+    /// <summary>Work done behind the bar as it starts (the content the menu's showrooms and the levels read), so the menu comes in at once. Set by the scene builder.</summary>
+    public Action? warm_up;
+
     /// <summary>The 61 zeros of a fresh star record.</summary>
     public static readonly string NoStars = new('0', 61);
 
@@ -84,7 +87,13 @@ public sealed class preloadingscene : Behaviour
         start_loading();
     }
 
-    public void start_loading() => loading_panel?.SetActive(true);
+    public void start_loading()
+    {
+        loading_panel?.SetActive(true);
+        var work = warm_up;
+        warm_up = null;
+        work?.Invoke();
+    }
 
     /// <summary>The progress bar ran out: the menu may come in.</summary>
     public void now_start()

@@ -55,7 +55,11 @@ public static class StartupScene
         UiKit.Word(UiKit.Label(loadingRoot, "loading", "", 30, new Vector2(0.5f, 1f), new Vector2(600, 44), new Vector2(0, -22)),
             Language_Changer.Word_is.loading);
         var (bar, _) = LoadingPanel.Bar(loadingRoot, new Vector2(560, 26), new Vector2(0, -20));
-        var startup = new GameObject("preloadingscene").AddComponent(new preloadingscene { ads_obj = ads, can_show_direct_rate_us = false });
+        // The fighters' content is read behind the bar, where the time passes anyway; the menu's showrooms need it.
+        var startup = new GameObject("preloadingscene").AddComponent(new preloadingscene
+        {
+            ads_obj = ads, can_show_direct_rate_us = false, warm_up = static () => LevelScene.Preload(LevelScene.Name),
+        });
         var fake = loadingRoot.gameObject.AddComponent(new fake_loading { timeToLoad = BarSeconds, buttonToLoad = bar, preloadingscene_script = startup });
         loadingRoot.gameObject.SetActive(false);
         startup.loading_panel = loadingRoot.gameObject;

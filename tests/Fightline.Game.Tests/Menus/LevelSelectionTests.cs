@@ -137,6 +137,27 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_handler_without_a_number_starts_the_level_of_the_selected_badge()
+    {
+        using var host = OpenLevels(8);
+        host.Step(1, Dt);
+        Parts.Menu.level_btn_pressed();
+        Until(host, LevelScene.Name);
+        Assert.Equal(8, game_data.Instance.level_no);
+    }
+
+    // Levels open within a mission of 21: the remainder in its own mission, all of an earlier one, none of a later one.
+    [Theory]
+    [InlineData(8, 0, 8)]
+    [InlineData(25, 0, 25)]
+    [InlineData(25, 1, 4)]
+    [InlineData(25, 2, 0)]
+    [InlineData(21, 1, 0)]
+    [InlineData(42, 1, 42)]
+    public void Levels_open_in_a_mission(int levelsUnlocked, int mission, int open) =>
+        Assert.Equal(open, mission_sel_locking.UnlockedIn(levelsUnlocked, mission));
+
+    [Fact]
     public void A_locked_badge_knocks_and_starts_nothing()
     {
         using var host = OpenLevels(1);

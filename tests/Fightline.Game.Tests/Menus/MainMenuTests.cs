@@ -184,6 +184,26 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_fullscreen_switch_flips_the_window_and_remembers_it()
+    {
+        var prefs = Returning();
+        using var host = Start(prefs, MenuScene.Name);
+        Parts.Menu.setting_btn_pressed();
+        host.Step(1, Dt);
+        var row = Parts.Menu.setting_menu_panel!.transform.Find("card/fullscreen")!;
+        Assert.True(row.Find("OFF")!.gameObject.activeSelf);
+        row.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(1, Dt);
+        Assert.True(host.Screen.fullScreen);
+        Assert.Equal(1, prefs.GetInt(FullscreenSwitch.Key));
+        Assert.True(row.Find("ON")!.gameObject.activeSelf);
+        Assert.False(row.Find("OFF")!.gameObject.activeSelf);
+        row.GetComponent<Button>()!.onClick.Invoke();
+        Assert.False(host.Screen.fullScreen);
+        Assert.Equal(0, prefs.GetInt(FullscreenSwitch.Key));
+    }
+
+    [Fact]
     public void A_showroom_closed_by_its_own_back_brings_the_main_menu_back()
     {
         using var host = Start(Returning(), MenuScene.Name);

@@ -72,6 +72,13 @@ public sealed class CommandLine
                     throw new FormatException($"{a} needs a value");
                 return args[++i];
             }
+            string PathValue()
+            {
+                string v = Value();
+                if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{a}: the path is empty");
+                if (v.Any(char.IsControl)) throw new FormatException($"{a}: the path holds a control character");
+                return v;
+            }
             int Int(string v, int min, int max)
             {
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
@@ -87,10 +94,10 @@ public sealed class CommandLine
                 case "--scene": scene = Value(); break;
                 case "--seed": seed = Int(Value(), int.MinValue, int.MaxValue); break;
                 case "--frames": frames = Int(Value(), 1, int.MaxValue); break;
-                case "--data-dir": dataDir = Value(); break;
-                case "--prefs": prefs = Value(); break;
-                case "--script": script = Value(); break;
-                case "--font": font = Value(); break;
+                case "--data-dir": dataDir = PathValue(); break;
+                case "--prefs": prefs = PathValue(); break;
+                case "--script": script = PathValue(); break;
+                case "--font": font = PathValue(); break;
                 case "--level": level = Int(Value(), 1, 999); break;
                 case "--character": character = Int(Value(), 1, 3); break;
                 case "--window":

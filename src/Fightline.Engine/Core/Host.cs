@@ -91,6 +91,7 @@ public sealed class Host : IDisposable
         Input = new InputState();
         Screen = new ScreenState();
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
+        if (Prefs is SqlitePreferenceStore disk) AddSystem(new PreferenceRetrySystem(disk));
         Resources.Add("GameSettings", new GameSettings());
         MakeCurrent();
         HostStarted?.Invoke(this);
@@ -228,7 +229,7 @@ public sealed class Host : IDisposable
     /// Runs frames of <paramref name="frameTime"/> seconds until <paramref name="condition"/> holds (it is
     /// checked before the first frame and after each one) and returns the number of frames run. After
     /// <paramref name="maxFrames"/> frames without it, throws a <see cref="TimeoutException"/> whose message
-    /// names <paramref name="what"/> was waited for.
+    /// names what it waited for (<paramref name="what"/>).
     /// </summary>
     public int StepUntil(Func<bool> condition, int maxFrames, string what, float frameTime = 1f / 60f)
     {

@@ -16,6 +16,19 @@ public interface IPreferenceStore
     void SetString(string key, string value);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to an integer key (a missing key counts as 0; the sum stops at the
+    /// int range) and returns the new value. On disk this reads and writes in one transaction, so two
+    /// writers adding to the same key both count.
+    /// </summary>
+    int AddInt(string key, int delta);
+
+    /// <summary>Why progress cannot be saved right now (one short line), or null while saving works.</summary>
+    string? Problem { get; }
+
+    /// <summary>Raised when <see cref="Problem"/> changes: a new reason, or null once saving works again.</summary>
+    event Action<string?>? ProblemChanged;
 }
 
 internal enum PrefKind : byte { Int = 0, Float = 1, String = 2 }
@@ -55,6 +68,27 @@ public abstract class CachedPreferenceStore : IPreferenceStore
         RemovedAll();
     }
 
+    public virtual int AddInt(string key, int delta)
+    {
+        int sum = SaturatingAdd(GetInt(key), delta);
+        SetInt(key, sum);
+        return sum;
+    }
+
+    public string? Problem { get; private set; }
+
+    public event Action<string?>? ProblemChanged;
+
+    /// <summary>Sets <see cref="Problem"/>; listeners hear only of changes.</summary>
+    private protected void SetProblem(string? problem)
+    {
+        if (problem == Problem) return;
+        Problem = problem;
+        ProblemChanged?.Invoke(problem);
+    }
+
+    private protected static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>All keys, for tools and tests.</summary>
     public IEnumerable<string> Keys => Values.Keys;
 
@@ -93,4 +127,5 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
+    public static int AddInt(string key, int delta) => S.AddInt(key, delta);
 }

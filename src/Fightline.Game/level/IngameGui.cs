@@ -152,10 +152,9 @@ public sealed class IngameGui : Behaviour
 
     public void Updates_ingame_coins(int coins)
     {
-        // The balance as stored now: the in-level store may have spent coins since the last pick-up.
-        total_coins = PlayerPrefs.GetInt("total_coins") + coins;
+        // added in one step on disk, so coins another writer added meanwhile are kept
+        total_coins = PlayerPrefs.AddInt("total_coins", coins);
         if (ingame_collect_coins is not null) ingame_collect_coins.text = total_coins.ToString(CultureInfo.InvariantCulture);
-        PlayerPrefs.SetInt("total_coins", total_coins);
     }
 
     public void set_items_gui_values(int power_value, int medic_pack_value, int butt_Kick)

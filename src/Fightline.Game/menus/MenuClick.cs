@@ -21,9 +21,9 @@ public static class MenuClick
     /// </summary>
     public static bool TryPay(int price)
     {
-        int balance = Balance;
-        if (price < 0 || balance < price) return false;
-        PlayerPrefs.SetInt("total_coins", balance - price);
+        if (price < 0 || Balance < price) return false;
+        // Taken off in one step on disk, so coins another writer added meanwhile are kept.
+        PlayerPrefs.AddInt("total_coins", -price);
         return true;
     }
 

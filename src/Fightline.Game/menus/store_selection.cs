@@ -67,7 +67,7 @@ public sealed class store_selection : Behaviour
             else
             {
                 string key = show_values.KeyOf(item);
-                PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + meta.number_of_items);
+                PlayerPrefs.AddInt(key, meta.number_of_items);
                 get_count_of_items();
             }
         }
@@ -119,12 +119,16 @@ public sealed class store_selection : Behaviour
         foreach (var p in medic_panels) p.SetActive(false);
     }
 
-    /// <summary>Closes the store; in a level through the HUD, which brings the level's music back.</summary>
+    /// <summary>
+    /// Closes the store; in a level through the HUD, which brings the level's music back. A character
+    /// showroom it was opened over gets its fighter back on the stand.
+    /// </summary>
     public void back_pressed()
     {
         var hud = is_game_play ? GameObject.FindWithTag("ingamegui")?.GetComponent<IngameGui>() : null;
         if (hud is not null && hud.store_panel == gameObject) hud.back_of_store_ingame();
         else gameObject.SetActive(false);
+        FindObjectOfType<character_selection>()?.make_character_enable();
         Click();
     }
 

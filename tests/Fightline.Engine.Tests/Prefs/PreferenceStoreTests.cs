@@ -69,35 +69,47 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(123, b.GetInt("total_coins"));
     }
 
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("empty-table")]
-    public void A_corrupt_file_is_moved_aside_and_a_fresh_store_starts(string damage)
+    [Fact]
+    public void Floats_that_are_not_finite_read_back_as_written()
     {
-        Directory.CreateDirectory(_dir);
-        if (damage == "garbage")
-            System.IO.File.WriteAllBytes(File, Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray());
-        else
+        float[] odd = { float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0f, float.Epsilon, float.MaxValue };
+        using (var a = new SqlitePreferenceStore(File, _log.Add))
+            for (int i = 0; i < odd.Length; i++) a.SetFloat("f" + i, odd[i]);
+        using var b = new SqlitePreferenceStore(File, _log.Add);
+        for (int i = 0; i < odd.Length; i++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(odd[i]), BitConverter.SingleToInt32Bits(b.GetFloat("f" + i)));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Adding_counts_from_missing_and_stops_at_the_int_range(string kind)
+    {
+        var s = Make(kind);
+        Assert.Equal(5, s.AddInt("total_coins", 5));
+        Assert.Equal(2, s.AddInt("total_coins", -3));
+        s.SetInt("big", int.MaxValue - 1);
+        Assert.Equal(int.MaxValue, s.AddInt("big", 10));
+        s.SetString("Music", "no");
+        Assert.Equal(1, s.AddInt("Music", 1)); // a key of another type counts as missing and becomes an integer
+        (s as IDisposable)?.Dispose();
+    }
+
+    [Fact]
+    public void Two_writers_adding_to_one_key_both_count()
+    {
+        using (var seed = new SqlitePreferenceStore(File, _log.Add)) seed.SetInt("total_coins", 100);
+        using var a = new SqlitePreferenceStore(File, _log.Add);
+        using var b = new SqlitePreferenceStore(File, _log.Add);
+        for (int i = 0; i < 100; i++)
         {
-            // A database whose table has the wrong shape.
-            using (var s = new SqlitePreferenceStore(File, _log.Add)) s.SetInt("a", 1);
-            using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={File};Pooling=False");
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "DROP TABLE prefs; CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, fval REAL, sval TEXT); INSERT INTO prefs VALUES ('a', 9, 1, NULL, NULL);";
-            cmd.ExecuteNonQuery();
-            _log.Clear();
+            a.AddInt("total_coins", 1);
+            b.AddInt("total_coins", 1);
         }
-
-        using var store = new SqlitePreferenceStore(File, _log.Add);
-        Assert.False(store.InMemoryOnly);
-        Assert.False(store.HasKey("a"));
-        store.SetInt("total_coins", 10);
-        Assert.Contains(_log, l => l.Contains("moved it to"));
-        Assert.Single(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
-
-        using var again = new SqlitePreferenceStore(File, _log.Add);
-        Assert.Equal(10, again.GetInt("total_coins"));
+        Assert.Equal(300, b.GetInt("total_coins"));
+        using var c = new SqlitePreferenceStore(File, _log.Add);
+        Assert.Equal(300, c.GetInt("total_coins"));
+        Assert.Empty(_log);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using Fightline.Engine.Animation;
 using Fightline.Engine.Physics;
 using Fightline.Game.Combat;
+using Fightline.Game.Combat.Controls;
 using Fightline.Game.Content.Scenes;
 using Fightline.Game.Level;
 
@@ -7,7 +9,7 @@ namespace Fightline.Game.Tests.Combat;
 
 /// <summary>
 /// The player's fighter in the real level scene, tapped into play and driven by the desktop keys and
-/// the on-screen stick, at 60 frames a second of game time.
+/// the on-screen stick, at 60 frames a second of game time (and, for its start-up checks, a bare unit).
 /// </summary>
 public class PlayerInLevelTests
 {
@@ -42,6 +44,7 @@ public class PlayerInLevelTests
         public LevelSceneParts Parts => LevelScene.Last!;
         public Vector3 Position => Player.transform.position;
         public Vector3 Velocity => Body.velocity;
+        public Animator Anim => Move.animator!.animator!;
 
         public void Hold(KeyCode key) => Host.Input.Press(key);
         public void Let(KeyCode key) => Host.Input.Release(key);
@@ -84,9 +87,13 @@ public class PlayerInLevelTests
         var speeds = play.Watch(60, () => play.Velocity.X);
         Assert.All(speeds, v => Assert.Equal(-6f, v, 3));
         Assert.InRange(x0 - play.Position.X, 5.8f, 6.2f); // a second of running
+        Assert.True(play.Anim.GetBool("Run"));
+        Assert.Equal(6f, play.Anim.GetFloat("MovementSpeed"), 2);
 
         play.Let(KeyCode.RightArrow);
         play.Until(() => play.State.currentState == UNITSTATE.IDLE && play.Velocity.X == 0f, "the fighter to stop");
+        Assert.False(play.Anim.GetBool("Run"));
+        Assert.Equal(0f, play.Anim.GetFloat("MovementSpeed"));
     }
 
     [Fact]
@@ -102,21 +109,37 @@ public class PlayerInLevelTests
         Assert.InRange(play.Velocity.X, -0.4f, 0f); // straight up: the run's speed is gone
         Assert.Equal(0f, play.Velocity.Z);
         Assert.True(play.Velocity.Y > 7f);
+        Assert.True(play.Anim.GetBool("JumpInProgress"));
+        Assert.False(play.Anim.GetBool("Run"));
+        play.Until(() => play.Anim.GetCurrentAnimatorStateInfo().IsName("JumpUp") || play.Anim.GetNextAnimatorStateInfo().IsName("JumpUp"),
+            "the jump animation", 5);
 
-        // Steering right in the air, the fighter gains speed only up to the air cap.
-        var air = new List<float>();
+        // Steering right (and up, which does nothing in the air) the fighter gains speed only up to the air cap.
+        play.Hold(KeyCode.UpArrow);
+        var air = new List<(Vector3 v, bool grounded, bool falling)>();
         play.Until(() =>
         {
-            air.Add(play.Velocity.X);
+            air.Add((play.Velocity, play.Anim.GetBool("isGrounded"), play.Anim.GetBool("Falling")));
             return play.State.currentState == UNITSTATE.LAND;
         }, "the landing");
+        play.Let(KeyCode.UpArrow);
+        air.RemoveAt(air.Count - 1); // the landing frame
         Assert.True(air.Count > 40, $"{air.Count} frames in the air");
-        Assert.All(air, v => Assert.True(v >= -play.Move.AirMaxSpeed - 1e-4f, $"vx {v} beyond the air cap"));
-        Assert.Equal(-play.Move.AirMaxSpeed, air.Min(), 3);
+        Assert.All(air, a => Assert.True(a.v.X >= -play.Move.AirMaxSpeed - 1e-4f, $"vx {a.v.X} beyond the air cap"));
+        Assert.Equal(-play.Move.AirMaxSpeed, air.Min(a => a.v.X), 3);
+        Assert.All(air, a => Assert.Equal(0f, a.v.Z));
+        Assert.All(air.Skip(2), a => Assert.False(a.grounded));
+        Assert.All(air.Where(a => a.v.Y < -0.5f), a => Assert.True(a.falling));
+        Assert.All(air.Where(a => a.v.Y > 1f), a => Assert.False(a.falling));
 
         // The landing stops it dead, and it stays put for the recovery time though the key is still held.
         Assert.Equal(0f, play.Velocity.X, 4);
         Assert.Equal(0f, play.Velocity.Z, 4);
+        Assert.False(play.Anim.GetBool("JumpInProgress"));
+        Assert.False(play.Anim.GetBool("Falling"));
+        Assert.Equal(0f, play.Anim.GetFloat("MovementSpeed"));
+        var audio = play.Host.GetOrAddSystem<Engine.Audio.AudioSystem>();
+        Assert.True(audio.IsClipPlaying("FootStep 1") || audio.IsClipPlaying("FootStep 2"), "no footstep on landing");
         var landedAt = play.Position;
         var recovering = play.Watch(5, () => (play.State.currentState, play.Position.X));
         Assert.All(recovering, r =>
@@ -141,6 +164,98 @@ public class PlayerInLevelTests
         Assert.All(falling, f => Assert.True(f.Y < -1f && f.currentState != UNITSTATE.JUMPING, $"{f}"));
         Assert.False(play.Move.jumpInProgress);
         play.Until(() => play.Move.IsGrounded(), "the fighter to reach the ground");
+    }
+
+    [Fact]
+    public void The_fighter_turns_at_its_ground_speed_and_twice_as_fast_in_a_jump()
+    {
+        using var play = new Play();
+        Vector3 Forward() => play.Player.transform.forward;
+        // Seconds of game time from the first step of a half turn until the fighter looks along goal.
+        float TurnTime(Vector3 goal)
+        {
+            play.Until(() => Vector3.Dot(Forward(), goal) > -0.99f, "the turn to begin");
+            float t0 = play.Host.Time.time;
+            play.Until(() => Vector3.Dot(Forward(), goal) > 0.9999f, "the turn to finish", 60);
+            return play.Host.Time.time - t0;
+        }
+
+        play.Hold(KeyCode.LeftArrow);
+        play.Until(() => Vector3.Dot(Forward(), -Vector3.UnitZ) > 0.9999f, "facing left");
+        play.Let(KeyCode.LeftArrow);
+        play.Hold(KeyCode.RightArrow);
+        // Each physics step turns 0.3 rad (15 rad/s): after the first, ten more finish the half turn.
+        Assert.InRange(TurnTime(Vector3.UnitZ), 0.18f, 0.24f);
+
+        play.Tap(KeyCode.Space);
+        play.Until(() => play.Move.jumpInProgress, "the take-off");
+        play.Let(KeyCode.RightArrow);
+        play.Hold(KeyCode.LeftArrow);
+        Assert.InRange(TurnTime(-Vector3.UnitZ), 0.08f, 0.13f); // 0.6 rad a step (30 rad/s) in the air: five more
+        Assert.True(play.Move.jumpInProgress);
+    }
+
+    [Fact]
+    public void A_disabled_movement_hears_no_input_and_hears_each_event_once_when_enabled_again()
+    {
+        using var play = new Play();
+        var hub = EngineObject.FindObjectOfType<InputManager>()!;
+        var facing = play.Move.currentDirection;
+        play.Move.enabled = false;
+        hub.OnTouchScreenJoystickEvent(new Vector2(1f, 0f));
+        hub.OnTouchScreenJoystickEvent(new Vector2(1f, 0f));
+        hub.OnTouchScreenInputEvent("Jump", BUTTONSTATE.PRESS);
+        Assert.Equal(Vector2.Zero, play.Move.inputDirection);
+        Assert.False(play.Move.JumpNextFixedUpdate);
+
+        play.Move.enabled = true;
+        play.Move.enabled = false;
+        play.Move.enabled = true;
+        // Heard twice, the first event would already turn the fighter; heard once, it turns on the second.
+        hub.OnTouchScreenJoystickEvent(new Vector2(1f, 0f));
+        Assert.Equal(new Vector2(1f, 0f), play.Move.inputDirection);
+        Assert.Equal(facing, play.Move.currentDirection);
+        hub.OnTouchScreenJoystickEvent(new Vector2(1f, 0f));
+        Assert.Equal(DIRECTION.Right, play.Move.currentDirection);
+    }
+
+    [Fact]
+    public void Death_stops_the_fighter_at_once_and_for_good()
+    {
+        using var play = new Play();
+        play.Hold(KeyCode.RightArrow);
+        play.Until(() => play.Velocity.X < -2.9f, "the walk");
+        play.Player.SendMessage("Death");
+        Assert.Equal(Vector3.Zero, play.Velocity);
+        play.Tap(KeyCode.Space);
+        play.Host.Step(30, Dt);
+        Assert.True(play.Move.isDead);
+        Assert.False(play.Move.jumpInProgress);
+        Assert.Equal(0f, play.Velocity.X, 3);
+    }
+
+    [Theory]
+    // what the unit lacks; only the first missing part is reported
+    [InlineData("animator", "No animator found inside fighter")]
+    [InlineData("body", "No Rigidbody component found on fighter")]
+    [InlineData("state", "No UnitState component found on fighter")]
+    [InlineData("capsule", "No Capsule Collider found on fighter")]
+    [InlineData("body state capsule", "No Rigidbody component found on fighter")]
+    [InlineData("", null)]
+    public void A_fighter_missing_a_part_says_which_at_start(string missing, string? error)
+    {
+        var lines = new List<string>();
+        using var host = HeadlessHost.Start(_ =>
+        {
+            var go = new GameObject("fighter");
+            if (!missing.Contains("animator")) new GameObject("model").AddComponent<UnitAnimator>().transform.SetParent(go.transform, false);
+            if (!missing.Contains("body")) go.AddComponent(new Rigidbody { useGravity = false });
+            if (!missing.Contains("state")) go.AddComponent<UnitState>();
+            if (!missing.Contains("capsule")) go.AddComponent(new CapsuleCollider());
+            go.AddComponent<PlayerMovement>();
+        }, new HostOptions { Seed = 1, ThrowOnScriptError = true, LogSink = (level, text) => { if (level == LogLevel.Error) lines.Add(text); } });
+        host.Step(1, Dt);
+        Assert.Equal(error is null ? Array.Empty<string>() : new[] { error }, lines);
     }
 
     [Fact]

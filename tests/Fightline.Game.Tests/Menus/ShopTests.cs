@@ -218,6 +218,13 @@ public class ShopTests
         Assert.True(Parts.Characters.activeSelf);
         Assert.Equal(1, env.shown);
 
+        Press(host, Parts.Characters, "side/store_btn");
+        Assert.Equal(0, env.shown);
+        host.Input.Tap(KeyCode.Escape);
+        host.Step(2);
+        Assert.False(Parts.Store.activeSelf);
+        Assert.Equal(1, env.shown);
+
         host.Input.Tap(KeyCode.Escape);
         host.Step(3);
         Assert.False(Parts.Characters.activeSelf);

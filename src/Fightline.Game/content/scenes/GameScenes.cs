@@ -27,6 +27,7 @@ public static class GameScenes
     public static void RegisterAll(Host host)
     {
         foreach (var (name, build, _) in All) host.Scenes.Register(name, build);
+        host.Scenes.Loaded += static _ => Hud.StoreNoticeHud.Ensure();
     }
 
     /// <summary>

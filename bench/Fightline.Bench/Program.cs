@@ -20,6 +20,7 @@ public static class Program
         ["ui-draw"] = ("the UI gallery drawn in a window against empty frames (needs a display) [frames]", UiDrawBench.Run),
         ["render"] = ("our renderer against a plain loop drawing the same meshes with the same shader (needs a display) [objects] [frames] [DIR]", RenderBench.Run),
         ["content"] = ("reading the shipped data files: first read and later reads [repeats]", ContentBench.Run),
+        ["menu-timing"] = ("the real executable, scripted: process start to the first menu frame, and the menu's bar to the first level frame [runs]", MenuTimingBench.Run),
         ["fonts"] = ("checking a font before rasterising: the file, the characters the texts use, every BMP character", FontCheckBench.Run),
         ["startup"] = ("the game started into level 1, warm: the start-up steps after process start (needs a display) [runs]", ProcessBench.Startup),
         ["memory"] = ("peak resident memory of level 1 played for 30 s in a window (needs a display) [seconds]", ProcessBench.Memory),

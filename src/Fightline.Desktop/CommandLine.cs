@@ -25,7 +25,8 @@ public sealed class CommandLine
           --script FILE      drive the game from an automation script (see below)
           --help             this text
 
-        keys in the window: F11 or Alt+Enter fullscreen, F3 debug view, F12 screenshot (into the data directory)
+        keys in the window: F11 or Alt+Enter fullscreen (kept for the next start), F3 debug view,
+          F12 screenshot (into the data directory); in the menus Esc goes back, and on the main menu asks before quitting
 
         automation script: one command a line, '#' starts a comment
           wait SECONDS | wait N frames

@@ -30,6 +30,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibAudio _audio;
     private readonly List<IOverlayPass> _overlays;
     private readonly Stopwatch _clock = new();
+    private readonly SceneTiming _timing;
     private string? _pendingShot;
     private bool _everFocused;
     private float _lastWorkSeconds;
@@ -50,6 +51,7 @@ internal sealed class DesktopApp : IDisposable
         _audio = new RaylibAudio(host.Logger);
         host.GetOrAddSystem<AudioSystem>().Backend = _audio;
         _overlays = FindOverlayPasses(host.Logger);
+        _timing = new SceneTiming(host);
         foreach (var pass in _overlays) pass.Load(_ctx);
     }
 
@@ -70,7 +72,8 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
         SetIcon();
         StartupClock.Mark("window");
-        if (cl.Fullscreen) ToggleFullscreen(host);
+        // Fullscreen when asked for, or when the player left the game that way.
+        if (cl.Fullscreen || host.Prefs.GetInt(Game.Menus.FullscreenSwitch.Key, 0) == 1) ToggleFullscreen(host);
         try
         {
             if (signal.Requested) return 0;
@@ -97,7 +100,7 @@ internal sealed class DesktopApp : IDisposable
         bool quit = false;
         // The frame rate is held here, not by raylib, so the work of a frame is measured without the wait.
         Raylib.SetTargetFPS(0);
-        while (!quit && !_signal.Requested && !Raylib.WindowShouldClose())
+        while (!quit && !_signal.Requested && !_host.QuitRequested && !Raylib.WindowShouldClose())
         {
             _clock.Restart();
             UpdateWindowState();
@@ -165,7 +168,11 @@ internal sealed class DesktopApp : IDisposable
     {
         var input = _host.Input;
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
-        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) ToggleFullscreen(_host);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return)))
+        {
+            ToggleFullscreen(_host);
+            _host.Prefs.SetInt(Game.Menus.FullscreenSwitch.Key, _host.Screen.fullScreen ? 1 : 0);
+        }
         if (input.GetKeyDown(KeyCode.F12) && _pendingShot is null)
         {
             string dir = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_cl.ResolvePrefsPath(Engine.Prefs.SqlitePreferenceStore.DefaultPath)))!, "screenshots");
@@ -198,6 +205,7 @@ internal sealed class DesktopApp : IDisposable
             _pendingShot = null;
         }
         Raylib.EndDrawing();
+        _timing.FrameDrawn();
     }
 
     private static readonly string[] FpsTexts = Enumerable.Range(0, 241).Select(i => $"{i} FPS").ToArray();

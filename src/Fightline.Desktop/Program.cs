@@ -140,7 +140,7 @@ public static class Program
     private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script, Platform.QuitSignal signal)
     {
         const float Dt = 1f / 60f;
-        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested; frame++)
+        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested && !host.QuitRequested; frame++)
         {
             if (script is not null)
             {

@@ -322,6 +322,22 @@ public sealed class IngameGui : Behaviour
         Time.timeScale = 0f;
     }
 
+    /// <summary>On to the next level: the menu opens on the level selection.</summary>
+    public void next_btn_pressed()
+    {
+        Click();
+        Menus.main_menu_1.coming_from_inner_scene = true;
+        if (loading_panel is not null)
+        {
+            loading_panel.SetActive(true);
+            loading_panel.SendMessage("start_loading", "main_menu");
+        }
+        else if (Host.Current.Scenes.IsRegistered("main_menu"))
+        {
+            SceneManager.LoadScene("main_menu");
+        }
+    }
+
     /// <summary>The music switch: flips the stored "Music" and redraws <paramref name="button"/>; the level music follows at once.</summary>
     public void music_clicked(GameObject? button)
     {

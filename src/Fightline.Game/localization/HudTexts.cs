@@ -94,6 +94,27 @@ public static class HudTexts
         ["help_AllinOne_BaseBallBat"] = ["bat swing", "挥棒", "sopa savurma", "взмах битой", "ضربة مضرب", "golpe de bate", "vung gậy", "ayunan tongkat", "バットを振る"],
         ["help_Fire"] = ["fire (repeats while held)", "射击（按住连发）", "ateş (basılı tutunca tekrarlar)", "огонь (повтор, пока зажато)", "إطلاق، يتكرر أثناء الضغط", "disparar (se repite mientras se mantiene)", "bắn (lặp lại khi giữ)", "tembak (berulang saat ditahan)", "射撃（押し続けで連射）"],
         ["help_Fly"] = ["grappling rope (release to let go)", "钩索（松开即放手）", "kanca ipi (bırakınca çözülür)", "трос-кошка (отпусти, чтобы отцепиться)", "حبل الخطاف، اترك الزر لتفلت", "cuerda con gancho (suelta para soltarte)", "dây móc (thả nút để buông)", "tali kait (lepas untuk melepaskan)", "フックロープ（離すと外れる）"],
+
+        // The menus' own texts: the start-up's consent question, the exit question, the settings and the level selection.
+        ["consent_title"] = ["YOUR PRIVACY", "您的隐私", "GİZLİLİĞİNİZ", "ВАША КОНФИДЕНЦИАЛЬНОСТЬ", "خصوصيتك", "TU PRIVACIDAD", "QUYỀN RIÊNG TƯ CỦA BẠN", "PRIVASI ANDA", "プライバシー"],
+        ["consent_body"] =
+        [
+            "Fightline is free and shows ads. May the ad service use data from this computer to choose ads that suit you? You can play either way; we ask only once.",
+            "Fightline 免费并会显示广告。广告服务可以使用这台电脑上的数据为您挑选合适的广告吗？无论怎样选择都可以继续游戏；我们只问一次。",
+            "Fightline ücretsizdir ve reklam gösterir. Reklam hizmeti size uygun reklamları seçmek için bu bilgisayardaki verileri kullanabilir mi? Her iki durumda da oynayabilirsiniz; yalnızca bir kez soruyoruz.",
+            "Fightline бесплатна и показывает рекламу. Может ли рекламный сервис использовать данные этого компьютера, чтобы подбирать подходящую вам рекламу? Играть можно при любом ответе; мы спрашиваем только один раз.",
+            "اللعبة مجانية وتعرض إعلانات. هل تسمح لخدمة الإعلانات باستخدام بيانات هذا الحاسوب لاختيار إعلانات تناسبك؟ يمكنك اللعب في الحالتين، ولن نسأل إلا مرة واحدة.",
+            "Fightline es gratis y muestra anuncios. ¿Puede el servicio de anuncios usar datos de este ordenador para elegir anuncios a tu medida? Puedes jugar en ambos casos; solo lo preguntamos una vez.",
+            "Fightline miễn phí và có quảng cáo. Dịch vụ quảng cáo có được dùng dữ liệu trên máy tính này để chọn quảng cáo phù hợp với bạn không? Bạn vẫn chơi được dù chọn thế nào; chúng tôi chỉ hỏi một lần.",
+            "Fightline gratis dan menampilkan iklan. Bolehkah layanan iklan memakai data dari komputer ini untuk memilih iklan yang cocok untuk Anda? Anda tetap bisa bermain apa pun pilihan Anda; kami hanya bertanya sekali.",
+            "Fightline は無料で、広告が表示されます。広告サービスがこのパソコンのデータを使って、あなたに合った広告を選んでもよいですか？どちらを選んでも遊べます。質問は一度だけです。",
+        ],
+        ["quit_question"] = ["LEAVE THE GAME?", "要退出游戏吗？", "OYUNDAN ÇIKILSIN MI?", "ВЫЙТИ ИЗ ИГРЫ?", "هل تريد مغادرة اللعبة؟", "¿SALIR DEL JUEGO?", "THOÁT TRÒ CHƠI?", "KELUAR DARI PERMAINAN?", "ゲームを終了しますか？"],
+        ["fullscreen"] = ["FULLSCREEN", "全屏", "TAM EKRAN", "ПОЛНЫЙ ЭКРАН", "ملء الشاشة", "PANTALLA COMPLETA", "TOÀN MÀN HÌNH", "LAYAR PENUH", "フルスクリーン"],
+        ["map_view"] = ["MAPS", "地图", "HARİTALAR", "КАРТЫ", "الخرائط", "MAPAS", "BẢN ĐỒ", "PETA", "マップ"],
+        ["grid_view"] = ["GRID", "网格", "IZGARA", "СЕТКА", "الشبكة", "CUADRÍCULA", "LƯỚI", "KISI", "グリッド"],
+        ["mission"] = ["MISSION", "任务", "GÖREV", "МИССИЯ", "المهمة", "MISIÓN", "NHIỆM VỤ", "MISI", "ミッション"],
+        ["rank"] = ["RANK", "等级", "RÜTBE", "РАНГ", "الرتبة", "RANGO", "CẤP BẬC", "PERINGKAT", "ランク"],
     };
 
     public static bool Has(string key) => Table.ContainsKey(key);

@@ -107,6 +107,8 @@ public static class LevelHud
         var fader = fadeImage.gameObject.AddComponent(new Fade_Manager_F { fadeImage = fadeImage });
         fadeImage.gameObject.SetActive(false);
         manager.fade_image = fader;
+        // Home, next and restart go through the loading panel, drawn over everything else.
+        gui.loading_panel = Menus.LoadingPanel.Build(canvas).gameObject;
 
         return new LevelHudParts
         {
@@ -298,35 +300,16 @@ public static class LevelHud
     {
         var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 540), out var root);
         UiKit.Word(UiKit.Title(card, "", 44, 70, 16, UiKit.Accent), Language_Changer.Word_is.Gamepause);
-        var resume = UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 100), gui.resume_pressed);
+        var resume = UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 130), gui.resume_pressed);
         UiKit.Word(UiKit.Caption(resume), Language_Changer.Word_is.Resume);
         root.AddComponent(new FocusPanel { firstSelected = resume }).onBack.AddListener(gui.resume_pressed);
-        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 20), gui.open_help_panel)), "controls");
-        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -60), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
-        Switch(card, "music_btn", true, new Vector2(-78, -170), gui.music_clicked);
-        Switch(card, "sound_btn", false, new Vector2(78, -170), gui.sound_clicked);
+        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 55), gui.open_help_panel)), "controls");
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -20), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(300, 64), new Vector2(0, -95), gui.home_btn_pressed)), Language_Changer.Word_is.home);
+        UiKit.SoundSwitch(card, "music_btn", true, new Vector2(-78, -185), gui.music_clicked);
+        UiKit.SoundSwitch(card, "sound_btn", false, new Vector2(78, -185), gui.sound_clicked);
         root.SetActive(false);
         return root;
-    }
-
-    // A music or sound switch: icon, caption and ON/OFF, a filled face when on and an outline when off.
-    private static void Switch(RectTransform card, string name, bool music, Vector2 position, Action<GameObject?> clicked)
-    {
-        var face = UiKit.Image(card, name, Centre, new Vector2(144, 96), position, UiKit.ButtonFace, UiKit.RoundSprite);
-        var go = face.gameObject;
-        go.AddComponent<Button>().onClick.AddListener(() => clicked(go));
-        UiKit.Image(face, "icon", new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, -8), Color.White,
-            UiKit.IconSprite(music ? UIIcon.Music : UIIcon.Sound)).raycastTarget = false;
-        UiKit.Word(UiKit.Label(face, "caption", "", 18, new Vector2(0.5f, 0f), new Vector2(136, 24), new Vector2(0, 30)),
-            music ? Language_Changer.Word_is.Music : Language_Changer.Word_is.Sound);
-        var on = UiKit.Word(UiKit.Label(face, "ON", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
-            new Color(0.45f, 0.95f, 0.45f)), Language_Changer.Word_is.ON);
-        var off = UiKit.Word(UiKit.Label(face, "OFF", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
-            new Color(1f, 0.45f, 0.4f)), Language_Changer.Word_is.OFF);
-        go.AddComponent(new sprite_switch
-        {
-            isMusic = music, ON = on.gameObject, OFF = off.gameObject, image_1 = UiKit.RoundSprite, image_2 = UiKit.RoundOutlineSprite,
-        });
     }
 
     private static GameObject BuildHelpPanel(Canvas canvas, IngameGui gui)

@@ -1,5 +1,6 @@
 using Fightline.Engine.Audio;
 using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content;
 using Fightline.Game.Content.Audio;
 using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Hud;
@@ -50,6 +51,15 @@ public static class LevelScene
 
     /// <summary>Where the level's coin boxes lie.</summary>
     public static readonly Vector3[] CoinBoxSpots = [new(-4f, 0f, 0f), new(-8f, 0f, 1f), new(-13f, 0f, -1f)];
+
+    /// <summary>Reads the content a level is built from (clips, costumes, layouts), once per run; a loading panel calls it ahead of the build.</summary>
+    public static void Preload(string scene)
+    {
+        if (scene != Name) return;
+        _ = FighterContent.Animations;
+        _ = FighterContent.Looks;
+        _ = LayoutCatalog.Default;
+    }
 
     public static LevelSceneParts Build(Host host)
     {

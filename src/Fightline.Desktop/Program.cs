@@ -3,6 +3,7 @@ using Fightline.Desktop.Demo;
 using Fightline.Engine.Prefs;
 using Fightline.Game.Content;
 using Fightline.Game.Content.Scenes;
+using Fightline.Game.Services;
 
 namespace Fightline.Desktop;
 
@@ -64,6 +65,8 @@ public static class Program
         });
         logger = host.Logger;
         foreach (var line in early) logger.Warning(line);
+        string dataDir = Path.GetDirectoryName(Path.GetFullPath(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath)))!;
+        ServiceSetup(host, cl, dataDir);
         RegisterScenes(host);
         string scene = cl.Scene ?? StartupScene(host);
         if (!host.Scenes.IsRegistered(scene))
@@ -100,6 +103,26 @@ public static class Program
             instance?.Dispose();
             Console.Error.WriteLine($"fightline: {e.Message}");
             return e is StoreInUseException ? 3 : 2;
+        }
+    }
+
+    /// <summary>The service settings from the command line, the desktop's opener and clipboard, and the analytics spool in the data folder.</summary>
+    private static void ServiceSetup(Host host, CommandLine cl, string dataDir)
+    {
+        var settings = host.Resources.Get<GameSettings>("GameSettings");
+        settings.PromotionServer = cl.PromotionServer;
+        settings.AnalyticsEndpoint = cl.AnalyticsEndpoint;
+        settings.GeoIpService = cl.GeoIp;
+        settings.AdNetwork = cl.Ads;
+        var log = host.Logger;
+        host.Resources.Add(ServicePlatform.ResourceName, new Platform.DesktopServices(log.Warning, window: !cl.Headless));
+        try
+        {
+            host.Resources.Add(Analytics.ResourceName, new AnalyticsSpool(dataDir, () => settings.AnalyticsEndpoint, log.Warning));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"analytics spool not opened in {dataDir}: {e.Message}; events are not kept this run");
         }
     }
 

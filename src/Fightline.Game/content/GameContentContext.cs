@@ -11,6 +11,8 @@ namespace Fightline.Game.Content;
 /// </summary>
 [JsonSerializable(typeof(LayoutFileRecord))]
 [JsonSerializable(typeof(LooksFileRecord))]
+[JsonSerializable(typeof(Services.HouseAdFileRecord))]
+[JsonSerializable(typeof(Services.LinkFileRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext
 {
     /// <summary>The context on the pipeline's strict options.</summary>

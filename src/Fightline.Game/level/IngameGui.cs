@@ -130,6 +130,9 @@ public sealed class IngameGui : Behaviour
     /// <summary>Shows the result panel for the outcome; the full score and reward sheet builds on this.</summary>
     public void calculate_scores()
     {
+        show_ad_without_date_checker(INTERSTITIALTYPE.LevelEndInterstitial);
+        // reported before the next level is unlocked, so the first completion of the newest level counts
+        if (game_status) level_success_panel?.GetComponent<level_complete_analytics>()?.push_level_complete_data(level_no);
         ingame_panel?.SetActive(false);
         pause_panel?.SetActive(false);
         (game_status ? level_success_panel : level_fail_panel)?.SetActive(true);

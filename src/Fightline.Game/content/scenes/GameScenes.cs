@@ -24,7 +24,11 @@ public static class GameScenes
     public static void RegisterAll(Host host)
     {
         foreach (var (name, build, _) in All) host.Scenes.Register(name, build);
-        host.Scenes.Loaded += static _ => Hud.StoreNoticeHud.Ensure();
+        host.Scenes.Loaded += static _ =>
+        {
+            Hud.StoreNoticeHud.Ensure();
+            Services.ServiceObject.Ensure();
+        };
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public sealed class CommandLine
         PrefsPath ?? (DataDir is not null ? Path.Combine(DataDir, "prefs.db") : defaultPath());
 
     private static string Address(string option, string value) =>
-        Fightline.Game.Services.ServicePlatform.CheckAddress(value) is not null
+        Game.Services.ServicePlatform.CheckAddress(value) is not null
             ? value
             : throw new FormatException($"{option}: '{value}' is not an http or https address");
 

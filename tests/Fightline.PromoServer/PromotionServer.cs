@@ -166,7 +166,7 @@ public sealed class PromotionServer : IDisposable
         static byte[] T(string s) => Encoding.UTF8.GetBytes(s);
         if (path == "/compaign.html") return (T(string.Join(", ", Campaign)), "text/html");
         if (path == "/config.json") return (T($"{{\"Priority\": {Priority}}}"), "application/json");
-        if (path == "/geoip") return (T("{\"as\":\"\",\"ip\":\"127.0.0.1\",\"country\":\"Testland\"}"), "application/json");
+        if (path == "/geoip") return (T("{\"status\":\"success\",\"country\":\"Testland\",\"countryCode\":\"TL\"}"), "application/json");
         if (path == "/top_new_games.html") return (T(string.Join(",", Campaign.Select(StoreLink))), "text/html");
         if (path is "/inst/inst_links.html" or "/potrait/inst/inst_links.html")
             return (T(string.Join(",\n", Enumerable.Range(0, 6).Select(i => StoreLink(Campaign[i % Campaign.Length])))), "text/html");

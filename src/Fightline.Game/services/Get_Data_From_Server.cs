@@ -117,8 +117,6 @@ public sealed class Get_Data_From_Server : Behaviour
         inst_random_no = Rng.Range(1, total_inst_ads + 1);
         native_random_no = 1;
         if (ServerRoot.Length == 0) return;
-        inst_images_account_string += inst_random_no.ToString(CultureInfo.InvariantCulture) + ".png";
-        native_images_account_string += "1.png";
         Enqueue(Kind.Campaign, 0, ServerRoot + "/compaign.html");
         Enqueue(Kind.InstLinks, 0, inst_links_account_string);
         Enqueue(Kind.TopGames, 0, ServerRoot + "/top_new_games.html");

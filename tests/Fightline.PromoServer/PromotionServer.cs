@@ -216,7 +216,10 @@ public sealed class PromotionServer : IDisposable
     {
         int cell = y / 128 * 4 + x / 128;
         var (r, g, b) = Palette[cell % Palette.Length];
-        return (x % 128 < 6 || y % 128 < 6) ? ((byte)255, (byte)255, (byte)255, (byte)255) : (r, g, b, (byte)255);
+        float dx = x % 128 - 64, dy = y % 128 - 64;
+        float d = MathF.Sqrt(dx * dx + dy * dy);
+        if (d < 30) return (255, 255, 255, 255);
+        return d < 56 ? (r, g, b, (byte)255) : ((byte)30, (byte)32, (byte)44, (byte)255);
     });
 
     public void Dispose()

@@ -14,8 +14,8 @@ internal sealed class DesktopServices : IServicePlatform
 {
     private readonly Action<string> _log;
     private readonly bool _window;
-    private long _checkedAt = long.MinValue;
-    private bool _online;
+    private long _checkedAt;
+    private bool _checked, _online;
 
     public DesktopServices(Action<string> log, bool window)
     {
@@ -31,7 +31,8 @@ internal sealed class DesktopServices : IServicePlatform
         get
         {
             long now = Environment.TickCount64;
-            if (now - _checkedAt < 2000) return _online;
+            if (_checked && now - _checkedAt < 2000) return _online;
+            _checked = true;
             _checkedAt = now;
             try
             {

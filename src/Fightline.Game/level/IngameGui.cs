@@ -76,11 +76,11 @@ public sealed class IngameGui : Behaviour
 
     /// <summary>
     /// The one gate of the fighter's input, which the input hub applies to the on-screen controls, the
-    /// keys and the pad alike: play has begun, no panel lies over the fight (pause, help, store, loading),
+    /// keys and the pad alike: play has begun, no panel or full-window ad lies over the fight (pause, help, store, loading),
     /// the level has not ended and the on-screen controls are shown.
     /// </summary>
     public bool ControlsOpen =>
-        play_started && !game_ended_bool && !GameManager.is_game_ended
+        play_started && !game_ended_bool && !GameManager.is_game_ended && !AdManager.FullScreenAdShowing && !Custom_Interstitial.custom_ins_started
         && !Shown(pause_panel) && !Shown(help_panel) && !Shown(store_panel) && !Shown(loading_panel)
         && (controls is null || controls.activeInHierarchy);
 

@@ -21,6 +21,7 @@ public sealed class AdManager : Behaviour, IInterstitialService
     static AdManager() => GameStatics.OnReset(static () =>
     {
         IsBannerOnScreen = false;
+        FullScreenAdShowing = false;
         On_Show_Custom_Interstitial = null;
         On_Hide_Custom_Banner = null;
         On_Show_Custom_Banner = null;
@@ -30,6 +31,9 @@ public sealed class AdManager : Behaviour, IInterstitialService
 
     /// <summary>True while a network banner is shown.</summary>
     public static bool IsBannerOnScreen;
+
+    /// <summary>True while a network ad covers the whole window: the fight takes no input meanwhile.</summary>
+    public static bool FullScreenAdShowing;
 
     /// <summary>While true, the main-menu and in-game banner requests leave the network banner alone.</summary>
     public bool IsAdmobAvailable = true;

@@ -28,6 +28,7 @@ public abstract class HouseAdSlots : Behaviour
         if (server_script is null || !Exists(server_script))
             server_script = GameObject.FindWithTag(AdManager.ServiceTag)?.GetComponent<Get_Data_From_Server>();
         if (server_script is not { } s) return;
+        _mergedDownloads = s.NativeGamesDownloaded;
         for (int i = 1; i < Get_Data_From_Server.Slots; i++)
         {
             if (s.own_sheet_images[i] is { } own) game_images[i] = own;
@@ -36,6 +37,14 @@ public abstract class HouseAdSlots : Behaviour
             games_links[i] = s.native_links[i];
             game_names[i] = s.native_names[i];
         }
+    }
+
+    private int _mergedDownloads;
+
+    /// <summary>Pictures downloaded since the last merge join in.</summary>
+    protected void MergeNewDownloads()
+    {
+        if (server_script is { } s && Exists(s) && s.NativeGamesDownloaded != _mergedDownloads) ParseAndMerge();
     }
 
     /// <summary>An index from 1 to 16 whose link is not this game's own, or 0 when every entry is.</summary>
@@ -141,6 +150,7 @@ public sealed class custom_banner_timer : HouseAdSlots
                 if (Log.DevelopmentBuild) Log.Error("Banner obj not assigned");
                 yield break;
             }
+            MergeNewDownloads();
             int index = DrawIndex();
             if (index == 0)
             {
@@ -192,6 +202,7 @@ public sealed class native_icon_ad : HouseAdSlots
 
     public void Next()
     {
+        MergeNewDownloads();
         int index = Rng.Range(1, Get_Data_From_Server.Slots);
         if (game_images[index] is not null && games_links[index] != ServiceContent.OwnStoreLink) ShowEntry(index);
     }
@@ -219,6 +230,8 @@ public sealed class Custom_Interstitial : Behaviour
     public GameObject? ads_obj;
     public string SelectedLink = "";
 
+    private readonly bool[] _downloaded = new bool[6];
+
     protected override void Awake()
     {
         ads_obj = server_obj = GameObject.FindWithTag(AdManager.ServiceTag);
@@ -237,14 +250,21 @@ public sealed class Custom_Interstitial : Behaviour
     protected override void Start()
     {
         random_number_for_links = Get_Data_From_Server.inst_random_no;
+        TakeDownloadedPictures();
+        IsInGame = Active(LevelStartPanel) || Active(PausePanel) || Active(VictoryPanel) || Active(FailPanel) || Active(SettingsPanel) || Active(RateUsPanel);
+    }
+
+    /// <summary>The downloaded selected pictures and links replace the scene's defaults.</summary>
+    private void TakeDownloadedPictures()
+    {
         if (server_obj?.GetComponent<Get_Data_From_Server>() is { } s)
             for (int i = 0; i < Get_Data_From_Server.SelectedSlots; i++)
                 if (s.Selected_Inst_images[i] is { } tex && s.Selected_inst_links[i].Length > 0)
                 {
-                    inst_images[i + 1] = Sprite.Create(tex);
+                    if (inst_images[i + 1]?.texture != tex) inst_images[i + 1] = Sprite.Create(tex);
+                    _downloaded[i + 1] = true;
                     links[i + 1] = s.Selected_inst_links[i];
                 }
-        IsInGame = Active(LevelStartPanel) || Active(PausePanel) || Active(VictoryPanel) || Active(FailPanel) || Active(SettingsPanel) || Active(RateUsPanel);
     }
 
     private static bool Active(GameObject? panel) => panel is { activeInHierarchy: true };
@@ -264,10 +284,15 @@ public sealed class Custom_Interstitial : Behaviour
             Close();
             return;
         }
+        TakeDownloadedPictures(); // pictures that arrived after the scene started
         string own = ServiceContent.OwnStoreLink;
         var usable = new List<int>(5);
+        // the server's pictures first: the scene's defaults stand in only when none came
         for (int i = 1; i < 6; i++)
-            if (inst_images[i] is not null && links[i] != own) usable.Add(i);
+            if (_downloaded[i] && links[i] != own) usable.Add(i);
+        if (usable.Count == 0)
+            for (int i = 1; i < 6; i++)
+                if (inst_images[i] is not null && links[i] != own) usable.Add(i);
         if (usable.Count == 0) return; // every entry is this game's own: nothing to show
         TimerImageObj?.SetActive(true);
         custom_ins_started = true;

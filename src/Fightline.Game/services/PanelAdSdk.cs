@@ -69,17 +69,29 @@ public sealed class PanelAdSdk : IAdSdk
         _rewarded = placementId.Contains("Reward", StringComparison.OrdinalIgnoreCase);
         _elapsed = 0f;
         _shownSeconds = -1;
-        _creative = _creative % HouseAdList.Count + 1;
+        _creative = NextCreative(_creative);
         View.Open(_rewarded, _creative, Personalised);
         UpdateView();
     }
 
     public void ShowBanner(string placementId)
     {
-        View.ShowBanner(_creative % HouseAdList.Count + 1);
+        View.ShowBanner(NextCreative(_creative));
     }
 
     public void HideBanner() => _view?.HideBanner();
+
+    /// <summary>The next of the maker's games to feature, never this one.</summary>
+    private static int NextCreative(int after)
+    {
+        var list = ServiceContent.HouseAds;
+        for (int step = 1; step <= HouseAdList.Count; step++)
+        {
+            int i = (after + step - 1) % HouseAdList.Count + 1;
+            if (list.Ids[i] != list.OwnPackageId) return i;
+        }
+        return 1;
+    }
 
     public void Tick(float unscaledDelta)
     {

@@ -63,7 +63,11 @@ public sealed class VidoraAds : Behaviour, IAdSdkListener
         return RewardVideoBool;
     }
 
-    public void ShowPlacement(string placement) => sdk?.Show(placement, this);
+    public void ShowPlacement(string placement)
+    {
+        sdk?.Show(placement, this);
+        AdManager.FullScreenAdShowing = sdk?.IsShowing == true;
+    }
 
     public void ShowNetworkBanner() => sdk?.ShowBanner(BannerString);
 
@@ -101,6 +105,7 @@ public sealed class VidoraAds : Behaviour, IAdSdkListener
     public void OnAdShowFailure(string placementId, string error, string message)
     {
         Log.Info(string.Format("OnVidoraAdsShowFailure: [{0}]: {1}", placementId, message));
+        AdManager.FullScreenAdShowing = sdk?.IsShowing == true;
         if (placementId == RewardVideoString) ForgetReward();
     }
 
@@ -110,6 +115,7 @@ public sealed class VidoraAds : Behaviour, IAdSdkListener
     /// </summary>
     public void OnAdShowComplete(string placementId, string state)
     {
+        AdManager.FullScreenAdShowing = false;
         LoadThisAd(placementId);
         var manager = _manager is not null && Exists(_manager) ? _manager : _manager = GetComponent<AdManager>();
         var button = manager?.DoubleCoinsButtonObj;

@@ -47,26 +47,27 @@ public static class HouseAdsHud
         }
     }
 
-    /// <summary>The house interstitial over the whole level HUD.</summary>
-    public static Custom_Interstitial Interstitial(Canvas canvas, IngameGui gui)
+    /// <summary>The house interstitial over the whole level HUD: an opaque backdrop, the picture, play, privacy and close.</summary>
+    public static Custom_Interstitial Interstitial(Canvas canvas, IngameGui? gui)
     {
         var holder = UiKit.Fill(canvas, "house_interstitial");
-        var back = UiKit.Image(holder, "inst_bg", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.White);
-        back.rectTransform.Stretch();
+        var backdrop = UiKit.Image(holder, "timer_image", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.White,
+            SpriteFactory.Gradient(new Color(0.1f, 0.12f, 0.2f), new Color(0.02f, 0.03f, 0.06f)));
+        backdrop.rectTransform.Stretch();
+        var picture = UiKit.Image(backdrop, "inst_bg", Centre, new Vector2(880, 495), new Vector2(0, 20), Color.White);
         var inst = holder.gameObject.AddComponent(new Custom_Interstitial
         {
-            inst_bg = back, PausePanel = gui.pause_panel, VictoryPanel = gui.level_success_panel, FailPanel = gui.level_fail_panel,
-            RateUsPanel = gui.rate_us_panel,
+            inst_bg = picture, TimerImageObj = backdrop.gameObject, PausePanel = gui?.pause_panel, VictoryPanel = gui?.level_success_panel,
+            FailPanel = gui?.level_fail_panel, RateUsPanel = gui?.rate_us_panel,
         });
-        var mark = UiKit.Label(back, "mark", "More games from us", 24, new Vector2(0f, 1f), new Vector2(360, 40), new Vector2(20, -16),
+        var mark = UiKit.Label(backdrop, "mark", "More games from us", 24, new Vector2(0f, 1f), new Vector2(360, 40), new Vector2(20, -16),
             TextAnchor.MiddleLeft, new Color(1f, 1f, 1f, 0.85f));
         mark.rectTransform.pivot = new Vector2(0f, 1f);
-        var close = UiKit.Button(back, "close", "X", new Vector2(1f, 1f), new Vector2(64, 56), new Vector2(-20, -16), inst.UI_Close_btn);
-        close.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
-        var play = UiKit.Button(back, "open_game", "Play now", BottomCentre, new Vector2(320, 72), new Vector2(0, 60), inst.open_game);
+        UiKit.Button(backdrop, "close", "X", new Vector2(1f, 1f), new Vector2(64, 56), new Vector2(-20, -16), inst.UI_Close_btn);
+        var play = UiKit.Button(backdrop, "open_game", "Play now", BottomCentre, new Vector2(320, 64), new Vector2(0, 28), inst.open_game);
         play.GetComponent<Image>()!.color = new Color(0.2f, 0.6f, 0.3f);
-        UiKit.Button(back, "privacy", "Privacy", new Vector2(0f, 0f), new Vector2(150, 44), new Vector2(95, 30), inst.open_privacy);
-        back.gameObject.AddComponent(new FocusPanel { firstSelected = play }).onBack.AddListener(inst.UI_Close_btn);
+        UiKit.Button(backdrop, "privacy", "Privacy", new Vector2(0f, 0f), new Vector2(150, 44), new Vector2(20, 28), inst.open_privacy);
+        backdrop.gameObject.AddComponent(new FocusPanel { firstSelected = play }).onBack.AddListener(inst.UI_Close_btn);
         return inst;
     }
 }

@@ -18,6 +18,8 @@ public static class Program
         ["ui-draw"] = ("the UI gallery drawn in a window against empty frames (needs a display) [frames]", UiDrawBench.Run),
         ["render"] = ("our renderer against a bare raylib loop on the same meshes (needs a display) [objects] [frames]", RenderBench.Run),
         ["content"] = ("reading the shipped data files: first read and later reads [repeats]", ContentBench.Run),
+        ["menu-timing"] = ("the real executable, scripted: process start to the first menu frame, and the menu's bar to the first level frame [runs]", MenuTimingBench.Run),
+        ["fonts"] = ("checking a font before rasterising: the file, the characters the texts use, every BMP character", FontCheckBench.Run),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),
     };
 

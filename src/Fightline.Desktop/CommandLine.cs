@@ -30,7 +30,8 @@ public sealed class CommandLine
           --script FILE      drive the game from an automation script (see below)
           --help             this text
 
-        keys in the window: F11 or Alt+Enter fullscreen, F3 debug view, F12 screenshot (into the data directory)
+        keys in the window: F11 or Alt+Enter fullscreen (kept for the next start), F3 debug view,
+          F12 screenshot (into the data directory); in the menus Esc goes back, and on the main menu asks before quitting
 
         automation script: one command a line, '#' starts a comment
           wait SECONDS | wait N frames
@@ -86,6 +87,13 @@ public sealed class CommandLine
                     throw new FormatException($"{a} needs a value");
                 return args[++i];
             }
+            string PathValue()
+            {
+                string v = Value();
+                if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{a}: the path is empty");
+                if (v.Any(char.IsControl)) throw new FormatException($"{a}: the path holds a control character");
+                return v;
+            }
             int Int(string v, int min, int max)
             {
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
@@ -101,10 +109,10 @@ public sealed class CommandLine
                 case "--scene": scene = Value(); break;
                 case "--seed": seed = Int(Value(), int.MinValue, int.MaxValue); break;
                 case "--frames": frames = Int(Value(), 1, int.MaxValue); break;
-                case "--data-dir": dataDir = Value(); break;
-                case "--prefs": prefs = Value(); break;
-                case "--script": script = Value(); break;
-                case "--font": font = Value(); break;
+                case "--data-dir": dataDir = PathValue(); break;
+                case "--prefs": prefs = PathValue(); break;
+                case "--script": script = PathValue(); break;
+                case "--font": font = PathValue(); break;
                 case "--level": level = Int(Value(), 1, 999); break;
                 case "--character": character = Int(Value(), 1, 3); break;
                 case "--promotion-server": promotion = Address(a, Value()); break;

@@ -22,6 +22,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly Host _host;
     private readonly CommandLine _cl;
     private readonly AutomationScript? _script;
+    private readonly QuitSignal _signal;
     private readonly DesktopContext _ctx;
     private readonly SceneRenderer _scene;
     private readonly DebugView _debug = new();
@@ -29,6 +30,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibAudio _audio;
     private readonly List<IOverlayPass> _overlays;
     private readonly Stopwatch _clock = new();
+    private readonly SceneTiming _timing;
     private string? _pendingShot;
     private bool _everFocused;
     private int _targetFps = -1;
@@ -36,16 +38,19 @@ internal sealed class DesktopApp : IDisposable
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
-    private DesktopApp(Host host, CommandLine cl, AutomationScript? script)
+    private DesktopApp(Host host, CommandLine cl, AutomationScript? script, QuitSignal signal)
     {
+        _signal = signal;
         _host = host;
         _cl = cl;
         _script = script;
         _ctx = new DesktopContext(host, cl.FontPath ?? Environment.GetEnvironmentVariable("FIGHTLINE_FONT")) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         _scene = new SceneRenderer { Debug = _debug };
+        _ctx.DrawInterfaceCamera = cam => _scene.DrawInterfaceCamera(_host, cam, _ctx);
         _audio = new RaylibAudio(host.Logger);
         host.GetOrAddSystem<AudioSystem>().Backend = _audio;
         _overlays = FindOverlayPasses(host.Logger);
+        _timing = new SceneTiming(host);
         foreach (var pass in _overlays) pass.Load(_ctx);
     }
 
@@ -53,7 +58,7 @@ internal sealed class DesktopApp : IDisposable
     /// Opens the window, calls <paramref name="loadScene"/> once it and the drawing passes are ready, and
     /// runs until the window is closed, the script quits, a quit signal comes or the frame limit is reached.
     /// </summary>
-    public static int Run(Host host, CommandLine cl, AutomationScript? script, Action loadScene)
+    public static int Run(Host host, CommandLine cl, AutomationScript? script, QuitSignal signal, Action loadScene)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -61,15 +66,18 @@ internal sealed class DesktopApp : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("fightline: the window could not be opened (is an X server with OpenGL 3.3 running?)");
-            return 2;
+            return DisplayProbe.ExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
         SetIcon();
-        if (cl.Fullscreen) ToggleFullscreen(host);
+        // Fullscreen when asked for, or when the player left the game that way.
+        if (cl.Fullscreen || host.Prefs.GetInt(Game.Menus.FullscreenSwitch.Key, 0) == 1) ToggleFullscreen(host);
         try
         {
-            using var app = new DesktopApp(host, cl, script);
+            if (signal.Requested) return 0;
+            using var app = new DesktopApp(host, cl, script, signal);
             app.UpdateWindowState();
+            if (signal.Requested) return 0;
             loadScene();
             return app.Loop();
         }
@@ -84,10 +92,9 @@ internal sealed class DesktopApp : IDisposable
         var settings = _host.Resources.Get<GameSettings>("GameSettings");
         var rs = _host.GetOrAddSystem<RenderingSystem>();
         _host.Draw = DrawFrame;
-        using var signal = new QuitSignal();
         int frames = 0;
         bool quit = false;
-        while (!quit && !signal.Requested && !Raylib.WindowShouldClose())
+        while (!quit && !_signal.Requested && !_host.QuitRequested && !Raylib.WindowShouldClose())
         {
             _clock.Restart();
             if (settings.framerate != _targetFps)
@@ -148,7 +155,11 @@ internal sealed class DesktopApp : IDisposable
     {
         var input = _host.Input;
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
-        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) ToggleFullscreen(_host);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return)))
+        {
+            ToggleFullscreen(_host);
+            _host.Prefs.SetInt(Game.Menus.FullscreenSwitch.Key, _host.Screen.fullScreen ? 1 : 0);
+        }
         if (input.GetKeyDown(KeyCode.F12) && _pendingShot is null)
         {
             string dir = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_cl.ResolvePrefsPath(Engine.Prefs.SqlitePreferenceStore.DefaultPath)))!, "screenshots");
@@ -181,6 +192,7 @@ internal sealed class DesktopApp : IDisposable
             _pendingShot = null;
         }
         Raylib.EndDrawing();
+        _timing.FrameDrawn();
     }
 
     private static readonly string[] FpsTexts = Enumerable.Range(0, 241).Select(i => $"{i} FPS").ToArray();
@@ -194,6 +206,8 @@ internal sealed class DesktopApp : IDisposable
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir is not null) Directory.CreateDirectory(dir);
+            // Only a new or a regular file is written: a FIFO would hold the frame until something reads it.
+            Engine.IO.BoundedFile.IsRegularOrMissing(path);
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
@@ -201,7 +215,7 @@ internal sealed class DesktopApp : IDisposable
             if (ok) log.Info($"screenshot saved: {path}");
             else log.Error($"screenshot could not be written: {path}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"screenshot could not be written: {path}: {e.Message}");
         }

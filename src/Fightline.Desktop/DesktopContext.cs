@@ -25,6 +25,9 @@ public sealed class DesktopContext
 
     /// <summary>Seconds the last frame took, by the wall clock.</summary>
     public float FrameSeconds { get; internal set; }
+
+    /// <summary>Draws one camera that the interface draws itself (a window widget's camera) into its rectangle, now.</summary>
+    public Action<Engine.Rendering.Camera>? DrawInterfaceCamera { get; internal set; }
 }
 
 /// <summary>

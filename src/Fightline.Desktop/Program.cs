@@ -1,7 +1,10 @@
 using Fightline.Desktop.Automation;
 using Fightline.Desktop.Demo;
+using Fightline.Engine.Content;
+using Fightline.Engine.IO;
 using Fightline.Engine.Prefs;
 using Fightline.Game.Content;
+using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Scenes;
 using Fightline.Game.Services;
 
@@ -9,101 +12,113 @@ namespace Fightline.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code when another copy of the game already holds the preference store.</summary>
+    public const int StoreInUseExitCode = 4;
+
     public static int Main(string[] args)
     {
-        CommandLine cl;
+        // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
+        using var signal = new Platform.QuitSignal();
+        Host? host = null;
+        InstanceLock? instance = null;
         try
         {
-            cl = CommandLine.Parse(args);
+            Func<int> run;
+            try
+            {
+                if (Prepare(args, signal, out host, out instance) is not { } launch) return 0;
+                run = launch;
+            }
+            catch (StoreInUseException e)
+            {
+                Console.Error.WriteLine($"fightline: {e.Message}");
+                return StoreInUseExitCode;
+            }
+            catch (Exception e) when (IsInputError(e))
+            {
+                // Only while starting: the same exception from the running game is a fault and keeps its trace.
+                Console.Error.WriteLine($"fightline: {e.Message}");
+                return 2;
+            }
+            return run();
         }
-        catch (FormatException e)
+        finally
         {
-            Console.Error.WriteLine($"fightline: {e.Message}");
-            return 2;
+            host?.Dispose();
+            instance?.Dispose(); // the store is closed with the host; only then may another copy take it
         }
+    }
+
+    /// <summary>
+    /// Failures that come from what the player gave (options, files, content on disk): one line and exit
+    /// code 2. Anything else is a fault of the game and keeps its stack trace.
+    /// </summary>
+    private static bool IsInputError(Exception e) =>
+        e is FormatException or BoundedFileException or InvalidDataException or ContentException or PreferenceStoreRefusedException;
+
+    /// <summary>
+    /// Reads the options and everything they name, and makes the host: the run to start (which may only
+    /// return an exit code), or null when the help was shown.
+    /// </summary>
+    private static Func<int>? Prepare(string[] args, Platform.QuitSignal signal, out Host? host, out InstanceLock? instance)
+    {
+        host = null;
+        instance = null;
+        var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             Console.WriteLine("scenes:");
             foreach (var (name, _, summary) in GameScenes.All) Console.WriteLine($"  {name,-18} {summary}");
             Console.WriteLine($"  {DemoScene.Name,-18} the renderer's demo: lit figures, props, shadows, particles, a rope, 3D text");
-            return 0;
+            Console.WriteLine("key names for scripts (any letter case):");
+            Console.WriteLine(Wrap(AutomationScript.KeyNames, "  ", 100));
+            Console.WriteLine($"exit codes: 0 done, 2 bad options or input files, {Platform.DisplayProbe.ExitCode} no usable display or OpenGL 3.3, " +
+                $"{StoreInUseExitCode} another copy of the game is running with the same preferences");
+            return null;
         }
 
-        AutomationScript? script = null;
-        if (cl.ScriptPath is not null)
+        var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
+        if (!cl.Headless && Platform.DisplayProbe.Problem() is { } problem)
         {
-            try
-            {
-                script = AutomationScript.Load(cl.ScriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-            {
-                Console.Error.WriteLine($"fightline: {e.Message}");
-                return 2;
-            }
+            Console.Error.WriteLine($"fightline: {problem}");
+            return () => Platform.DisplayProbe.ExitCode;
         }
-        if (!cl.Headless && !HasDisplay())
-        {
-            Console.Error.WriteLine("fightline: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). Start it from a desktop session, or under Xvfb: Xvfb :99 & DISPLAY=:99 fightline (or use --headless --frames N)");
-            return 2;
-        }
+        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
+        // Content read from disk is checked now, so a broken file is reported before a window opens.
+        _ = LayoutCatalog.Default;
+        _ = ServiceContent.HouseAds;
+        _ = ServiceContent.Links;
+        if (signal.Requested) return () => 0;
 
         // One copy of the game per store; the store's lines go to the host's log once it exists.
+        instance = InstanceLock.Acquire(prefsPath);
         Logger? logger = null;
         var early = new List<string>();
-        int refused = OpenStore(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath),
-            line => { if (logger is null) early.Add(line); else logger.Warning(line); }, out var instance, out var prefs);
-        if (refused != 0) return refused;
-        using var heldForTheRun = instance;
-
-        using var host = new Host(new HostOptions
+        var prefs = new SqlitePreferenceStore(prefsPath, line => { if (logger is null) early.Add(line); else logger.Warning(line); });
+        var h = host = new Host(new HostOptions
         {
             DevelopmentBuild = cl.Dev,
             Seed = cl.Seed,
             Prefs = prefs,
         });
-        logger = host.Logger;
+        logger = h.Logger;
         foreach (var line in early) logger.Warning(line);
-        string dataDir = Path.GetDirectoryName(Path.GetFullPath(cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath)))!;
-        ServiceSetup(host, cl, dataDir);
-        RegisterScenes(host);
-        string scene = cl.Scene ?? StartupScene(host);
-        if (!host.Scenes.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"fightline: unknown scene '{scene}' (known: {string.Join(", ", host.Scenes.Names)})");
-            return 2;
-        }
+        ServiceSetup(h, cl, Path.GetDirectoryName(Path.GetFullPath(prefsPath))!);
+        RegisterScenes(h);
+        string scene = cl.Scene ?? StartupScene(h);
+        if (!h.Scenes.IsRegistered(scene))
+            throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");
         GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
+        if (signal.Requested) return () => 0;
         if (cl.Headless)
-        {
-            host.Scenes.LoadNow(scene);
-            return RunHeadless(host, cl, script);
-        }
+            return () =>
+            {
+                h.Scenes.LoadNow(scene);
+                return RunHeadless(h, cl, script, signal);
+            };
         // the scene is built once the window is open, so it sees the real screen size
-        return DesktopApp.Run(host, cl, script, () => host.Scenes.LoadNow(scene));
-    }
-
-    /// <summary>
-    /// Takes the one-copy lock and opens the store. Returns 0, or the exit code when this copy cannot
-    /// run: 3 when another copy holds the store, 2 when the path is no store of ours.
-    /// </summary>
-    private static int OpenStore(string path, Action<string> log, out InstanceLock? instance, out SqlitePreferenceStore? prefs)
-    {
-        instance = null;
-        prefs = null;
-        try
-        {
-            instance = InstanceLock.Acquire(path);
-            prefs = new SqlitePreferenceStore(path, log);
-            return 0;
-        }
-        catch (Exception e) when (e is StoreInUseException or PreferenceStoreRefusedException)
-        {
-            instance?.Dispose();
-            Console.Error.WriteLine($"fightline: {e.Message}");
-            return e is StoreInUseException ? 3 : 2;
-        }
+        return () => DesktopApp.Run(h, cl, script, signal, () => h.Scenes.LoadNow(scene));
     }
 
     /// <summary>The service settings from the command line, the desktop's opener and clipboard, and the analytics spool in the data folder.</summary>
@@ -138,11 +153,10 @@ public static class Program
         host.Scenes.IsRegistered(GameScenes.StartupScene) ? GameScenes.StartupScene : DemoScene.Name;
 
     /// <summary>The frame loop at 60 frames a second of simulated time, without a window or sound.</summary>
-    private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script)
+    private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script, Platform.QuitSignal signal)
     {
         const float Dt = 1f / 60f;
-        using var signal = new Platform.QuitSignal();
-        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested; frame++)
+        for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested && !host.QuitRequested; frame++)
         {
             if (script is not null)
             {
@@ -157,7 +171,16 @@ public static class Program
         return 0;
     }
 
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    private static string Wrap(IEnumerable<string> words, string indent, int width)
+    {
+        var text = new System.Text.StringBuilder();
+        int column = 0;
+        foreach (var word in words)
+        {
+            if (column > 0 && column + 1 + word.Length > width) { text.AppendLine(); column = 0; }
+            if (column == 0) { text.Append(indent).Append(word); column = indent.Length + word.Length; }
+            else { text.Append(' ').Append(word); column += 1 + word.Length; }
+        }
+        return text.ToString();
+    }
 }

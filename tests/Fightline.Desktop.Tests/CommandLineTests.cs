@@ -88,9 +88,28 @@ public class CommandLineTests
     [InlineData("wait -1", "not a number of zero or more")]
     [InlineData("pointer press 1 2", "pointer takes down, move or up")]
     [InlineData("key tap Hyper", "unknown key 'Hyper'")]
+    // Numbers and combinations are not key names (they used to press whatever key had that number).
+    [InlineData("key down 200", "script:1: unknown key '200'")]
+    [InlineData("wait 1\nkey down 4", "script:2: unknown key '4'")]
+    [InlineData("key up A,B", "unknown key 'A,B'")]
+    [InlineData("key tap None", "unknown key 'None'")]
+    [InlineData("wait 2.5 frames", "not a whole number of frames")]
+    [InlineData("wait 1e12 frames", "not a whole number of frames")]
+    [InlineData("wait 1e9", "more than 86400 seconds")]
+    [InlineData("screenshot a\0b.png", "control character")]
     public void Script_mistakes_name_their_line(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => AutomationScript.Parse(text));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Key_names_are_the_input_table_in_any_letter_case()
+    {
+        var names = AutomationScript.KeyNames.ToList();
+        Assert.Equal((int)KeyCode.Count - 1, names.Count);
+        Assert.Contains("GamepadSouth", names);
+        var script = AutomationScript.Parse("key tap d\nkey tap LEFTARROW\nkey tap Alpha4");
+        Assert.Equal([KeyCode.D, KeyCode.LeftArrow, KeyCode.Alpha4], script.Steps.Select(st => st.key));
     }
 }

@@ -48,7 +48,7 @@ public sealed class StoreStartTests : IDisposable
             foreach (var args in new[] { new[] { "--data-dir", data }, new[] { "--prefs", Path.Combine(data, "prefs.db") } })
             {
                 var second = Run(["--headless", "--frames", "3", "--scene", "demo", .. args]);
-                Assert.Equal(3, second.code);
+                Assert.Equal(Program.StoreInUseExitCode, second.code);
                 Assert.Contains($"another copy of the game (process {first.Id}) is already running with the preference store '{Path.Combine(data, "prefs.db")}'", second.output);
                 Assert.DoesNotContain("headless run done", second.output);
             }

@@ -54,6 +54,45 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void A_first_start_answers_the_consent_reaches_the_menu_and_quits_from_the_exit_question()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var clock = Stopwatch.StartNew();
+        var run = RunGame("""
+            wait 0.6
+            key tap Return
+            wait 1.0
+            key tap Return
+            wait 0.5
+            screenshot $DIR/menu.png
+            key tap Escape
+            wait 0.2
+            key tap LeftArrow
+            wait 0.1
+            key tap Return
+            wait 30
+            quit
+            """, "--scene", "startup");
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+        Assert.Contains("timing: first menu frame drawn", run.output);
+        // The game closed itself from the exit question, long before the script's last wait ran out.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(25), $"the game ran {clock.Elapsed} (it should have quit)");
+
+        var img = Raylib.LoadImage(Path.Combine(run.dir, "menu.png"));
+        try
+        {
+            // The title in the accent colour across the upper middle, and the focused PLAY button's frame under it.
+            static bool Accent(Color c) => c.R > 200 && c.G > 140 && c.G < 215 && c.B < 90;
+            Assert.True(Count(img, 400, 110, 880, 200, Accent) > 2000, "no title in the menu");
+            Assert.True(Count(img, 430, 220, 850, 340, Accent) > 500, "no focus frame round PLAY");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [SkippableFact]
     public void The_demo_scene_opens_lit_and_drawn_and_the_debug_view_toggles()
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);

@@ -14,6 +14,17 @@ public sealed class AutomationScript
 
     public readonly record struct Step(Op op, float x, float y, KeyCode key, string? path, int line);
 
+    public const int MaxWaitFrames = 10_000_000;
+    public const float MaxWaitSeconds = 86_400f;
+
+    // Keys by their names only: a number or a combination ("A,B") is not a key.
+    private static readonly Dictionary<string, KeyCode> KeysByName = Enum.GetValues<KeyCode>()
+        .Where(static k => k is not (KeyCode.None or KeyCode.Count))
+        .ToDictionary(static k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The key names a script may use, in table order.</summary>
+    public static IEnumerable<string> KeyNames => KeysByName.Keys;
+
     private readonly List<Step> _steps;
     private int _next;
     private float _waitSeconds;
@@ -25,7 +36,11 @@ public sealed class AutomationScript
 
     public bool Finished => _next >= _steps.Count && _waitFrames <= 0 && _waitSeconds <= 0f;
 
-    public static AutomationScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Largest script read; a hand-written script is a few KB.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads and parses a script file; a file that cannot be read throws <see cref="Engine.IO.BoundedFileException"/>.</summary>
+    public static AutomationScript Load(string path) => Parse(Engine.IO.BoundedFile.ReadAllText(path, MaxFileBytes), path);
 
     public static AutomationScript Parse(string text, string source = "script")
     {
@@ -46,12 +61,22 @@ public sealed class AutomationScript
                     throw Bad($"'{s}' is not a number of zero or more");
                 return v;
             }
-            KeyCode Key(string s) =>
-                Enum.TryParse<KeyCode>(s, true, out var k) && k is not (KeyCode.None or KeyCode.Count) ? k : throw Bad($"unknown key '{s}'");
+            KeyCode Key(string s) => KeysByName.TryGetValue(s, out var k) ? k : throw Bad($"unknown key '{s}' (the key names are listed by --help)");
+            int Frames(string s)
+            {
+                float v = Num(s);
+                if (v != MathF.Floor(v) || v > MaxWaitFrames) throw Bad($"'{s}' is not a whole number of frames from 0 to {MaxWaitFrames}");
+                return (int)v;
+            }
+            float Seconds(string s)
+            {
+                float v = Num(s);
+                return v <= MaxWaitSeconds ? v : throw Bad($"'{s}' is more than {MaxWaitSeconds} seconds");
+            }
             switch (w[0].ToLowerInvariant())
             {
-                case "wait" when w.Length == 2: steps.Add(new Step(Op.WaitSeconds, Num(w[1]), 0, default, null, ln)); break;
-                case "wait" when w.Length == 3 && w[2] is "frames" or "frame": steps.Add(new Step(Op.WaitFrames, (int)Num(w[1]), 0, default, null, ln)); break;
+                case "wait" when w.Length == 2: steps.Add(new Step(Op.WaitSeconds, Seconds(w[1]), 0, default, null, ln)); break;
+                case "wait" when w.Length == 3 && w[2] is "frames" or "frame": steps.Add(new Step(Op.WaitFrames, Frames(w[1]), 0, default, null, ln)); break;
                 case "pointer" when w.Length == 4:
                 {
                     var op = w[1].ToLowerInvariant() switch
@@ -77,8 +102,12 @@ public sealed class AutomationScript
                     break;
                 }
                 case "screenshot" when w.Length >= 2:
-                    steps.Add(new Step(Op.Screenshot, 0, 0, default, line.Trim()[w[0].Length..].Trim(), ln));
+                {
+                    string shot = line.Trim()[w[0].Length..].Trim();
+                    if (shot.Any(char.IsControl)) throw Bad("the screenshot path holds a control character");
+                    steps.Add(new Step(Op.Screenshot, 0, 0, default, shot, ln));
                     break;
+                }
                 case "quit" when w.Length == 1: steps.Add(new Step(Op.Quit, 0, 0, default, null, ln)); break;
                 default: throw Bad("not a command (wait, pointer, key, screenshot, quit)");
             }

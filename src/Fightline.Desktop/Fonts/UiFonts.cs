@@ -13,6 +13,8 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
 {
     private const int MaxAtlases = 12;
     private const int Padding = 2;
+    // No letter is this many lines tall or wide; a bigger picture is a broken glyph and is left out.
+    private const int MaxGlyphLines = 8;
 
     private readonly FontCatalog _catalog;
     private readonly Action<string> _log;
@@ -103,10 +105,7 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
 
         var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * all.Count));
         for (int i = 0; i < all.Count; i++) merged[i] = all[i];
-        Rectangle* recs = null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var atlas = Raylib.GenImageFontAtlas(merged, &recs, all.Count, px, Padding, 0);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var atlas = GlyphAtlas.Pack(merged, all.Count, Padding, MaxGlyphLines * px, out var recs);
         var font = new Font
         {
             BaseSize = px,
@@ -150,9 +149,11 @@ public sealed unsafe class UiFonts : IDisposable, IGlyphMetrics
         float baseline = main.AscentShare * px;
         foreach (var src in order)
         {
-            var cps = bySource[src].ToArray();
+            // The rasteriser trusts the font: it is only asked for glyphs the font check passed.
+            var cps = bySource[src].Where(src.HasGlyph).ToArray();
+            if (cps.Length == 0) continue; // an empty list would make the rasteriser take its default set
             // Fonts differ in how much of the line their letters fill; size each so its em matches the main font's.
-            int srcPx = Math.Max(1, (int)MathF.Round(px * main.EmShare / src.EmShare));
+            int srcPx = Math.Clamp((int)MathF.Round(px * main.EmShare / src.EmShare), 1, 4 * px);
             GlyphInfo* glyphs;
             // Raylib warns for every glyph taller than the size (Vietnamese capitals); that is expected here.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);

@@ -43,7 +43,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio(Logger log)
     {
         _log = log;
+        SoundLibraryQuiet.Install();
+        // The device's own failure line would come before ours; the warning below says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = Raylib.IsAudioDeviceReady();
         if (Ready) log.Info("audio device ready");
         else log.Warning("no audio device: the game runs without sound");

@@ -73,6 +73,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Draws a camera that the interface draws itself, into its rectangle over what is drawn so far.</summary>
+    public void DrawInterfaceCamera(Host host, Camera cam, DesktopContext ctx)
+    {
+        var rs = host.GetSystem<RenderingSystem>();
+        if (rs is null || !cam.isActiveAndEnabled) return;
+        DrawCamera(rs, cam, ctx, true);
+        DrawTexts(rs, cam, ctx);
+    }
+
     private void DrawCamera(RenderingSystem rs, Camera cam, DesktopContext ctx, bool notFirst)
     {
         int x = (int)MathF.Round(cam.rect.x * ctx.Width), yUp = (int)MathF.Round(cam.rect.y * ctx.Height);

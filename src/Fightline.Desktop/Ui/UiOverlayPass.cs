@@ -19,7 +19,12 @@ internal sealed class UiOverlayPass : IOverlayPass
         context.Text = new InterfaceText(_ui.Renderer);
     }
 
-    public void Draw(DesktopContext context) => _ui?.Draw(context.Host);
+    public void Draw(DesktopContext context)
+    {
+        if (_ui is null) return;
+        _ui.Renderer.DrawCamera = context.DrawInterfaceCamera;
+        _ui.Draw(context.Host);
+    }
 
     public void Dispose() => _ui?.Dispose();
 

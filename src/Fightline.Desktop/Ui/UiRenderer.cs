@@ -45,6 +45,9 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public UiFonts Fonts => _fonts;
 
+    /// <summary>Draws a window widget's camera at once (set by the window; without it such windows stay empty).</summary>
+    public Action<Engine.Rendering.Camera>? DrawCamera { get; set; }
+
     /// <summary>Draws the UI of <paramref name="host"/>; call between BeginDrawing and EndDrawing, after the 3D view.</summary>
     public void Draw(Host host)
     {
@@ -66,6 +69,13 @@ public sealed unsafe class UiRenderer : IDisposable
             {
                 case Image img: DrawImage(img, item, screenH); break;
                 case Text text: DrawText(text, item, screenH); break;
+                case UIViewport view when view.target is { } cam && DrawCamera is not null:
+                    // What was batched so far lies below the 3D view; the scissor is set again by the next item.
+                    Rlgl.DrawRenderBatchActive();
+                    if (_scissorOn) Raylib.EndScissorMode();
+                    _scissorOn = false;
+                    DrawCamera(cam);
+                    break;
             }
         }
         if (_scissorOn) Raylib.EndScissorMode();

@@ -110,13 +110,13 @@ public static class ContentJson
         return new ReadOnlyMemory<byte>(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>A whole file from disk; a file that cannot be opened fails as content of that name.</summary>
+    /// <summary>A whole file from disk; a file that cannot be opened, or is no regular file, fails as content of that name.</summary>
     public static ReadOnlyMemory<byte> ReadFile(string path, string file)
     {
         try
         {
-            using var stream = File.OpenRead(path);
-            return ReadAll(stream, file);
+            // Only a regular file under the cap: a device or a pipe at the path is refused, not read for ever.
+            return IO.BoundedFile.ReadAllBytes(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -71,6 +71,11 @@ public sealed class Host : IDisposable
     /// <summary>Called between the after-animation steps and the end-of-frame routines (the renderer draws here).</summary>
     public Action? Draw { get; set; }
 
+    /// <summary>Game code asked to close the game (<see cref="Application.Quit"/>); the front end stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal void RequestQuit() => QuitRequested = true;
+
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();

@@ -13,15 +13,19 @@ public sealed class TextAsset
 
     public string text { get; }
 
-    /// <summary>Reads a file; null (and nothing thrown) when it is missing or unreadable.</summary>
-    public static TextAsset? FromFile(string path)
+    /// <summary>Largest text file read as an asset.</summary>
+    public const long MaxFileBytes = 8 << 20;
+
+    /// <summary>Reads a regular file of at most <see cref="MaxFileBytes"/>; null (with the reason to <paramref name="whyNot"/>) (and nothing thrown) when it is missing or unreadable.</summary>
+    public static TextAsset? FromFile(string path, Action<string>? whyNot = null)
     {
         try
         {
-            return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
+            return new TextAsset(Path.GetFileNameWithoutExtension(path), IO.BoundedFile.ReadAllText(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            whyNot?.Invoke(e.Message);
             return null;
         }
     }

@@ -25,6 +25,12 @@ public sealed class Camera : Behaviour
     /// <summary>The part of the window this camera draws into.</summary>
     public ViewRect rect = ViewRect.Full;
 
+    /// <summary>
+    /// Drawn by the interface, at the place of its window widget in the interface's drawing order
+    /// (<see cref="UI.UIViewport"/>), and not with the other cameras before the interface.
+    /// </summary>
+    public bool drawnByInterface;
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? main => Host.Current.GetSystem<RenderingSystem>()?.MainCamera;
 

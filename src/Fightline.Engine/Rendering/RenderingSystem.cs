@@ -62,14 +62,15 @@ public sealed class RenderingSystem : HostSystem
 
     /// <summary>
     /// Fills <paramref name="results"/> with the enabled cameras in drawing order (by depth, then
-    /// creation). Cameras wholly painted over by a later full-window camera that clears are left out.
+    /// creation). Cameras wholly painted over by a later full-window camera that clears are left out, and
+    /// so are the cameras that the interface draws itself.
     /// </summary>
     public void GetDrawingCameras(List<Camera> results)
     {
         results.Clear();
         _sortScratch.Clear();
         for (int i = 0; i < _cameras.Count; i++)
-            if (IsOn(_cameras[i])) _sortScratch.Add(_cameras[i]);
+            if (IsOn(_cameras[i]) && !_cameras[i].drawnByInterface) _sortScratch.Add(_cameras[i]);
         // insertion sort: stable and allocation-free for the handful of cameras a scene has
         for (int i = 1; i < _sortScratch.Count; i++)
         {

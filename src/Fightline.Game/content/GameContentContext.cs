@@ -11,6 +11,7 @@ namespace Fightline.Game.Content;
 /// </summary>
 [JsonSerializable(typeof(LayoutFileRecord))]
 [JsonSerializable(typeof(LooksFileRecord))]
+[JsonSerializable(typeof(Menus.ShopFileRecord))]
 [JsonSerializable(typeof(Services.HouseAdFileRecord))]
 [JsonSerializable(typeof(Services.LinkFileRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext

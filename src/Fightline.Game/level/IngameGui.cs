@@ -30,6 +30,8 @@ public sealed class IngameGui : Behaviour
     public GameObject? pause_panel;
     public GameObject? help_panel;
     public GameObject? store_panel;
+    /// <summary>The level's item counter, which spends the medic kits and power kills.</summary>
+    public Menus.store_item_controller? store_controller;
     public GameObject? loading_panel;
     public GameObject? level_success_panel;
     public GameObject? level_fail_panel;
@@ -168,6 +170,43 @@ public sealed class IngameGui : Behaviour
         if (Butt_Kick_Text is not null) Butt_Kick_Text.text = butt_Kick.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The medic-kit button: heals 30 with a kit in stock, or opens the store when none is left.</summary>
+    public void medic_presssed()
+    {
+        if (PlayerPrefs.GetInt("Player_Medic") <= 0)
+        {
+            OpenStore();
+            return;
+        }
+        store_controller?.use_medic_kit();
+        GameObject.FindWithTag("Player")?.GetComponent<Combat.HealthSystem>()?.AddHealth(30);
+    }
+
+    /// <summary>The instant-power button: fires the power with a charge in stock, or opens the store when none is left.</summary>
+    public void intant_power_btn_pressed()
+    {
+        if (PlayerPrefs.GetInt("Intant_Power_Kill") <= 0)
+        {
+            OpenStore();
+            return;
+        }
+        store_controller?.consume_power_strike();
+        intant_power_go?.SendMessage("StartCurrent");
+    }
+
+    private void OpenStore()
+    {
+        vocals_sound?.SetActive(false);
+        store_panel?.SetActive(true);
+    }
+
+    /// <summary>Closes the in-level store; the level's music comes back.</summary>
+    public void back_of_store_ingame()
+    {
+        vocals_sound?.SetActive(true);
+        store_panel?.SetActive(false);
+    }
+
     private int _shownClock = -1;
 
     public void update_time_gui()
@@ -266,6 +305,22 @@ public sealed class IngameGui : Behaviour
             SceneManager.LoadScene(SceneManager.GetActiveScene().name);
         }
         Time.timeScale = 0f;
+    }
+
+    /// <summary>On to the next level: the menu opens on the level selection.</summary>
+    public void next_btn_pressed()
+    {
+        Click();
+        Menus.main_menu_1.coming_from_inner_scene = true;
+        if (loading_panel is not null)
+        {
+            loading_panel.SetActive(true);
+            loading_panel.SendMessage("start_loading", "main_menu");
+        }
+        else if (Host.Current.Scenes.IsRegistered("main_menu"))
+        {
+            SceneManager.LoadScene("main_menu");
+        }
     }
 
     /// <summary>The music switch: flips the stored "Music" and redraws <paramref name="button"/>; the level music follows at once.</summary>

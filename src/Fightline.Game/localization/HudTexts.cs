@@ -37,6 +37,28 @@ public static class HudTexts
         ],
         ["controls"] = ["CONTROLS", "操作", "KONTROLLER", "УПРАВЛЕНИЕ", "التحكم", "CONTROLES", "ĐIỀU KHIỂN", "KONTROL", "操作方法"],
 
+        // The shops: weapon names, states, stats and the store's items.
+        ["weapon_pistol"] = ["PISTOL", "手枪", "TABANCA", "ПИСТОЛЕТ", "مسدس", "PISTOLA", "SÚNG LỤC", "PISTOL", "ピストル"],
+        ["weapon_knife"] = ["KNIFE", "匕首", "BIÇAK", "НОЖ", "سكين", "CUCHILLO", "DAO", "PISAU", "ナイフ"],
+        ["weapon_bat"] = ["BAT", "球棒", "SOPA", "БИТА", "مضرب", "BATE", "GẬY", "TONGKAT", "バット"],
+        ["weapon_sword"] = ["SWORD", "剑", "KILIÇ", "МЕЧ", "سيف", "ESPADA", "KIẾM", "PEDANG", "剣"],
+        ["weapon_shotgun"] = ["SHOTGUN", "霰弹枪", "POMPALI", "ДРОБОВИК", "بندقية خرطوش", "ESCOPETA", "SÚNG SĂN", "SENAPAN GENTEL", "ショットガン"],
+        ["weapon_rifle"] = ["RIFLE", "步枪", "TÜFEK", "ВИНТОВКА", "بندقية", "RIFLE", "SÚNG TRƯỜNG", "SENAPAN", "ライフル"],
+        ["locked"] = ["LOCKED", "未解锁", "KİLİTLİ", "ЗАКРЫТО", "مقفل", "BLOQUEADO", "ĐÃ KHÓA", "TERKUNCI", "ロック中"],
+        ["owned"] = ["OWNED", "已拥有", "SENİN", "ВАШ", "مملوك", "TUYO", "ĐÃ CÓ", "DIMILIKI", "所持"],
+        ["equipped"] = ["EQUIPPED", "已装备", "KUŞANILDI", "ЭКИПИРОВАНО", "مجهز", "EQUIPADO", "ĐÃ TRANG BỊ", "DIPAKAI", "装備中"],
+        ["max_level"] = ["MAX", "满级", "MAKS", "МАКС", "الحد الأقصى", "MÁX", "TỐI ĐA", "MAKS", "最大"],
+        ["stat_damage"] = ["DAMAGE", "伤害", "HASAR", "УРОН", "الضرر", "DAÑO", "SÁT THƯƠNG", "KERUSAKAN", "ダメージ"],
+        ["stat_clipsize"] = ["CLIP SIZE", "弹匣容量", "ŞARJÖR", "МАГАЗИН", "سعة المخزن", "CARGADOR", "BĂNG ĐẠN", "ISI MAGASIN", "装弾数"],
+        ["stat_zoom"] = ["ZOOM", "瞄准镜", "YAKINLAŞTIRMA", "ПРИЦЕЛ", "التقريب", "ZOOM", "ỐNG NGẮM", "ZOOM", "ズーム"],
+        ["instant_kill"] = ["INSTANT KILL", "秒杀", "ANINDA YOK ET", "МГНОВЕННОЕ УБИЙСТВО", "قضاء فوري", "FULMINANTE", "HẠ GỤC NGAY", "SEKALI HABIS", "一撃必殺"],
+        ["butt_kick"] = ["BUTT KICK", "飞踢", "UÇAN TEKME", "ПИНОК", "ركلة طائرة", "PATADA TRASERA", "CÚ ĐÁ BAY", "TENDANGAN TERBANG", "ヒップキック"],
+        ["medic_info"] = ["Heals 30 health in a fight", "战斗中恢复 30 点生命", "Dövüşte 30 can verir", "Лечит 30 здоровья в бою", "يشفي 30 نقطة صحة أثناء القتال", "Cura 30 de salud en combate", "Hồi 30 máu khi chiến đấu", "Memulihkan 30 nyawa saat bertarung", "戦闘中に体力を 30 回復"],
+        ["power_info"] = ["Knocks out every enemy in sight", "击倒视野内所有敌人", "Görünen her düşmanı yere serer", "Выводит из боя всех врагов вокруг", "يقضي على كل عدو في الأفق", "Derriba a todos los enemigos a la vista", "Hạ gục mọi kẻ địch trong tầm mắt", "Menjatuhkan semua musuh yang terlihat", "見える敵をすべて倒す"],
+        ["buttkick_info"] = ["A charged kick that sends a foe flying", "一记蓄力踢把敌人踢飞", "Düşmanı uçuran güçlü bir tekme", "Заряженный пинок отправляет врага в полёт", "ركلة مشحونة تطيح بالخصم بعيدًا", "Una patada cargada que manda a volar al rival", "Cú đá tích lực hất văng kẻ địch", "Tendangan kuat yang membuat lawan terpental", "敵を吹き飛ばすためキック"],
+        ["drag_to_turn"] = ["Drag to turn", "拖动旋转", "Döndürmek için sürükle", "Тяни, чтобы повернуть", "اسحب للتدوير", "Arrastra para girar", "Kéo để xoay", "Geser untuk memutar", "ドラッグで回転"],
+        ["nec_body"] = ["Win levels and pick up coins to earn more.", "通关并拾取金币来赚取更多。", "Daha fazlası için bölüm kazan ve altın topla.", "Проходи уровни и собирай монеты, чтобы заработать ещё.", "افز بالمراحل واجمع العملات لتكسب المزيد.", "Gana niveles y recoge monedas para conseguir más.", "Thắng màn và nhặt xu để kiếm thêm.", "Menangkan level dan kumpulkan koin untuk mendapat lebih banyak.", "レベルをクリアしてコインを拾い、もっと稼ごう。"],
+
         // Captions of the round action buttons: short, they sit inside a circle.
         ["punch"] = ["PUNCH", "出拳", "YUMRUK", "УДАР", "لكمة", "PUÑO", "ĐẤM", "PUKUL", "パンチ"],
         ["kick"] = ["KICK", "踢腿", "TEKME", "ПИНОК", "ركلة", "PATADA", "ĐÁ", "TENDANG", "キック"],
@@ -72,6 +94,27 @@ public static class HudTexts
         ["help_AllinOne_BaseBallBat"] = ["bat swing", "挥棒", "sopa savurma", "взмах битой", "ضربة مضرب", "golpe de bate", "vung gậy", "ayunan tongkat", "バットを振る"],
         ["help_Fire"] = ["fire (repeats while held)", "射击（按住连发）", "ateş (basılı tutunca tekrarlar)", "огонь (повтор, пока зажато)", "إطلاق، يتكرر أثناء الضغط", "disparar (se repite mientras se mantiene)", "bắn (lặp lại khi giữ)", "tembak (berulang saat ditahan)", "射撃（押し続けで連射）"],
         ["help_Fly"] = ["grappling rope (release to let go)", "钩索（松开即放手）", "kanca ipi (bırakınca çözülür)", "трос-кошка (отпусти, чтобы отцепиться)", "حبل الخطاف، اترك الزر لتفلت", "cuerda con gancho (suelta para soltarte)", "dây móc (thả nút để buông)", "tali kait (lepas untuk melepaskan)", "フックロープ（離すと外れる）"],
+
+        // The menus' own texts: the start-up's consent question, the exit question, the settings and the level selection.
+        ["consent_title"] = ["YOUR PRIVACY", "您的隐私", "GİZLİLİĞİNİZ", "ВАША КОНФИДЕНЦИАЛЬНОСТЬ", "خصوصيتك", "TU PRIVACIDAD", "QUYỀN RIÊNG TƯ CỦA BẠN", "PRIVASI ANDA", "プライバシー"],
+        ["consent_body"] =
+        [
+            "Fightline is free and shows ads. May the ad service use data from this computer to choose ads that suit you? You can play either way; we ask only once.",
+            "Fightline 免费并会显示广告。广告服务可以使用这台电脑上的数据为您挑选合适的广告吗？无论怎样选择都可以继续游戏；我们只问一次。",
+            "Fightline ücretsizdir ve reklam gösterir. Reklam hizmeti size uygun reklamları seçmek için bu bilgisayardaki verileri kullanabilir mi? Her iki durumda da oynayabilirsiniz; yalnızca bir kez soruyoruz.",
+            "Fightline бесплатна и показывает рекламу. Может ли рекламный сервис использовать данные этого компьютера, чтобы подбирать подходящую вам рекламу? Играть можно при любом ответе; мы спрашиваем только один раз.",
+            "اللعبة مجانية وتعرض إعلانات. هل تسمح لخدمة الإعلانات باستخدام بيانات هذا الحاسوب لاختيار إعلانات تناسبك؟ يمكنك اللعب في الحالتين، ولن نسأل إلا مرة واحدة.",
+            "Fightline es gratis y muestra anuncios. ¿Puede el servicio de anuncios usar datos de este ordenador para elegir anuncios a tu medida? Puedes jugar en ambos casos; solo lo preguntamos una vez.",
+            "Fightline miễn phí và có quảng cáo. Dịch vụ quảng cáo có được dùng dữ liệu trên máy tính này để chọn quảng cáo phù hợp với bạn không? Bạn vẫn chơi được dù chọn thế nào; chúng tôi chỉ hỏi một lần.",
+            "Fightline gratis dan menampilkan iklan. Bolehkah layanan iklan memakai data dari komputer ini untuk memilih iklan yang cocok untuk Anda? Anda tetap bisa bermain apa pun pilihan Anda; kami hanya bertanya sekali.",
+            "Fightline は無料で、広告が表示されます。広告サービスがこのパソコンのデータを使って、あなたに合った広告を選んでもよいですか？どちらを選んでも遊べます。質問は一度だけです。",
+        ],
+        ["quit_question"] = ["LEAVE THE GAME?", "要退出游戏吗？", "OYUNDAN ÇIKILSIN MI?", "ВЫЙТИ ИЗ ИГРЫ?", "هل تريد مغادرة اللعبة؟", "¿SALIR DEL JUEGO?", "THOÁT TRÒ CHƠI?", "KELUAR DARI PERMAINAN?", "ゲームを終了しますか？"],
+        ["fullscreen"] = ["FULLSCREEN", "全屏", "TAM EKRAN", "ПОЛНЫЙ ЭКРАН", "ملء الشاشة", "PANTALLA COMPLETA", "TOÀN MÀN HÌNH", "LAYAR PENUH", "フルスクリーン"],
+        ["map_view"] = ["MAPS", "地图", "HARİTALAR", "КАРТЫ", "الخرائط", "MAPAS", "BẢN ĐỒ", "PETA", "マップ"],
+        ["grid_view"] = ["GRID", "网格", "IZGARA", "СЕТКА", "الشبكة", "CUADRÍCULA", "LƯỚI", "KISI", "グリッド"],
+        ["mission"] = ["MISSION", "任务", "GÖREV", "МИССИЯ", "المهمة", "MISIÓN", "NHIỆM VỤ", "MISI", "ミッション"],
+        ["rank"] = ["RANK", "等级", "RÜTBE", "РАНГ", "الرتبة", "RANGO", "CẤP BẬC", "PERINGKAT", "ランク"],
     };
 
     public static bool Has(string key) => Table.ContainsKey(key);

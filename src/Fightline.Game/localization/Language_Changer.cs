@@ -152,6 +152,7 @@ public sealed class Language_Changer : Behaviour
         }
 
         typesStrings = WordNames;
+        LanguageIds.CheckStored(language_number);
         string wanted = word_text_is.ToString();
         switch (language_number)
         {

@@ -47,7 +47,7 @@ public sealed class Language_Changer_Manager : Behaviour
             int cut = name.IndexOf('_');
             if (cut <= 0 || !int.TryParse(name.AsSpan(0, cut), out int id) || id <= 0 || id > 64) continue;
             while (files.Count <= id) files.Add(null);
-            files[id] = TextAsset.FromFile(path);
+            files[id] = TextAsset.FromFile(path, static why => Log.Error($"translation file: {why}"));
         }
         return files;
     }
@@ -76,6 +76,7 @@ public sealed class Language_Changer_Manager : Behaviour
         Current_Language_Number = PlayerPrefs.GetInt("language_selected", 0);
         lang_dictionary.Clear();
         key_text_dictionary.Clear();
+        LanguageIds.CheckStored(Current_Language_Number);
         for (int i = 0; i < languageFiles.Count; i++)
         {
             if (i != Current_Language_Number || i == 0) continue;
@@ -85,12 +86,12 @@ public sealed class Language_Changer_Manager : Behaviour
                 Log.Error($"translation file for language {i} is missing");
                 continue;
             }
-            Parse(file);
+            Parse(file, i);
         }
     }
 
     // Entries read before a fault stay; the fault ends this file's load with one error line.
-    private void Parse(TextAsset file)
+    private void Parse(TextAsset file, int number)
     {
         try
         {
@@ -108,6 +109,9 @@ public sealed class Language_Changer_Manager : Behaviour
             if (!int.TryParse(idText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id))
                 throw new FormatException($"\"ID\" is not a number: \"{idText}\"");
             lang_dictionary[id] = reader.GetAttribute("LANG") ?? "";
+            // Lookups need the file's ID to be the language it is loaded for; say so once per load when it is not.
+            if (id != number)
+                Log.Warning($"translation file \"{file.name}\" is the file of language {number} but says ID=\"{idText}\"; its texts are not used and labels show their keys");
             if (reader.IsEmptyElement) return;
 
             reader.Read();

@@ -3,6 +3,7 @@ using Fightline.Game.Combat;
 using Fightline.Game.Content;
 using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Levels;
+using Fightline.Game.Content.Menus;
 using Fightline.Game.Content.Rig;
 using Fightline.Game.Level;
 
@@ -62,14 +63,18 @@ public class ContentCheckTests
             .Select(f => Path.GetRelativePath(content, f).Replace(Path.DirectorySeparatorChar, '/')).Order(StringComparer.Ordinal).ToList();
         // Every file has a reader: a new kind of data file needs one here and in the game.
         var unread = files.Where(f => !(f.StartsWith("anim/poses/") || f.StartsWith("anim/clips/") || f.StartsWith("anim/controllers/")
-                                         || f == "rig/looks.json" || f == "data/levels/layouts.json"
+                                         || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/shop/shop.json"
                                          || f == "data/services/house_ads.json" || f == "data/services/links.json")).ToList();
         Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
 
         var lib = AnimationLibrary.LoadDirectory(Path.Combine(content, "anim"));
         var looks = FighterLooks.Load(Path.Combine(content, "rig", "looks.json"));
         var layouts = LayoutCatalog.LoadFile(Path.Combine(content, "data", "levels", "layouts.json"));
+        var shop = ShopCatalog.Load(Path.Combine(content, "data", "shop", "shop.json"));
         var problems = new List<string>();
+        // Every playable character has its price in the shop.
+        if (shop.CharacterCount != FighterTemplates.Characters.Length)
+            problems.Add($"the shop prices {shop.CharacterCount} characters; there are {FighterTemplates.Characters.Length}");
 
         // The house-ad list has its sixteen games, this game among them, and the link table reads.
         var houseAds = Game.Services.ServiceContent.HouseAds;

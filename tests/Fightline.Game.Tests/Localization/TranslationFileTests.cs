@@ -143,4 +143,57 @@ public class TranslationFileTests
         Assert.Equal("A", manager.GetText("A"));
         Assert.Contains(host.Logger.Lines, l => l.level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_file_whose_id_is_not_its_number_says_so_once_and_its_keys_show()
+    {
+        using var host = HeadlessHost.Start();
+        PlayerPrefs.SetInt("language_selected", 3);
+        var manager = Manager(OneFile(3, """<Language ID="4" LANG="T"><a key="A">1</a></Language>"""));
+        Assert.Equal("A", manager.GetText("A"));
+        Assert.Single(host.Logger.Lines, l => l.level == LogLevel.Warning && l.text.Contains("\"test\"") && l.text.Contains("language 3") && l.text.Contains("ID=\"4\""));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(-7)]
+    public void A_stored_language_outside_one_to_nine_is_reported_once(int stored)
+    {
+        using var host = HeadlessHost.Start();
+        PlayerPrefs.SetInt("language_selected", stored);
+        var manager = Manager();
+        manager.language_has_been_changed();
+        var go = new GameObject("label");
+        go.SetActive(false);
+        var text = go.AddComponent(new Text { text = "authored" });
+        go.AddComponent(new Language_Changer { word_text_is = Language_Changer.Word_is.Play });
+        go.SetActive(true);
+        Assert.Equal("authored", text.text);
+        Assert.Equal("PLAY", manager.GetText("PLAY"));
+        Assert.Single(host.Logger.Lines, l => l.level == LogLevel.Warning && l.text.Contains($"stored language {stored} is not one of 1 to 9"));
+
+        // A store without the key is the first launch: nothing to report.
+        PlayerPrefs.DeleteKey("language_selected");
+        manager.language_has_been_changed();
+        Assert.Single(host.Logger.Lines, l => l.level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_translation_file_that_is_a_fifo_is_refused_at_once_with_its_reason()
+    {
+        using var host = HeadlessHost.Start();
+        string dir = Directory.CreateTempSubdirectory("fightline-langfifo-").FullName;
+        try
+        {
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(dir, "3_turkish.xml")])) mk.WaitForExit();
+            // The bounded reader does not block on a FIFO (its own tests time that); a hang here would stop the run.
+            Assert.Null(Language_Changer_Manager.LoadFiles(dir)[3]);
+            Assert.Single(host.Logger.Lines, l => l.level == LogLevel.Error && l.text.Contains("3_turkish.xml") && l.text.Contains("FIFO"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -14,6 +14,7 @@ public static class SoundBank
     private const string ResourceName = "sound-bank";
 
     public const string LevelMusic = "LevelMusic";
+    public const string MenuMusic = "MenuMusic";
 
     /// <summary>(name, minimum seconds between positional plays, loop, clips).</summary>
     private static (string name, float gap, bool loop, Func<AudioClip[]> make)[] Table => new (string, float, bool, Func<AudioClip[]>)[]
@@ -42,7 +43,9 @@ public static class SoundBank
         ("HealthPickup", 0.1f, false, () => [SoundSynth.PowerUp("HealthPickup", 0.3f)]),
         ("Coin", 0.03f, false, () => [SoundSynth.Coin("Coin")]),
         ("Click", 0f, false, () => [SoundSynth.Click("Click")]),
+        ("LockedClick", 0f, false, () => [SoundSynth.Block("LockedClick", 34)]),
         ("Fire", 0.05f, false, () => [SoundSynth.Hit("Fire", 0.8f, 32)]),
+        (MenuMusic, 0f, true, () => [SoundSynth.Music(MenuMusic, [0, 7, 12, 7, 5, 9, 12, 9, 3, 7, 10, 7, 5, 4, 2, 7], 108f, 130f, 35)]),
         (LevelMusic, 0f, true, () => [SoundSynth.Music("LevelMusic", [0, 3, 7, 10, 7, 3, 5, 8, 0, 3, 7, 12, 10, 7, 5, 3], 132f, 110f, 33)]),
     };
 

@@ -1,5 +1,7 @@
 using Fightline.Engine.Physics;
 using Fightline.Game.Combat;
+using Fightline.Game.Content.Rig;
+using Fightline.Game.Level;
 
 namespace Fightline.Game.Content.Fighters;
 
@@ -42,6 +44,20 @@ public static class FighterTemplates
 
     public static Template Player(CharacterInfo who) => new("Player " + who.name, () => BuildPlayer(who));
 
+    /// <summary>Every weapon of the weapon selection in the model's hand, by number; the level shows the chosen one.</summary>
+    private static GameObject?[] WeaponsInHand(GameObject model)
+    {
+        var shop = Menus.ShopCatalog.Default;
+        var hand = model.transform.FindDeep(FighterRig.WeaponBone)!;
+        var list = new GameObject?[shop.WeaponCount + 1];
+        for (int n = 1; n <= shop.WeaponCount; n++)
+        {
+            list[n] = FighterRig.BuildProp(hand, "weapon " + n, shop.Weapon(n).model);
+            list[n]!.SetActive(false);
+        }
+        return list;
+    }
+
     public static GameObject BuildPlayer(CharacterInfo who)
     {
         var root = new GameObject("Player " + who.name) { tag = "Player", layer = Layers.Player };
@@ -79,6 +95,7 @@ public static class FighterTemplates
             Health_Pickup = Effects.Pickups.Health,
         });
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
+        model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model) });
         state.Player_Animator = bridge.animator;
 
         root.AddComponent(new PlayerMovement

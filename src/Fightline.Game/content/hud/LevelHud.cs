@@ -89,6 +89,7 @@ public static class LevelHud
         gui.Joy_Stick = handler.gameObject;
         var fight = BuildFightButtons(controls.GetComponent<RectTransform>()!, "FightingControls", gui);
         var bat = BuildBatButtons(controls.GetComponent<RectTransform>()!);
+        BuildItemButtons(controls.GetComponent<RectTransform>()!, fight, gui);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
         _ = switcher;
 
@@ -110,6 +111,8 @@ public static class LevelHud
         var fader = fadeImage.gameObject.AddComponent(new Fade_Manager_F { fadeImage = fadeImage });
         fadeImage.gameObject.SetActive(false);
         manager.fade_image = fader;
+        // Home, next and restart go through the loading panel, drawn over everything else.
+        gui.loading_panel = Menus.LoadingPanel.Build(canvas).gameObject;
 
         return new LevelHudParts
         {
@@ -219,6 +222,28 @@ public static class LevelHud
         return panel.gameObject;
     }
 
+    // The medic kit (a button of its own) and the count of power kills on the power kick's button: a press
+    // with none left opens the level's item store.
+    private static void BuildItemButtons(RectTransform controls, GameObject fight, IngameGui gui)
+    {
+        var medic = UiKit.Image(controls, "btn_medic", BottomRight, new Vector2(84, 84), new Vector2(-40, 440),
+            new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
+        medic.rectTransform.pivot = new Vector2(1f, 0f);
+        UiKit.Image(medic, "icon", Centre, new Vector2(44, 44), Vector2.Zero, new Color(1f, 0.4f, 0.42f), UiKit.IconSprite(UIIcon.Heart)).raycastTarget = false;
+        medic.gameObject.AddComponent<Button>().onClick.AddListener(gui.medic_presssed);
+        gui.medi_kit_count = CountBadge(medic.rectTransform);
+        if (fight.transform.Find("btn_runkick")?.GetComponent<RectTransform>() is { } power) gui.power_count = CountBadge(power);
+    }
+
+    private static Text CountBadge(RectTransform button)
+    {
+        var badge = UiKit.Image(button, "count_back", new Vector2(1f, 1f), new Vector2(34, 26), new Vector2(6, 6), UiKit.Accent, UiKit.RoundSprite);
+        badge.raycastTarget = false;
+        var count = UiKit.Label(badge, "count", "0", 18, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, UiKit.Panel);
+        count.rectTransform.Stretch();
+        return count;
+    }
+
     private static GameObject BuildBatButtons(RectTransform controls)
     {
         var panel = UiKit.Fill(controls, "BaseBallBat_Controls");
@@ -279,35 +304,16 @@ public static class LevelHud
     {
         var card = UiKit.Dialog(canvas, "pause_panel", new Vector2(460, 540), out var root);
         UiKit.Word(UiKit.Title(card, "", 44, 70, 16, UiKit.Accent), Language_Changer.Word_is.Gamepause);
-        var resume = UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 100), gui.resume_pressed);
+        var resume = UiKit.Button(card, "resume", "", Centre, new Vector2(300, 64), new Vector2(0, 130), gui.resume_pressed);
         UiKit.Word(UiKit.Caption(resume), Language_Changer.Word_is.Resume);
         root.AddComponent(new FocusPanel { firstSelected = resume }).onBack.AddListener(gui.resume_pressed);
-        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 20), gui.open_help_panel)), "controls");
-        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -60), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
-        Switch(card, "music_btn", true, new Vector2(-78, -170), gui.music_clicked);
-        Switch(card, "sound_btn", false, new Vector2(78, -170), gui.sound_clicked);
+        UiKit.Own(UiKit.Caption(UiKit.Button(card, "help", "", Centre, new Vector2(300, 64), new Vector2(0, 55), gui.open_help_panel)), "controls");
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "restart", "", Centre, new Vector2(300, 64), new Vector2(0, -20), gui.restart_btn_pressed)), Language_Changer.Word_is.restart);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(300, 64), new Vector2(0, -95), gui.home_btn_pressed)), Language_Changer.Word_is.home);
+        UiKit.SoundSwitch(card, "music_btn", true, new Vector2(-78, -185), gui.music_clicked);
+        UiKit.SoundSwitch(card, "sound_btn", false, new Vector2(78, -185), gui.sound_clicked);
         root.SetActive(false);
         return root;
-    }
-
-    // A music or sound switch: icon, caption and ON/OFF, a filled face when on and an outline when off.
-    private static void Switch(RectTransform card, string name, bool music, Vector2 position, Action<GameObject?> clicked)
-    {
-        var face = UiKit.Image(card, name, Centre, new Vector2(144, 96), position, UiKit.ButtonFace, UiKit.RoundSprite);
-        var go = face.gameObject;
-        go.AddComponent<Button>().onClick.AddListener(() => clicked(go));
-        UiKit.Image(face, "icon", new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, -8), Color.White,
-            UiKit.IconSprite(music ? UIIcon.Music : UIIcon.Sound)).raycastTarget = false;
-        UiKit.Word(UiKit.Label(face, "caption", "", 18, new Vector2(0.5f, 0f), new Vector2(136, 24), new Vector2(0, 30)),
-            music ? Language_Changer.Word_is.Music : Language_Changer.Word_is.Sound);
-        var on = UiKit.Word(UiKit.Label(face, "ON", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
-            new Color(0.45f, 0.95f, 0.45f)), Language_Changer.Word_is.ON);
-        var off = UiKit.Word(UiKit.Label(face, "OFF", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
-            new Color(1f, 0.45f, 0.4f)), Language_Changer.Word_is.OFF);
-        go.AddComponent(new sprite_switch
-        {
-            isMusic = music, ON = on.gameObject, OFF = off.gameObject, image_1 = UiKit.RoundSprite, image_2 = UiKit.RoundOutlineSprite,
-        });
     }
 
     private static GameObject BuildHelpPanel(Canvas canvas, IngameGui gui)

@@ -1,5 +1,6 @@
 using Fightline.Engine.UI;
 using Fightline.Game.Localization;
+using Fightline.Game.Menus;
 
 namespace Fightline.Game.Content.Hud;
 
@@ -136,5 +137,23 @@ public static class UiKit
         root = dim.gameObject;
         var card = Image(dim, "card", new Vector2(0.5f, 0.5f), cardSize, Vector2.Zero, Panel, RoundSprite);
         return card.rectTransform;
+    }
+
+    /// <summary>A music or sound switch: icon, caption and ON or OFF, filled when on and outlined when off.</summary>
+    public static Button SoundSwitch(RectTransform card, string name, bool music, Vector2 position, Action<GameObject?> clicked)
+    {
+        var face = Image(card, name, new Vector2(0.5f, 0.5f), new Vector2(144, 96), position, ButtonFace, RoundSprite);
+        var go = face.gameObject;
+        var button = go.AddComponent<Button>();
+        button.onClick.AddListener(() => clicked(go));
+        Image(face, "icon", new Vector2(0.5f, 1f), new Vector2(34, 34), new Vector2(0, -8), Color.White, IconSprite(music ? UIIcon.Music : UIIcon.Sound))
+            .raycastTarget = false;
+        Word(Label(face, "caption", "", 18, new Vector2(0.5f, 0f), new Vector2(136, 24), new Vector2(0, 30)), music ? Language_Changer.Word_is.Music : Language_Changer.Word_is.Sound);
+        var on = Word(Label(face, "ON", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
+            new Color(0.45f, 0.95f, 0.45f)), Language_Changer.Word_is.ON);
+        var off = Word(Label(face, "OFF", "", 16, new Vector2(0.5f, 0f), new Vector2(136, 22), new Vector2(0, 8), TextAnchor.MiddleCenter,
+            new Color(1f, 0.45f, 0.4f)), Language_Changer.Word_is.OFF);
+        go.AddComponent(new sprite_switch { isMusic = music, ON = on.gameObject, OFF = off.gameObject, image_1 = RoundSprite, image_2 = RoundOutlineSprite });
+        return button;
     }
 }

@@ -195,12 +195,21 @@ public static class FighterRig
         r.castBlobShadow = shadow;
     }
 
-    /// <summary>A simple held prop on the weapon bone, for the viewer and for levels that show one: sword, bat, gun, knife, rock.</summary>
+    /// <summary>A simple held prop on the weapon bone, for the viewer and for levels that show one: sword, bat, gun, knife, rock, shotgun, rifle.</summary>
     public static GameObject AddProp(GameObject model, string prop)
     {
         var weapon = model.transform.FindDeep(WeaponBone) ?? throw new ArgumentException("the model has no weapon bone", nameof(model));
-        var go = new GameObject(prop + "InHand");
-        go.transform.SetParent(weapon, false);
+        return BuildProp(weapon, prop + "InHand", prop);
+    }
+
+    /// <summary>
+    /// A prop's shapes under <paramref name="parent"/>, held at the grip: the grip is the origin and the
+    /// blade or barrel points along +z.
+    /// </summary>
+    public static GameObject BuildProp(Transform parent, string name, string prop)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
         var t = go.transform;
         switch (prop)
         {
@@ -217,6 +226,20 @@ public static class FighterRig
                 break;
             case "knife":
                 Part(t, PrimitiveKind.Box, Color.FromHex("#cfd4da"), new Vector3(0, 0, 0.16f), new Vector3(0.03f, 0.01f, 0.22f));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#3b2a1e"), new Vector3(0, 0, 0.0f), new Vector3(0.035f, 0.025f, 0.1f));
+                break;
+            case "shotgun":
+                Part(t, PrimitiveKind.Cylinder, Color.FromHex("#3a3a40"), new Vector3(0, 0.07f, 0.42f), new Vector3(0.045f, 0.3f, 0.045f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#6b4426"), new Vector3(0, 0.02f, 0.3f), new Vector3(0.07f, 0.06f, 0.22f));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#6b4426"), new Vector3(0, -0.02f, -0.12f), new Vector3(0.06f, 0.11f, 0.26f));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#2b2b30"), new Vector3(0, 0.04f, 0.06f), new Vector3(0.07f, 0.09f, 0.14f));
+                break;
+            case "rifle":
+                Part(t, PrimitiveKind.Cylinder, Color.FromHex("#2b2b30"), new Vector3(0, 0.07f, 0.5f), new Vector3(0.03f, 0.34f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#4b5a38"), new Vector3(0, 0.05f, 0.12f), new Vector3(0.07f, 0.1f, 0.34f));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#4b5a38"), new Vector3(0, 0f, -0.16f), new Vector3(0.06f, 0.12f, 0.24f));
+                Part(t, PrimitiveKind.Cylinder, Color.FromHex("#15151a"), new Vector3(0, 0.14f, 0.14f), new Vector3(0.05f, 0.1f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+                Part(t, PrimitiveKind.Box, Color.FromHex("#2b2b30"), new Vector3(0, -0.06f, 0.12f), new Vector3(0.04f, 0.12f, 0.05f));
                 break;
             case "rock":
                 Part(t, PrimitiveKind.Sphere, Color.FromHex("#7d7468"), new Vector3(0, 0, 0.06f), new Vector3(0.16f, 0.14f, 0.15f));

@@ -8,17 +8,20 @@ namespace Fightline.Game.Content.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene a normal run opens. The start-up and menu scenes come later; until then the level.</summary>
-    public const string StartupScene = "1";
+    /// <summary>The scene a normal run opens: the start-up, which goes on to the menu.</summary>
+    public const string StartupScene = Scenes.StartupScene.Name;
 
     /// <summary>(name, builder, one line for the command line's help). A new scene adds its line here.</summary>
     public static readonly (string name, Action<Host> build, string summary)[] All =
     {
+        (Scenes.StartupScene.Name, static h => Scenes.StartupScene.Build(h), "the start-up: the one-time consent question, then the menu behind its bar (the default)"),
+        (MenuScene.Name, static h => MenuScene.Build(h), "the main menu: play, levels, showrooms, store, settings, languages"),
         (AnimViewerScene.Name, AnimViewerScene.Build, "every animation clip on the fighter rig, with names and event marks"),
         (UiGallery.SceneName, UiGallery.Build, "every interface widget and texts in all nine languages, for review"),
         (LevelScene.Name, static h => LevelScene.Build(h), "a level: --level N and --character C choose which and who"),
         (AdReviewScene.Name, AdReviewScene.Build, "every ad piece on one screen: network and house interstitials, the rewarded video, banners, the house icon"),
         (LayoutViewerScene.Name, LayoutViewerScene.Build, "the level places through the level camera; --level N picks as a level does, arrows change"),
+        (ShopScene.Name, ShopScene.Build, "the character and weapon showrooms and the item store, with buttons to add coins and switch language"),
     };
 
     /// <summary>Registers every scene with <paramref name="host"/>.</summary>

@@ -1,14 +1,17 @@
 using Fightline.Engine.Audio;
 using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content;
 using Fightline.Game.Content.Audio;
 using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Hud;
 using Fightline.Game.Content.Levels;
+using Fightline.Game.Content.Menus;
 using Fightline.Game.Core.Audio;
 using Fightline.Game.Level;
 using Fightline.Game.Level.Audio;
 using Fightline.Game.Level.Cameras;
 using Fightline.Game.Localization;
+using Fightline.Game.Menus;
 
 namespace Fightline.Game.Content.Scenes;
 
@@ -49,6 +52,15 @@ public static class LevelScene
     /// <summary>Where the level's coin boxes lie.</summary>
     public static readonly Vector3[] CoinBoxSpots = [new(-4f, 0f, 0f), new(-8f, 0f, 1f), new(-13f, 0f, -1f)];
 
+    /// <summary>Reads the content a level is built from (clips, costumes, layouts), once per run; a loading panel calls it ahead of the build.</summary>
+    public static void Preload(string scene)
+    {
+        if (scene != Name) return;
+        _ = FighterContent.Animations;
+        _ = FighterContent.Looks;
+        _ = LayoutCatalog.Default;
+    }
+
     public static LevelSceneParts Build(Host host)
     {
         if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
@@ -76,6 +88,12 @@ public static class LevelScene
         var waves = new GameObject("EnemyWaveSystem");
         waves.SetActive(false);
         var cutscene = new GameObject("CutScene");
+
+        // The level's item counter, and the item store that an item button with none left opens.
+        hud.Gui.store_controller = new GameObject("store_item_controller").AddComponent<store_item_controller>();
+        var hudCanvas = hud.Root.GetComponent<Engine.UI.Canvas>()!;
+        hud.Gui.store_panel = ShopPanels.BuildStorePanel(hudCanvas);
+        ShopPanels.BuildNotEnoughCoins(hudCanvas);
 
         var layouts = LevelLayouts.Templates(LayoutCatalog.Default);
 

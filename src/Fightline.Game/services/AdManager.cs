@@ -13,7 +13,7 @@ public interface IInterstitialService
 /// ads (raised through the three static events). Nothing it does interrupts play: a request that
 /// cannot be served does nothing.
 /// </summary>
-public sealed class AdManager : Behaviour, IInterstitialService
+public sealed class AdManager : Behaviour, IInterstitialService, IAdStartup
 {
     public const string ServiceTag = "ads_obj";
     private const string Vidora = "Vidora", Admob = "Admob";
@@ -60,8 +60,22 @@ public sealed class AdManager : Behaviour, IInterstitialService
     public static AdManager? Find() => GameObject.FindWithTag(ServiceTag)?.GetComponent<AdManager>();
 
     /// <summary>The ads start with the object: the network is told the player's consent and loads its placements.</summary>
-    protected override void Start()
+    protected override void Start() => Initialize();
+
+    /// <summary>True once the ads were started this run.</summary>
+    public bool Initialized { get; private set; }
+
+    /// <summary>The start-up's consent answer (category "gdpr", key "consent", "true" or "false") for the network.</summary>
+    public void SetConsentMetadata(string category, string key, string value)
     {
+        if (category == "gdpr" && key == "consent") Network?.sdk?.SetConsent(value == "true");
+    }
+
+    /// <summary>Starts the ads once per run: the start-up calls it after its consent question, or the object's start does.</summary>
+    public void Initialize()
+    {
+        if (Initialized) return;
+        Initialized = true;
         InitializeAds();
         Network?.LoadVidoraAds();
     }

@@ -120,6 +120,9 @@ public sealed class rate_us_panel : Behaviour
         gameObject.SetActive(false);
     }
 
+    /// <summary>Closing the dialog on the menu quits the game.</summary>
+    public void close_menu() => Application.Quit();
+
     public void open_main_menu()
     {
         mainmenu?.SetActive(true);
@@ -157,9 +160,13 @@ public sealed class Share : Behaviour
         {
             notice.text = copied ? "Share text copied to the clipboard" : "Share: " + text;
             notice.gameObject.SetActive(true);
+            CancelInvoke(nameof(HideNotice));
+            Invoke(nameof(HideNotice), 3f);
         }
         Log.Dev("share call end");
     }
+
+    public void HideNotice() => notice?.gameObject.SetActive(false);
 }
 
 /// <summary>A button that opens another game's store page.</summary>

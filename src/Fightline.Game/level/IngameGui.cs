@@ -141,6 +141,44 @@ public sealed class IngameGui : Behaviour
         Time.timeScale = 1f;
     }
 
+    /// <summary>The double-coins video was watched to its end: the award is paid a second time.</summary>
+    public void reward_video_add_coins()
+    {
+        total_coins = PlayerPrefs.AddInt("total_coins", level_coins);
+        doubled_panel?.SetActive(true);
+        level_coins *= 2;
+        string shown = level_coins.ToString(CultureInfo.InvariantCulture);
+        if (double_coins_text is not null) double_coins_text.text = shown;
+        if (game_end_total_coins is not null) game_end_total_coins.text = shown;
+    }
+
+    /// <summary>The share dialog's button: the share text goes out (to the clipboard here) and the share reward is paid.</summary>
+    public void share_game()
+    {
+        PlayerPrefs.SetInt("share_us_propmt", 1);
+        var share = GetComponent<Share>() ?? gameObject.AddComponent<Share>();
+        share.share_game();
+        Click();
+        share_add_coins();
+    }
+
+    public void share_add_coins()
+    {
+        total_coins = PlayerPrefs.AddInt("total_coins", 100);
+        level_coins += 100;
+        if (game_end_total_coins is not null) game_end_total_coins.text = level_coins.ToString(CultureInfo.InvariantCulture);
+        share_us_panel?.SetActive(false);
+        share_added_coins?.SetActive(true);
+        Click();
+    }
+
+    public void ok_pressed_share_added_coins()
+    {
+        share_us_panel?.SetActive(false);
+        share_added_coins?.SetActive(false);
+        Click();
+    }
+
     public void make_controls_false() => controls?.SetActive(false);
 
     public void Remove_Ui_Buttons()

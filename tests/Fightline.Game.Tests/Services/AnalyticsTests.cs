@@ -105,3 +105,43 @@ public class AnalyticsTests
         }
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class LevelRewardTests
+{
+    [Fact]
+    public void The_double_coins_video_pays_the_award_again_and_sharing_copies_and_pays_a_hundred()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("total_coins", 500);
+        var platform = new RecordingPlatform();
+        using var host = HeadlessHost.Start(h =>
+        {
+            h.Resources.Add(ServicePlatform.ResourceName, platform);
+            ServiceObject.Ensure();
+            GameScenes.ApplyLaunchChoices(2, 1);
+            LevelScene.Build(h);
+        }, new HostOptions { Prefs = prefs, Seed = 1, ThrowOnScriptError = true, LogSink = static (_, _) => { } }, LevelScene.Name);
+        host.Step(2, ServiceTestKit.Dt);
+        var gui = GameObject.FindWithTag("ingamegui")!.GetComponent<IngameGui>()!;
+        gui.level_coins = 400;
+        gui.game_ended(true);
+        var button = gui.level_success_panel!.GetComponentInChildren<reward_video_interface>()!;
+        var net = AdManager.Find()!.GetComponent<VidoraAds>()!;
+        var sdk = Assert.IsType<PanelAdSdk>(net.sdk);
+        host.StepUntil(() => !sdk.IsShowing, 60 * 12, "the level-end interstitial to end");
+        host.StepUntil(() => net.RewardVideoBool, 120, "the video to load");
+        button.CheckAvailability();
+        Assert.True(button.IsShown);
+        button.double_coins_pressed();
+        host.StepUntil(() => !sdk.IsShowing, 60 * 12, "the video to end");
+        Assert.Equal(900, prefs.GetInt("total_coins"));
+        Assert.Equal(800, gui.level_coins);
+        Assert.False(button.gameObject.activeSelf); // one-shot
+
+        gui.share_game();
+        Assert.Equal(1000, prefs.GetInt("total_coins"));
+        Assert.Equal(1, prefs.GetInt("share_us_propmt"));
+        Assert.StartsWith("Fightline\nTry this game as a challenge ", Assert.Single(platform.Copied));
+    }
+}

@@ -20,6 +20,11 @@ public sealed class CommandLine
           --prefs PATH       preference store file (overrides --data-dir)
           --font PATH        a font file tried first for every character (default: fontconfig's choices;
                              the FIGHTLINE_FONT variable does the same)
+          --promotion-server URL  the promotion server (house-ad lists and pictures, the remote ad level);
+                             default none: no network call, the built-in house ads
+          --analytics-endpoint URL  where analytics batches are uploaded (default none: kept in the data directory)
+          --geoip URL        the country look-up (default none)
+          --ads KIND         the ad network: panel (full-window panels, the default) or none
           --headless         run the frame loop without a window (needs --frames or --script)
           --frames N         quit after N frames
           --script FILE      drive the game from an automation script (see below)
@@ -51,16 +56,26 @@ public sealed class CommandLine
     public string? FontPath { get; private init; }
     public int? Level { get; private init; }
     public int? Character { get; private init; }
+    public string PromotionServer { get; private init; } = "";
+    public string AnalyticsEndpoint { get; private init; } = "";
+    public string GeoIp { get; private init; } = "";
+    public string Ads { get; private init; } = "panel";
 
     /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
     public string ResolvePrefsPath(Func<string> defaultPath) =>
         PrefsPath ?? (DataDir is not null ? Path.Combine(DataDir, "prefs.db") : defaultPath());
+
+    private static string Address(string option, string value) =>
+        Game.Services.ServicePlatform.CheckAddress(value) is not null
+            ? value
+            : throw new FormatException($"{option}: '{value}' is not an http or https address");
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message naming the option at fault.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         bool help = false, dev = false, fullscreen = false, headless = false;
         string? scene = null, dataDir = null, prefs = null, script = null, font = null;
+        string promotion = "", analytics = "", geoip = "", ads = "panel";
         int? seed = null, level = null, character = null;
         int width = 1280, height = 720, frames = -1;
         for (int i = 0; i < args.Count; i++)
@@ -100,6 +115,13 @@ public sealed class CommandLine
                 case "--font": font = PathValue(); break;
                 case "--level": level = Int(Value(), 1, 999); break;
                 case "--character": character = Int(Value(), 1, 3); break;
+                case "--promotion-server": promotion = Address(a, Value()); break;
+                case "--analytics-endpoint": analytics = Address(a, Value()); break;
+                case "--geoip": geoip = Address(a, Value()); break;
+                case "--ads":
+                    ads = Value();
+                    if (ads is not ("panel" or "none")) throw new FormatException($"--ads: '{ads}' is not panel or none");
+                    break;
                 case "--window":
                 {
                     string v = Value();
@@ -117,7 +139,7 @@ public sealed class CommandLine
         {
             Help = help, Dev = dev, Fullscreen = fullscreen, Headless = headless, Scene = scene, Seed = seed,
             Frames = frames, DataDir = dataDir, PrefsPath = prefs, ScriptPath = script, FontPath = font, Width = width, Height = height,
-            Level = level, Character = character,
+            Level = level, Character = character, PromotionServer = promotion, AnalyticsEndpoint = analytics, GeoIp = geoip, Ads = ads,
         };
     }
 }

@@ -6,6 +6,7 @@ using Fightline.Engine.Prefs;
 using Fightline.Game.Content;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Scenes;
+using Fightline.Game.Services;
 
 namespace Fightline.Desktop;
 
@@ -88,6 +89,8 @@ public static class Program
         string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
         // Content read from disk is checked now, so a broken file is reported before a window opens.
         _ = LayoutCatalog.Default;
+        _ = ServiceContent.HouseAds;
+        _ = ServiceContent.Links;
         if (displayProblem?.Result is { } problem)
         {
             Console.Error.WriteLine($"fightline: {problem}");
@@ -108,6 +111,7 @@ public static class Program
         });
         logger = h.Logger;
         foreach (var line in early) logger.Warning(line);
+        ServiceSetup(h, cl, Path.GetDirectoryName(Path.GetFullPath(prefsPath))!);
         RegisterScenes(h);
         StartupClock.Mark("host");
         string scene = cl.Scene ?? StartupScene(h);
@@ -123,6 +127,26 @@ public static class Program
             };
         // the scene is built once the window is open, so it sees the real screen size
         return () => DesktopApp.Run(h, cl, script, signal, () => h.Scenes.LoadNow(scene));
+    }
+
+    /// <summary>The service settings from the command line, the desktop's opener and clipboard, and the analytics spool in the data folder.</summary>
+    private static void ServiceSetup(Host host, CommandLine cl, string dataDir)
+    {
+        var settings = host.Resources.Get<GameSettings>("GameSettings");
+        settings.PromotionServer = cl.PromotionServer;
+        settings.AnalyticsEndpoint = cl.AnalyticsEndpoint;
+        settings.GeoIpService = cl.GeoIp;
+        settings.AdNetwork = cl.Ads;
+        var log = host.Logger;
+        host.Resources.Add(ServicePlatform.ResourceName, new Platform.DesktopServices(log.Warning, window: !cl.Headless));
+        try
+        {
+            host.Resources.Add(Analytics.ResourceName, new AnalyticsSpool(dataDir, () => settings.AnalyticsEndpoint, log.Warning));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"analytics spool not opened in {dataDir}: {e.Message}; events are not kept this run");
+        }
     }
 
     /// <summary>Every scene the executable can start in: the game's (with the interface gallery and the viewers) and the renderer demo.</summary>

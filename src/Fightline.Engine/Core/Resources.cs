@@ -63,4 +63,16 @@ public sealed class GameSettings
     public bool showFPSCounter;
     public float MusicVolume = 0.7f;
     public float SFXVolume = 0.9f;
+
+    /// <summary>Root address of the promotion server (house-ad lists, pictures, the remote ad level). Empty: no server, no network call.</summary>
+    public string PromotionServer = "";
+
+    /// <summary>Where analytics batches are uploaded. Empty: events stay in the local spool.</summary>
+    public string AnalyticsEndpoint = "";
+
+    /// <summary>Address of the country look-up (answers in JSON). Empty: no look-up.</summary>
+    public string GeoIpService = "";
+
+    /// <summary>Which ad network serves ads: "panel" (full-window panels drawn by the game) or "none".</summary>
+    public string AdNetwork = "panel";
 }

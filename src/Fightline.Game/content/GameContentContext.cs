@@ -13,6 +13,8 @@ namespace Fightline.Game.Content;
 [JsonSerializable(typeof(LooksFileRecord))]
 [JsonSerializable(typeof(Menus.ShopFileRecord))]
 [JsonSerializable(typeof(Fighters.AttackTableRecord))]
+[JsonSerializable(typeof(Services.HouseAdFileRecord))]
+[JsonSerializable(typeof(Services.LinkFileRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext
 {
     /// <summary>The context on the pipeline's strict options.</summary>

@@ -78,11 +78,11 @@ public sealed class IngameGui : Behaviour
 
     /// <summary>
     /// The one gate of the fighter's input, which the input hub applies to the on-screen controls, the
-    /// keys and the pad alike: play has begun, no panel lies over the fight (pause, help, store, loading),
+    /// keys and the pad alike: play has begun, no panel or full-window ad lies over the fight (pause, help, store, loading),
     /// the level has not ended and the on-screen controls are shown.
     /// </summary>
     public bool ControlsOpen =>
-        play_started && !game_ended_bool && !GameManager.is_game_ended
+        play_started && !game_ended_bool && !GameManager.is_game_ended && !AdManager.FullScreenAdShowing && !Custom_Interstitial.custom_ins_started
         && !Shown(pause_panel) && !Shown(help_panel) && !Shown(store_panel) && !Shown(loading_panel)
         && (controls is null || controls.activeInHierarchy);
 
@@ -132,10 +132,51 @@ public sealed class IngameGui : Behaviour
     /// <summary>Shows the result panel for the outcome; the full score and reward sheet builds on this.</summary>
     public void calculate_scores()
     {
+        show_ad_without_date_checker(INTERSTITIALTYPE.LevelEndInterstitial);
+        // reported before the next level is unlocked, so the first completion of the newest level counts
+        if (game_status) level_success_panel?.GetComponent<level_complete_analytics>()?.push_level_complete_data(level_no);
         ingame_panel?.SetActive(false);
         pause_panel?.SetActive(false);
         (game_status ? level_success_panel : level_fail_panel)?.SetActive(true);
         Time.timeScale = 1f;
+    }
+
+    /// <summary>The double-coins video was watched to its end: the award is paid a second time.</summary>
+    public void reward_video_add_coins()
+    {
+        total_coins = PlayerPrefs.AddInt("total_coins", level_coins);
+        doubled_panel?.SetActive(true);
+        level_coins *= 2;
+        string shown = level_coins.ToString(CultureInfo.InvariantCulture);
+        if (double_coins_text is not null) double_coins_text.text = shown;
+        if (game_end_total_coins is not null) game_end_total_coins.text = shown;
+    }
+
+    /// <summary>The share dialog's button: the share text goes out (to the clipboard here) and the share reward is paid.</summary>
+    public void share_game()
+    {
+        PlayerPrefs.SetInt("share_us_propmt", 1);
+        var share = GetComponent<Share>() ?? gameObject.AddComponent<Share>();
+        share.share_game();
+        Click();
+        share_add_coins();
+    }
+
+    public void share_add_coins()
+    {
+        total_coins = PlayerPrefs.AddInt("total_coins", 100);
+        level_coins += 100;
+        if (game_end_total_coins is not null) game_end_total_coins.text = level_coins.ToString(CultureInfo.InvariantCulture);
+        share_us_panel?.SetActive(false);
+        share_added_coins?.SetActive(true);
+        Click();
+    }
+
+    public void ok_pressed_share_added_coins()
+    {
+        share_us_panel?.SetActive(false);
+        share_added_coins?.SetActive(false);
+        Click();
     }
 
     public void make_controls_false() => controls?.SetActive(false);

@@ -72,6 +72,8 @@ public sealed class main_menu_1 : Behaviour
         isMusicMute = PlayerPrefs.GetString("Music") == "yes";
         isSoundMute = PlayerPrefs.GetString("Sound") == "yes";
         level_no = game_data.Instance.get_level_no();
+        // the house ads fetch what they still lack each time the menu opens
+        if (Exists(ads_obj)) ads_obj!.GetComponent<Get_Data_From_Server>()?.ServerCalling();
 
         if (coming_from_inner_scene)
         {
@@ -343,20 +345,41 @@ public sealed class main_menu_1 : Behaviour
         Application.Quit();
     }
 
-    // The rating, sharing and outside links come with the link service; until then these only click.
+    /// <summary>The menu's share button: copies the challenge text (the desktop's share sheet).</summary>
+    public Share? share_script;
+
     public void rate_us_main_menu()
     {
         Click();
+        links.EnsureChosen();
+        ServicePlatform.OpenLink(links.rate_us_link);
         PlayerPrefs.SetInt("rate_us_pressed", 1);
     }
 
-    public void simple_share() => Click();
+    public void simple_share()
+    {
+        Click();
+        share_script?.share_game();
+    }
 
-    public void privacy_link() => Click();
+    public void privacy_link()
+    {
+        Click();
+        ServicePlatform.OpenLink(links.privacy_link);
+    }
 
-    public void more_game_pressed() => Click();
+    public void more_game_pressed()
+    {
+        Click();
+        links.EnsureChosen();
+        ServicePlatform.OpenLink(links.more_games_link);
+    }
 
-    public void more_game_pressed_1() => Click();
+    public void more_game_pressed_1()
+    {
+        Click();
+        ServicePlatform.OpenLink(links.more_games_link1);
+    }
 
     public void LockedButtonClicked() => MenuClick.Locked();
 

@@ -14,7 +14,7 @@ public enum value_type
 
 /// <summary>
 /// A counter label: shows the stored count of its <see cref="type"/> whenever it is shown and whenever a
-/// purchase refreshes every counter (<see cref="RefreshAll"/>).
+/// purchase refreshes every counter (<see cref="RefreshAll"/>) or a rewarded video pays.
 /// </summary>
 public sealed class show_values : Behaviour
 {
@@ -34,9 +34,22 @@ public sealed class show_values : Behaviour
         _ => "total_coins",
     };
 
-    protected override void Awake() => text ??= GetComponent<Text>();
+    protected override void Awake()
+    {
+        text ??= GetComponent<Text>();
+        _show = show;
+    }
 
-    protected override void OnEnable() => show();
+    // A rewarded video that pays coins or items changes what the counters show, too.
+    private Action? _show;
+
+    protected override void OnEnable()
+    {
+        show();
+        Services.reward_video_interface.CountsChanged += _show;
+    }
+
+    protected override void OnDisable() => Services.reward_video_interface.CountsChanged -= _show;
 
     public void show()
     {

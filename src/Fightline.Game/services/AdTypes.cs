@@ -20,4 +20,19 @@ public enum BANNERTYPE
     LevelEndBanner = 3,
     SimpleBanner = 4,
     NoBanner = 5,
+    DefaultBanner = 6,
+    MainMenuBanner = 7,
+    InGameBanner = 8,
+}
+
+/// <summary>Where a banner is asked to sit; carried only (network banners sit at the bottom centre).</summary>
+public enum BANNERPOSITION
+{
+    Default = 0,
+    TopFull = 1,
+    TopRight = 2,
+    TopLeft = 3,
+    BottomFull = 4,
+    BottomRight = 5,
+    BottomLeft = 6,
 }

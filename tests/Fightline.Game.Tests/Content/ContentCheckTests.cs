@@ -55,7 +55,9 @@ public class ContentCheckTests
             .Select(f => Path.GetRelativePath(content, f).Replace(Path.DirectorySeparatorChar, '/')).Order(StringComparer.Ordinal).ToList();
         // Every file has a reader: a new kind of data file needs one here and in the game.
         var unread = files.Where(f => !(f.StartsWith("anim/poses/") || f.StartsWith("anim/clips/") || f.StartsWith("anim/controllers/")
-                                         || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/shop/shop.json" || f == "data/" + AttackTable.FileName)).ToList();
+                                         || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/shop/shop.json"
+                                         || f == "data/" + AttackTable.FileName
+                                         || f == "data/services/house_ads.json" || f == "data/services/links.json")).ToList();
         Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
 
         var lib = AnimationLibrary.LoadDirectory(Path.Combine(content, "anim"));
@@ -73,6 +75,11 @@ public class ContentCheckTests
         foreach (var (where, record) in attacks.Records())
             if (playerController is not null && !playerController.parameters.Any(p => p.name == record.trigger && p.type == AnimatorControllerParameterType.Trigger))
                 problems.Add($"attacks.json {where}: the player controller has no trigger '{record.trigger}'");
+
+        // The house-ad list has its sixteen games, this game among them, and the link table reads.
+        var houseAds = Game.Services.ServiceContent.HouseAds;
+        if (Array.IndexOf(houseAds.Ids, houseAds.OwnPackageId) < 1) problems.Add("house_ads.json does not list this game's own id");
+        _ = Game.Services.ServiceContent.Links;
 
         // Controllers play clips of the library (a missing clip already fails the load) and the code's controllers exist.
         foreach (var ctl in lib.Controllers)

@@ -50,10 +50,11 @@ public class StartupTests
         Assert.Equal(StartupScene.Name, host.Scenes.Active.name);
 
         (answer == 1 ? Parts.Agree : Parts.Decline).onClick.Invoke();
-        var ads = Parts.Ads.GetComponent<OfflineAdService>()!;
+        var ads = Parts.Ads.GetComponent<AdManager>()!;
         Assert.Equal(answer, prefs.GetInt("PlayerConsent"));
-        Assert.Equal(consent, ads.consent["gdpr/consent"]);
-        Assert.True(ads.initialized);
+        var network = Assert.IsType<PanelAdSdk>(Parts.Ads.GetComponent<VidoraAds>()!.sdk);
+        Assert.Equal(consent == "true", network.Personalised);
+        Assert.True(ads.Initialized);
         Assert.False(Parts.Dialog.activeSelf);
 
         int frames = host.StepUntil(() => host.Scenes.Active.name == MenuScene.Name, 120, "the menu", Dt);

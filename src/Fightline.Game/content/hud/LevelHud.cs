@@ -100,6 +100,10 @@ public static class LevelHud
         gui.help_panel = BuildHelpPanel(canvas, gui);
         gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui);
         gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui);
+        HouseAdsHud.AddToResultPanel(gui.level_success_panel, gui, victory: true);
+        HouseAdsHud.AddToResultPanel(gui.level_fail_panel, gui, victory: false);
+        HouseAdsHud.Interstitial(canvas, gui);
+        root.AddComponent<Services.level_Start_analytics>();
 
         var fadeImage = UiKit.Image(canvas, "fader", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         fadeImage.rectTransform.Stretch();

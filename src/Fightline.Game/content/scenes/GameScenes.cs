@@ -20,6 +20,7 @@ public static class GameScenes
         (UiGallery.SceneName, UiGallery.Build, "every interface widget and texts in all nine languages, for review"),
         (LevelScene.Name, static h => LevelScene.Build(h), "a level: --level N and --character C choose which and who"),
         (SparringScene.Name, SparringScene.Build, "practice: the fighter with standing targets and a crate, and a readout of every attack"),
+        (AdReviewScene.Name, AdReviewScene.Build, "every ad piece on one screen: network and house interstitials, the rewarded video, banners, the house icon"),
         (LayoutViewerScene.Name, LayoutViewerScene.Build, "the level places through the level camera; --level N picks as a level does, arrows change"),
         (ShopScene.Name, ShopScene.Build, "the character and weapon showrooms and the item store, with buttons to add coins and switch language"),
     };
@@ -28,7 +29,11 @@ public static class GameScenes
     public static void RegisterAll(Host host)
     {
         foreach (var (name, build, _) in All) host.Scenes.Register(name, build);
-        host.Scenes.Loaded += static _ => Hud.StoreNoticeHud.Ensure();
+        host.Scenes.Loaded += static _ =>
+        {
+            Hud.StoreNoticeHud.Ensure();
+            Services.ServiceObject.Ensure();
+        };
     }
 
     /// <summary>

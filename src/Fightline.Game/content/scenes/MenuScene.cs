@@ -160,6 +160,10 @@ public static class MenuScene
         WordButton(rt, "share", Word.Share, Centre, new Vector2(220, 52), new Vector2(-115, -190), menu.simple_share);
         WordButton(rt, "more_games", Word.MoreGames, Centre, new Vector2(220, 52), new Vector2(115, -190), menu.more_game_pressed);
         WordButton(rt, "exit", Word.exit, Centre, new Vector2(220, 52), new Vector2(345, -190), menu.exit_rate);
+        var shareNotice = UiKit.Label(rt, "share_notice", "", 24, Centre, new Vector2(900, 40), new Vector2(0, -240), TextAnchor.MiddleCenter, UiKit.Accent);
+        shareNotice.gameObject.SetActive(false);
+        menu.share_script = panel.AddComponent(new Services.Share { notice = shareNotice });
+        HouseAdsHud.HouseBanner(rt);
 
         // The close mark in the corner asks before quitting, as the exit button does.
         var close = UiKit.Image(rt, "close_btn", TopRight, new Vector2(56, 56), new Vector2(-20, -20), UiKit.ButtonFace, UiKit.CircleSprite);

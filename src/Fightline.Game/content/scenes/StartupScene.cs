@@ -82,12 +82,5 @@ public static class StartupScene
     }
 
     /// <summary>The persistent service object tagged "ads_obj", made once per run.</summary>
-    private static GameObject AdObject()
-    {
-        if (GameObject.FindWithTag("ads_obj") is { } existing) return existing;
-        var go = new GameObject("ads_obj") { tag = "ads_obj" };
-        go.AddComponent<OfflineAdService>();
-        EngineObject.DontDestroyOnLoad(go);
-        return go;
-    }
+    private static GameObject AdObject() => ServiceObject.Ensure().gameObject;
 }

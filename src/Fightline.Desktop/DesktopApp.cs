@@ -55,7 +55,7 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     public static int Run(Host host, CommandLine cl, AutomationScript? script, Action loadScene)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(cl.Width, cl.Height, "Fightline");
         if (!Raylib.IsWindowReady())

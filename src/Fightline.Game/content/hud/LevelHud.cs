@@ -91,6 +91,7 @@ public static class LevelHud
         var bat = BuildBatButtons(controls.GetComponent<RectTransform>()!);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
         _ = switcher;
+        controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat) });
 
         // Panels over the play view.
         var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
@@ -215,6 +216,37 @@ public static class LevelHud
         return panel.gameObject;
     }
 
+    /// <summary>The desktop's one-line key hint along the bottom, on a dark plate so it reads over any place.</summary>
+    private static Text BuildKeyHint(RectTransform panel)
+    {
+        var plate = UiKit.Image(panel, "key_hint", new Vector2(0.5f, 0f), new Vector2(1180, 40), new Vector2(0, 12), new Color(0f, 0f, 0f, 0.55f),
+            UiKit.RoundSprite);
+        plate.rectTransform.pivot = new Vector2(0.5f, 0f);
+        plate.raycastTarget = false;
+        var text = UiKit.Label(plate, "text", "", 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
+        text.rectTransform.Stretch(16, 2, 16, 2);
+        return text;
+    }
+
+    private static (GameObject, string, string)[] HintButtons(GameObject fight, GameObject bat)
+    {
+        var list = new List<(GameObject, string, string)>();
+        foreach (var panel in new[] { fight, bat })
+            foreach (var b in panel.GetComponentsInChildren<UIButton>(true))
+            {
+                var caption = b.GetComponentInChildren<Language_Changer>(true);
+                string key = CaptionKeys.GetValueOrDefault(b.actionDown, "");
+                if (key.Length > 0 && caption is not null) list.Add((b.gameObject, b.actionDown, key));
+            }
+        return list.ToArray();
+    }
+
+    private static readonly Dictionary<string, string> CaptionKeys = new(StringComparer.Ordinal)
+    {
+        ["Punch"] = "punch", ["Kick"] = "kick", ["Jump"] = "jump", ["Defend"] = "block", ["Run"] = "run", ["GrabCombo"] = "grab",
+        ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing",
+    };
+
     private static GameObject BuildBatButtons(RectTransform controls)
     {
         var panel = UiKit.Fill(controls, "BaseBallBat_Controls");
@@ -232,7 +264,7 @@ public static class LevelHud
         img.rectTransform.pivot = new Vector2(1f, 0f);
         var caption = UiKit.Own(UiKit.Label(img, "label", "", (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero), captionKey);
         caption.rectTransform.Stretch(size * 0.1f, 0, size * 0.1f, 0);
-        img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action });
+        img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action, face = img, pressedColor = new Color(0.98f, 0.74f, 0.2f, 0.95f) });
         return img.gameObject;
     }
 
@@ -345,7 +377,7 @@ public static class LevelHud
         return sb.ToString().TrimEnd();
     }
 
-    private static string KeyName(KeyCode k) => k switch
+    internal static string KeyName(KeyCode k) => k switch
     {
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(),
         KeyCode.LeftShift => "Shift",

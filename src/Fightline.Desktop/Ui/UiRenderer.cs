@@ -241,6 +241,11 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---- text ----
 
+    private static readonly Vector2[] Rim =
+    {
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
+
     private void DrawText(Text text, in UIDrawItem item, int screenH)
     {
         if (string.IsNullOrEmpty(text.text)) return;
@@ -269,6 +274,8 @@ public sealed unsafe class UiRenderer : IDisposable
         float pad = (lineHeight - px) * 0.5f;
         bool bold = text.fontStyle == FontStyle.Bold;
         float boldShift = Math.Max(1f, px / 22f);
+        float rim = text.outline > 0f ? MathF.Max(1f, MathF.Round(text.outline * scale)) : 0f;
+        var rimColor = ToRay(text.outlineColor with { a = text.outlineColor.a * item.color.a });
         for (int l = 0; l < shown; l++)
         {
             var line = _lines[l];
@@ -288,6 +295,9 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (cp != ' ')
                 {
                     var pos = new Vector2(MathF.Round(x), lineY);
+                    if (rim > 0f)
+                        for (int k = 0; k < 8; k++)
+                            Raylib.DrawTextCodepoint(font, cp, pos + Rim[k] * rim, px, rimColor);
                     Raylib.DrawTextCodepoint(font, cp, pos, px, color);
                     if (bold) Raylib.DrawTextCodepoint(font, cp, pos with { X = pos.X + boldShift }, px, color);
                 }

@@ -56,6 +56,7 @@ public static class LevelHud
         var clock = UiKit.Label(ingame.GetComponent<RectTransform>()!, "time", "00:00", 30, TopCentre, new Vector2(200, 44), new Vector2(0, -18),
             TextAnchor.MiddleCenter);
         clock.rectTransform.pivot = new Vector2(0.5f, 1f);
+        clock.outline = 2f;
         gui.time_remain_text = clock;
         ingame.AddComponent<time_controller>();
         // The coin counter under the clock, on a dark pill so it reads over a bright sky: the icon ends left of
@@ -71,6 +72,7 @@ public static class LevelHud
         gui.ingame_collect_coins = UiKit.Label(ingame.GetComponent<RectTransform>()!, "coins", "0", 26, TopCentre, new Vector2(140, 34),
             new Vector2(4, -68), TextAnchor.MiddleLeft, UiKit.Accent);
         gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
+        gui.ingame_collect_coins.outline = 1.5f;
         var coinTemplate = HudCoin(coinIcon.rectTransform);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
             UiKit.ButtonFace, UiKit.CircleSprite);
@@ -132,6 +134,7 @@ public static class LevelHud
         var portrait = UiKit.Image(panel, "portrait", TopLeft, new Vector2(84, 84), new Vector2(18, -14), UiKit.ButtonFace, UiKit.CircleSprite);
         portrait.raycastTarget = false;
         var name = UiKit.Label(panel, "player_name", "", 22, TopLeft, new Vector2(300, 28), new Vector2(112, -16), TextAnchor.MiddleLeft);
+        name.outline = 2f;
         var back = UiKit.Image(panel, "player_hp_back", TopLeft, new Vector2(340, 26), new Vector2(112, -50), new Color(0f, 0f, 0f, 0.6f),
             UiKit.RoundSprite);
         back.raycastTarget = false;
@@ -150,6 +153,7 @@ public static class LevelHud
         var panel = parent.gameObject.GetComponent<RectTransform>()!;
         var holder = UiKit.Rect(panel, "enemy_bar", TopRight, new Vector2(320, 70), new Vector2(-100, -14));
         var name = UiKit.Label(holder, "enemy_name", "", 20, TopRight, new Vector2(320, 26), Vector2.Zero, TextAnchor.MiddleRight);
+        name.outline = 2f;
         var back = UiKit.Image(holder, "enemy_hp", TopRight, new Vector2(320, 20), new Vector2(0, -32), new Color(0f, 0f, 0f, 0.6f), UiKit.RoundSprite);
         back.raycastTarget = false;
         var slider = MakeSlider(back, new Color(1f, 0.55f, 0.15f));
@@ -224,6 +228,7 @@ public static class LevelHud
         plate.rectTransform.pivot = new Vector2(0.5f, 0f);
         plate.raycastTarget = false;
         var text = UiKit.Label(plate, "text", "", 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
+        text.outline = 1f;
         text.rectTransform.Stretch(16, 2, 16, 2);
         return text;
     }
@@ -263,6 +268,7 @@ public static class LevelHud
             new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
         img.rectTransform.pivot = new Vector2(1f, 0f);
         var caption = UiKit.Own(UiKit.Label(img, "label", "", (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero), captionKey);
+        caption.outline = 1.5f;
         caption.rectTransform.Stretch(size * 0.1f, 0, size * 0.1f, 0);
         img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action, face = img, pressedColor = new Color(0.98f, 0.74f, 0.2f, 0.95f) });
         return img.gameObject;

@@ -57,8 +57,15 @@ public sealed class CameraFollow : Behaviour
 
     private Vector3 _lastMiddle;
 
-    /// <summary>Ours too: while a followed fighter is off the ground (a jump, a knockdown) the view keeps the height it had on the ground.</summary>
+    /// <summary>
+    /// Ours too: while a followed fighter is off the ground (a jump, a knockdown) the view follows only
+    /// <see cref="AirFollow"/> of the rise above the last ground height, so a jump barely lifts the view
+    /// and the landing leaves nothing to settle.
+    /// </summary>
     public bool HoldHeightInAir = true;
+
+    /// <summary>The share of a jump's rise the view still follows (enough to keep a high jump's head on screen).</summary>
+    public float AirFollow = 0.2f;
 
     private float _groundY;
     private PlayerMovement?[] _movers = [];
@@ -81,7 +88,7 @@ public sealed class CameraFollow : Behaviour
     {
         if (!HoldHeightInAir || firstFrameActive) return _groundY = MiddlePosition.Y;
         foreach (var m in _movers)
-            if (Exists(m) && !m!.IsGrounded() && MiddlePosition.Y > _groundY) return _groundY;
+            if (Exists(m) && !m!.IsGrounded() && MiddlePosition.Y > _groundY) return _groundY + (MiddlePosition.Y - _groundY) * AirFollow;
         return _groundY = MiddlePosition.Y;
     }
 

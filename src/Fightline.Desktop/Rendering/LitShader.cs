@@ -6,7 +6,8 @@ namespace Fightline.Desktop.Rendering;
 
 /// <summary>
 /// Our one lit shader: a directional sun (Lambert, softened), sky/ground ambient blended by the
-/// surface's facing, and linear distance fog; flat colours come from the material colour.
+/// surface's facing, and linear distance fog; flat colours come from the material colour, times a
+/// surface picture laid on in world space where the shape has one.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -28,6 +29,7 @@ internal sealed class LitShader : IDisposable
         uniform float unlit;
         out vec4 fragColor;
         out vec3 fragPosition;
+        out vec3 fragNormal;
         void main()
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -38,6 +40,7 @@ internal sealed class LitShader : IDisposable
             vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
             fragColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
             fragPosition = worldPos;
+            fragNormal = n;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,6 +49,9 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec4 fragColor;
         in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform float textureTile;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         uniform vec3 viewPosition;
@@ -55,13 +61,22 @@ internal sealed class LitShader : IDisposable
         {
             float d = length(viewPosition - fragPosition);
             float fog = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * (1.0 - unlit * 0.5)), fragColor.a);
+            vec3 rgb = fragColor.rgb;
+            if (textureTile > 0.0)
+            {
+                // laid on from the side the surface faces; the front is read from the camera's side
+                vec3 an = abs(fragNormal);
+                vec2 uv = an.y > max(an.x, an.z) ? fragPosition.xz : (an.x > an.z ? vec2(fragPosition.z, -fragPosition.y) : vec2(-fragPosition.x, -fragPosition.y));
+                vec4 t = texture(texture0, uv / textureTile);
+                rgb = mix(rgb * t.rgb, t.rgb, 1.0 - t.a);
+            }
+            finalColor = vec4(mix(rgb, fogColor, fog * (1.0 - unlit * 0.5)), fragColor.a);
         }
         """;
 
     public Shader Shader { get; }
-    private readonly int _sunDir, _sunColor, _ambSky, _ambGround, _fogColor, _fogRange, _viewPos, _unlit;
-    private float _unlitNow = -1f;
+    private readonly int _sunDir, _sunColor, _ambSky, _ambGround, _fogColor, _fogRange, _viewPos, _unlit, _tile;
+    private float _unlitNow = -1f, _tileNow = -1f;
 
     public LitShader()
     {
@@ -75,6 +90,7 @@ internal sealed class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPosition");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _tile = Raylib.GetShaderLocation(Shader, "textureTile");
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -92,7 +108,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, new Vector3(s.fogStartDistance, s.fogEndDistance, s.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         _unlitNow = -1f;
+        _tileNow = -1f;
         SetUnlit(false);
+        SetTextureTile(0f);
     }
 
     public void SetUnlit(bool unlit)
@@ -101,6 +119,14 @@ internal sealed class LitShader : IDisposable
         if (v == _unlitNow) return;
         _unlitNow = v;
         Raylib.SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>World units per repeat of the bound surface picture; 0 draws the flat colour.</summary>
+    public void SetTextureTile(float tile)
+    {
+        if (tile == _tileNow) return;
+        _tileNow = tile;
+        Raylib.SetShaderValue(Shader, _tile, tile, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

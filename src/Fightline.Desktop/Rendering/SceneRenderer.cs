@@ -19,8 +19,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly GpuTextures _surfaces = new();
     private readonly LitShader _lit = new();
     private readonly Material _material;
+    private readonly Texture2D _plain;
     private readonly Texture2D _soft;
     private readonly Texture2D _shadow;
     private readonly List<Camera> _cameras = new();
@@ -47,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
+        _plain = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, RlColor.White, new RlColor(255, 255, 255, 0));
         _soft = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -155,8 +158,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullBack);
         _lit.SetUnlit(mr.unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Rl.C(mr.color);
+        if (mr.texture is not null)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _surfaces.Get(mr.texture, mipmaps: true);
+            _lit.SetTextureTile(MathF.Max(0.01f, mr.textureTile));
+        }
         var mesh = _meshes[mr.mesh];
         Raylib.DrawMesh(mesh, _material, Rl.M(world));
+        if (mr.texture is not null)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plain;
+            _lit.SetTextureTile(0f);
+        }
         if (mirrored) Rlgl.SetCullFace(CullFront);
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
@@ -369,5 +382,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps); // the shader is ours and goes below; the default texture stays
         _lit.Dispose();
         _meshes.Dispose();
+        _surfaces.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Fightline.Desktop.Fonts;
+using Fightline.Desktop.Rendering;
 using Fightline.Engine.Core;
 using Fightline.Engine.UI;
 using Raylib_cs;
@@ -20,7 +21,7 @@ namespace Fightline.Desktop.Ui;
 public sealed unsafe class UiRenderer : IDisposable
 {
     private readonly UIDrawList _list = new();
-    private readonly Dictionary<ETexture, (Texture2D texture, int version)> _textures = new();
+    private readonly GpuTextures _textures = new();
     private readonly List<Vector2> _triangles = new();
     private readonly List<TextLine> _lines = new();
     private readonly UiFonts _fonts;
@@ -219,25 +220,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(window.X, window.Y);
     }
 
-    private Texture2D TextureOf(ETexture t)
-    {
-        if (_textures.TryGetValue(t, out var known))
-        {
-            if (known.version == t.version) return known.texture;
-            fixed (byte* p = t.pixels) Raylib.UpdateTexture(known.texture, p);
-            _textures[t] = (known.texture, t.version);
-            return known.texture;
-        }
-        Texture2D tex;
-        fixed (byte* p = t.pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        _textures[t] = (tex, t.version);
-        return tex;
-    }
+    private Texture2D TextureOf(ETexture t) => _textures.Get(t);
 
     // ---- text ----
 
@@ -395,8 +378,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
-        _textures.Clear();
+        _textures.Dispose();
         _fonts.Dispose();
     }
 }

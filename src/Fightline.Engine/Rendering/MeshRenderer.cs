@@ -27,6 +27,14 @@ public class MeshRenderer : Renderer
     /// <summary>Radius of the blob shadow in metres; 0 sizes it from the shape (at least 0.3 m, a body's width).</summary>
     public float blobShadowRadius;
 
+    /// <summary>
+    /// A surface picture laid over the shape in world space, one repeat every <see cref="textureTile"/>
+    /// units, from the side the surface faces (so long walls and floors tile evenly at any size). The
+    /// picture's alpha marks what glows: 1 is lit by the scene, 0 shines at its own colour (lit windows).
+    /// </summary>
+    public UI.Texture? texture;
+    public float textureTile = 2f;
+
     /// <summary>Offset and scale of the shape relative to the object (lets a part sit off its bone).</summary>
     public Vector3 localOffset;
     public Vector3 localScale = Vector3.One;

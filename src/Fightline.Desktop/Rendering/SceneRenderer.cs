@@ -21,7 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly GpuTextures _surfaces = new();
     private readonly LitShader _lit = new();
-    private readonly Material _material;
+    private Material _material; // its shader changes for textured shapes
     private readonly Texture2D _plain;
     private readonly Texture2D _soft;
     private readonly Texture2D _shadow;
@@ -156,19 +156,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);
-        _lit.SetUnlit(mr.unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Rl.C(mr.color);
         if (mr.texture is not null)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _surfaces.Get(mr.texture, mipmaps: true);
-            _lit.SetTextureTile(MathF.Max(0.01f, mr.textureTile));
+            _material.Shader = _lit.TexturedShader;
+            _lit.SetTextured(mr.unlit, MathF.Max(0.01f, mr.textureTile));
         }
+        else _lit.SetUnlit(mr.unlit);
         var mesh = _meshes[mr.mesh];
         Raylib.DrawMesh(mesh, _material, Rl.M(world));
         if (mr.texture is not null)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plain;
-            _lit.SetTextureTile(0f);
+            _material.Shader = _lit.Shader;
         }
         if (mirrored) Rlgl.SetCullFace(CullFront);
         MeshesDrawn++;

@@ -103,6 +103,12 @@ public static class LevelHud
         gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui);
         gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui);
 
+        // heavy hits flash the view white; slow motion tints it (under the panels and the fader)
+        var flash = UiKit.Image(canvas, "screen_flash", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0f));
+        flash.rectTransform.Stretch();
+        flash.gameObject.AddComponent(new ScreenFlash { image = flash });
+        flash.transform.SetSiblingIndex(ingame.transform.GetSiblingIndex() + 1);
+
         var fadeImage = UiKit.Image(canvas, "fader", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         fadeImage.rectTransform.Stretch();
         fadeImage.raycastTarget = false;

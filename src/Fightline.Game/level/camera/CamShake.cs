@@ -12,7 +12,14 @@ public sealed class CamShake : Behaviour
     public bool randomize;
     public float time = 0.5f;
 
-    public void Shake(float intensity) => StartCoroutine(DoShake(intensity));
+    /// <summary>Shakes at or above this intensity (a knockdown's landing, a finisher) also flash the view.</summary>
+    public float flashFrom = 0.25f;
+
+    public void Shake(float intensity)
+    {
+        if (intensity >= flashFrom) Effects.ScreenFlash.Flash(new Color(1f, 0.97f, 0.9f, 0.45f), 0.14f);
+        StartCoroutine(DoShake(intensity));
+    }
 
     public IEnumerator DoShake(float scale)
     {

@@ -104,3 +104,38 @@ public class CameraLookAheadTests
         return top - y0;
     }
 }
+
+/// <summary>A fighter pushing into a gate stands still in the picture too.</summary>
+[Collection("game-statics")]
+public class BlockedWalkTests
+{
+    private const float Dt = 1f / 60f;
+
+    [Fact]
+    public void Walking_into_the_start_gate_stops_the_walk_cycle_and_walking_away_starts_it_again()
+    {
+        using var host = StartLevel(2);
+        host.Input.Press(KeyCode.Return);
+        host.Step(1, Dt);
+        host.Input.Release(KeyCode.Return);
+        host.RunFor(0.5f, Dt);
+        var player = GameObject.FindWithTag("Player")!;
+        var move = player.GetComponent<PlayerMovement>()!;
+        var animator = player.GetComponentInChildren<Engine.Animation.Animator>()!;
+
+        host.Input.Press(KeyCode.LeftArrow); // back toward the start gate
+        host.RunFor(0.3f, Dt);
+        Assert.False(move.Blocked);
+        Assert.True(animator.GetFloat("MovementSpeed") > 1f);
+        host.StepUntil(() => move.Blocked, 400, "the fighter to reach the gate", Dt);
+        host.RunFor(0.1f, Dt);
+        Assert.Equal(0f, animator.GetFloat("MovementSpeed"));
+        host.Input.Release(KeyCode.LeftArrow);
+
+        host.Input.Press(KeyCode.RightArrow);
+        host.RunFor(0.2f, Dt);
+        Assert.False(move.Blocked);
+        Assert.True(animator.GetFloat("MovementSpeed") > 1f);
+        host.Input.Release(KeyCode.RightArrow);
+    }
+}

@@ -132,6 +132,7 @@ public static class LayoutBuilder
     private static void Row(GameObject scenery, PropRowData row)
     {
         var rowRoot = Child(scenery, row.name ?? "Row");
+        var movers = row.motion is null ? null : new List<Transform>();
         for (int i = 0; i < row.count; i++)
         {
             if (Array.IndexOf(row.skip, i) >= 0) continue;
@@ -140,9 +141,19 @@ public static class LayoutBuilder
             for (int j = 0; j < row.count2; j++)
             {
                 var origin = CopyOrigin(row, i, j);
-                foreach (var part in row.parts) Piece(rowRoot, part, origin, scale, part.tint ? tint : part.color);
+                var holder = rowRoot;
+                if (movers is not null)
+                {
+                    // each moving copy gets an object of its own to move
+                    holder = Child(rowRoot, "Copy");
+                    holder.transform.localPosition = origin;
+                    movers.Add(holder.transform);
+                    origin = Vector3.Zero;
+                }
+                foreach (var part in row.parts) Piece(holder, part, origin, scale, part.tint ? tint : part.color);
             }
         }
+        if (movers is not null) rowRoot.AddComponent(new Level.Effects.CrowdMotion { members = movers.ToArray() });
     }
 
     private static void Piece(GameObject parent, PieceData piece, Vector3 origin, Vector3 scale, Color color)

@@ -272,6 +272,7 @@ public sealed class LayoutCatalog
             step = el.Step is null ? Vector3.Zero : check.Vector(el.Step, -MaxStep, MaxStep, "step"),
             count2 = count2, step2 = el.Step2 is null ? Vector3.Zero : check.Vector(el.Step2, -MaxStep, MaxStep, "step2"),
             parts = parts, colors = colors, scales = scales, skip = skip,
+            motion = el.Motion is null or "cheer" ? el.Motion : throw check.Fail("motion", $"'{el.Motion}' is not a motion (cheer)"),
         };
         // The copies run along straight lines, so the far corner of the grid is the furthest any copy goes.
         var last = LayoutBuilder.CopyOrigin(row, count - 1, count2 - 1);

@@ -92,6 +92,9 @@ public sealed class PropRowData
     public required Vector3[] scales { get; init; }
     /// <summary>Copies (by index along the first step) left out, e.g. a gap in a fence.</summary>
     public required int[] skip { get; init; }
+
+    /// <summary>How the copies move, if at all: "cheer" (a crowd bobbing, swaying and jumping, each in its own time).</summary>
+    public string? motion { get; init; }
 }
 
 /// <summary>A band of buildings with lit windows, generated from a seed.</summary>

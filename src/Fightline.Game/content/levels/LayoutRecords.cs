@@ -89,6 +89,7 @@ internal sealed class RowRecord
     public List<string>? Colors { get; init; }
     public List<float[]>? Scales { get; init; }
     public List<int>? Skip { get; init; }
+    public string? Motion { get; init; }
 }
 
 internal sealed class SkylineRecord

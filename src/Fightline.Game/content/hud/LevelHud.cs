@@ -232,6 +232,10 @@ public static class LevelHud
         var plate = UiKit.Image(panel, "key_hint", new Vector2(0.5f, 0f), new Vector2(1180, 40), new Vector2(0, 12), new Color(0f, 0f, 0f, 0.55f),
             UiKit.RoundSprite);
         plate.rectTransform.pivot = new Vector2(0.5f, 0f);
+        // as wide as the screen allows, with a margin at either side
+        plate.rectTransform.anchorMin = new Vector2(0.04f, 0f);
+        plate.rectTransform.anchorMax = new Vector2(0.96f, 0f);
+        plate.rectTransform.sizeDelta = new Vector2(0f, 40f);
         plate.raycastTarget = false;
         var text = UiKit.Label(plate, "text", "", 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
         text.outline = 1f;

@@ -129,7 +129,8 @@ internal sealed class PrimitiveMeshes : IDisposable
     {
         var m = new Builder();
         float inner = 0.5f - radius;
-        Span<float> grid = stackalloc float[] { -0.5f, -0.5f + radius * 0.35f, -inner, 0f, inner, 0.5f - radius * 0.35f, 0.5f };
+        // one row across each rounding: with smooth normals it reads round at a fifth of the triangles
+        Span<float> grid = stackalloc float[] { -0.5f, -inner, inner, 0.5f };
         int n = grid.Length;
         Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var face in axes)

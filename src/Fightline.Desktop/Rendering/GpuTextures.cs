@@ -32,7 +32,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (mipmaps)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear); // with mipmaps: one level a pixel, cheaper than trilinear in software
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         }
         else Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);

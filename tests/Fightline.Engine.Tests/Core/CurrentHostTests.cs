@@ -66,7 +66,9 @@ public class CurrentHostTests
             using var b = HeadlessHost.Start();
             a.MakeCurrent();
             a.Step(2);
-            Assert.Equal(new[] { a, b }, started.Where(h => h == a || h == b));
+            Host[] seen;
+            lock (started) seen = started.ToArray(); // read under the lock too: other hosts may be announcing now
+            Assert.Equal(new[] { a, b }, seen.Where(h => h == a || h == b));
         }
         finally
         {

@@ -61,9 +61,25 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     public static int Run(Host host, CommandLine cl, AutomationScript? script, QuitSignal signal, Action loadScene)
     {
+        // Multisampling where a GPU draws; in a software rasteriser it costs more than a whole frame's budget.
+        // The window opens without it and, on a GPU, opens again with it (raylib takes the hint only at
+        // opening). FIGHTLINE_MSAA=1 asks for it anyway, =0 never.
+        string? msaa = Environment.GetEnvironmentVariable("FIGHTLINE_MSAA");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(cl.Width, cl.Height, "Fightline");
+        if (Raylib.IsWindowReady() && msaa != "0")
+        {
+            string renderer = GlRenderer.Name();
+            bool multisample = msaa == "1" || !GlRenderer.IsSoftware(renderer);
+            host.Logger.Info($"drawing with {renderer}; multisampling {(multisample ? "on" : "off")}");
+            if (multisample)
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(cl.Width, cl.Height, "Fightline");
+            }
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("fightline: the window could not be opened (is an X server with OpenGL 3.3 running?)");

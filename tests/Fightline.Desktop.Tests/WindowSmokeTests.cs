@@ -228,6 +228,10 @@ public class WindowSmokeTests
             wait 3
             screenshot $DIR/walked.png
             key up LeftArrow
+            pointer down 945 565
+            pointer up 945 565
+            wait 0.5
+            screenshot $DIR/touched.png
             quit
             """, "--scene", "1", "--level", "2", "--character", "1");
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
@@ -236,6 +240,7 @@ public class WindowSmokeTests
         static bool BarGreen(Color c) => c.G > 190 && c.R < 150 && c.B < 150;
         var start = Raylib.LoadImage(Path.Combine(run.dir, "start.png"));
         var walked = Raylib.LoadImage(Path.Combine(run.dir, "walked.png"));
+        var touched = Raylib.LoadImage(Path.Combine(run.dir, "touched.png"));
         try
         {
             Assert.True(Count(start, 500, 248, 780, 292, Yellow) > 300, "the start panel's level title");
@@ -243,7 +248,10 @@ public class WindowSmokeTests
 
             Assert.True(Count(walked, 500, 248, 780, 292, Yellow) < 60, "the start panel is gone");
             Assert.True(Count(walked, 115, 50, 450, 75, BarGreen) > 4000, "the player's health bar, full");
-            Assert.True(Count(walked, 895, 548, 995, 582, c => c.R > 220 && c.G > 220 && c.B > 220) > 80, "the punch button's label in the lower right");
+            static bool White(Color c) => c.R > 220 && c.G > 220 && c.B > 220;
+            Assert.True(Count(walked, 895, 548, 995, 582, White) < 20, "the keys hid the punch button");
+            Assert.True(Count(walked, 100, 680, 1180, 712, White) > 200, "the key hint line along the bottom");
+            Assert.True(Count(touched, 895, 548, 995, 582, White) > 80, "a click on it brought the punch button back");
             Assert.True(Count(walked, 560, 280, 720, 500, c => c.R > 150 && c.G < 90 && c.B < 90) > 200, "the red fighter near the middle: the camera follows");
             int changed = 0;
             for (int y = 100; y < 420; y += 8)
@@ -255,6 +263,7 @@ public class WindowSmokeTests
         {
             Raylib.UnloadImage(start);
             Raylib.UnloadImage(walked);
+            Raylib.UnloadImage(touched);
         }
         Directory.Delete(run.dir, true);
     }

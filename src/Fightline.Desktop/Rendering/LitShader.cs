@@ -6,7 +6,8 @@ namespace Fightline.Desktop.Rendering;
 
 /// <summary>
 /// Our one lit shader: a directional sun (Lambert, softened), sky/ground ambient blended by the
-/// surface's facing, and linear distance fog; flat colours come from the material colour.
+/// surface's facing, and linear distance fog; flat colours come from the material colour, times a
+/// surface picture laid on in world space where the shape has one.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -28,6 +29,7 @@ internal sealed class LitShader : IDisposable
         uniform float unlit;
         out vec4 fragColor;
         out vec3 fragPosition;
+        out vec3 fragNormal;
         void main()
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -38,6 +40,7 @@ internal sealed class LitShader : IDisposable
             vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
             fragColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
             fragPosition = worldPos;
+            fragNormal = n;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,6 +49,11 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec4 fragColor;
         in vec3 fragPosition;
+        in vec3 fragNormal;
+        #ifdef TEXTURED
+        uniform sampler2D texture0;
+        uniform float textureTile;
+        #endif
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         uniform vec3 viewPosition;
@@ -55,26 +63,51 @@ internal sealed class LitShader : IDisposable
         {
             float d = length(viewPosition - fragPosition);
             float fog = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, fog * (1.0 - unlit * 0.5)), fragColor.a);
+            vec3 rgb = fragColor.rgb;
+            #ifdef TEXTURED
+            // laid on from the side the surface faces; the front is read from the camera's side
+            vec3 an = abs(fragNormal);
+            vec2 uv = an.y > max(an.x, an.z) ? fragPosition.xz : (an.x > an.z ? vec2(fragPosition.z, -fragPosition.y) : vec2(-fragPosition.x, -fragPosition.y));
+            vec4 t = texture(texture0, uv / textureTile);
+            rgb = mix(rgb * t.rgb, t.rgb, 1.0 - t.a);
+            #endif
+            finalColor = vec4(mix(rgb, fogColor, fog * (1.0 - unlit * 0.5)), fragColor.a);
         }
         """;
 
-    public Shader Shader { get; }
-    private readonly int _sunDir, _sunColor, _ambSky, _ambGround, _fogColor, _fogRange, _viewPos, _unlit;
-    private float _unlitNow = -1f;
+    /// <summary>The flat-coloured variant, and the one that lays a surface picture on (a separate program, so flat shapes pay nothing for it).</summary>
+    public Shader Shader => _flat.Shader;
+    public Shader TexturedShader => _textured.Shader;
+
+    private readonly Program _flat, _textured;
+
+    /// <summary>One compiled variant with its uniform locations and the values last set.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int SunDir, SunColor, AmbSky, AmbGround, FogColor, FogRange, ViewPos, Unlit, Tile;
+        public float UnlitNow = -1f, TileNow = -1f;
+
+        public Program(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (GLSL 330 is needed)");
+            SunDir = Raylib.GetShaderLocation(Shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            AmbSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+            AmbGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPosition");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            Tile = Raylib.GetShaderLocation(Shader, "textureTile");
+        }
+    }
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (GLSL 330 is needed)");
-        _sunDir = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _ambSky = Raylib.GetShaderLocation(Shader, "ambientSky");
-        _ambGround = Raylib.GetShaderLocation(Shader, "ambientGround");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPosition");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _flat = new Program(Fragment);
+        _textured = new Program(Fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal));
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -84,24 +117,47 @@ internal sealed class LitShader : IDisposable
     {
         var dir = sun is not null ? sun.direction : s.defaultSunDirection;
         var col = sun is not null ? Rgb(sun.color) * sun.intensity : Rgb(s.defaultSunColor);
-        Raylib.SetShaderValue(Shader, _sunDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, col, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambSky, Rgb(s.ambientLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambGround, Rgb(s.ambientGroundColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, Rgb(s.fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector3(s.fogStartDistance, s.fogEndDistance, s.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        _unlitNow = -1f;
-        SetUnlit(false);
+        foreach (var p in Programs())
+        {
+            Raylib.SetShaderValue(p.Shader, p.SunDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.SunColor, col, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.AmbSky, Rgb(s.ambientLight), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.AmbGround, Rgb(s.ambientGroundColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, Rgb(s.fogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector3(s.fogStartDistance, s.fogEndDistance, s.fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, viewPosition, ShaderUniformDataType.Vec3);
+            p.UnlitNow = -1f;
+            SetUnlit(p, false);
+        }
     }
 
-    public void SetUnlit(bool unlit)
+    private Program[] Programs() => _programs ??= new[] { _flat, _textured };
+
+    private Program[]? _programs;
+
+    public void SetUnlit(bool unlit) => SetUnlit(_flat, unlit);
+
+    private static void SetUnlit(Program p, bool unlit)
     {
         float v = unlit ? 1f : 0f;
-        if (v == _unlitNow) return;
-        _unlitNow = v;
-        Raylib.SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Float);
+        if (v == p.UnlitNow) return;
+        p.UnlitNow = v;
+        Raylib.SetShaderValue(p.Shader, p.Unlit, v, ShaderUniformDataType.Float);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    /// <summary>Readies the textured variant for a shape: its unlit flag and the world units per repeat of its picture.</summary>
+    public void SetTextured(bool unlit, float tile)
+    {
+        SetUnlit(_textured, unlit);
+        if (tile == _textured.TileNow) return;
+        _textured.TileNow = tile;
+        Raylib.SetShaderValue(_textured.Shader, _textured.Tile, tile, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_flat.Shader);
+        Raylib.UnloadShader(_textured.Shader);
+    }
+
 }

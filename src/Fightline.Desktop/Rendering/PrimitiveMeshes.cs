@@ -16,7 +16,7 @@ internal sealed class PrimitiveMeshes : IDisposable
     public const int SphereRings = 7;
     public const int CapRings = 3;
 
-    private readonly Mesh[] _meshes = new Mesh[6];
+    private readonly Mesh[] _meshes = new Mesh[8];
 
     public PrimitiveMeshes()
     {
@@ -26,6 +26,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         _meshes[(int)PrimitiveKind.Cylinder] = Upload(Cylinder(0.5f, 0.5f, -1f, 1f));
         _meshes[(int)PrimitiveKind.Plane] = Upload(Plane());
         _meshes[(int)PrimitiveKind.Cone] = Upload(Cylinder(0.5f, 0f, -0.5f, 0.5f));
+        _meshes[(int)PrimitiveKind.RoundedBox] = Upload(RoundedBox(0.2f));
+        _meshes[(int)PrimitiveKind.Limb] = Upload(Limb(0.5f, 0.4f, MeshRenderer.LimbHalfLength - 0.5f));
     }
 
     public Mesh this[PrimitiveKind kind] => _meshes[(int)kind];
@@ -111,6 +113,86 @@ internal sealed class PrimitiveMeshes : IDisposable
                 float phi = MathF.Tau * s / Slices;
                 var dir = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
                 m.Vertex(new Vector3(dir.X * rad, y, dir.Z * rad), dir * nr + new Vector3(0f, ny, 0f));
+            }
+        }
+        for (int r = 0; r + 1 < rows.Count; r++)
+            for (int s = 0; s < Slices; s++)
+                m.Quad(start[r] + s, start[r] + s + 1, start[r + 1] + s + 1, start[r + 1] + s);
+        return m;
+    }
+
+    /// <summary>
+    /// A unit box whose edges and corners are rounded with <paramref name="radius"/>: each face is a grid
+    /// whose outer rows are pulled onto the rounding, with normals from the rounding's centre.
+    /// </summary>
+    internal static Builder RoundedBox(float radius)
+    {
+        var m = new Builder();
+        float inner = 0.5f - radius;
+        // one row across each rounding: with smooth normals it reads round at a fifth of the triangles
+        Span<float> grid = stackalloc float[] { -0.5f, -inner, inner, 0.5f };
+        int n = grid.Length;
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var face in axes)
+        {
+            var u = MathF.Abs(face.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(face, u);
+            int first = m.Positions.Count;
+            for (int j = 0; j < n; j++)
+                for (int i = 0; i < n; i++)
+                {
+                    var p = face * 0.5f + u * grid[i] + v * grid[j];
+                    var core = Vector3.Clamp(p, new Vector3(-inner), new Vector3(inner));
+                    var d = p - core;
+                    var dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : face;
+                    m.Vertex(core + dir * radius, dir);
+                }
+            for (int j = 0; j + 1 < n; j++)
+                for (int i = 0; i + 1 < n; i++)
+                    m.Quad(first + j * n + i, first + j * n + i + 1, first + (j + 1) * n + i + 1, first + (j + 1) * n + i);
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// A tapered limb along y: radius <paramref name="top"/> at y +0.5 to <paramref name="bottom"/> at y -0.5,
+    /// closed by domes <paramref name="dome"/> high at either end.
+    /// </summary>
+    internal static Builder Limb(float top, float bottom, float dome)
+    {
+        var rows = new List<(float y, float r, Vector2 n)>();
+        float slope = top - bottom; // the side leans out going up, so its normal tips down
+        for (int i = 0; i <= CapRings; i++)
+        {
+            float a = MathF.PI * 0.5f * i / CapRings;
+            rows.Add((0.5f + dome * MathF.Cos(a), top * MathF.Sin(a), new Vector2(MathF.Sin(a) / top, MathF.Cos(a) / dome)));
+        }
+        rows.Add((0.5f, top, new Vector2(1f, -slope)));
+        rows.Add((-0.5f, bottom, new Vector2(1f, -slope)));
+        float bottomDome = dome * bottom / top;
+        for (int i = 0; i <= CapRings; i++)
+        {
+            float a = MathF.PI * 0.5f * i / CapRings;
+            rows.Add((-0.5f - bottomDome * MathF.Sin(a), bottom * MathF.Cos(a), new Vector2(MathF.Cos(a) / bottom, -MathF.Sin(a) / bottomDome)));
+        }
+        return Lathe(rows);
+    }
+
+    /// <summary>Turns rows of (height, radius, normal in the radius-height plane) around y, top row first.</summary>
+    private static Builder Lathe(List<(float y, float r, Vector2 n)> rows)
+    {
+        var m = new Builder();
+        int[] start = new int[rows.Count];
+        for (int r = 0; r < rows.Count; r++)
+        {
+            start[r] = m.Positions.Count;
+            var (y, rad, n) = rows[r];
+            n = Vector2.Normalize(n);
+            for (int s = 0; s <= Slices; s++)
+            {
+                float phi = MathF.Tau * s / Slices;
+                var dir = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                m.Vertex(new Vector3(dir.X * rad, y, dir.Z * rad), dir * n.X + new Vector3(0f, n.Y, 0f));
             }
         }
         for (int r = 0; r + 1 < rows.Count; r++)

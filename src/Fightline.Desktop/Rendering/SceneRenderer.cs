@@ -19,9 +19,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly GpuTextures _surfaces = new();
     private readonly LitShader _lit = new();
     private readonly FlatShader _flat = new();
-    private readonly Material _material;
+    private Material _material; // its shader changes for textured shapes
+    private readonly Texture2D _plain;
     private readonly Texture2D _soft;
     private readonly List<Camera> _cameras = new();
     private TransparentItem[] _transparent = new TransparentItem[64];
@@ -48,6 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
+        _plain = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var img = Raylib.GenImageGradientRadial(64, 64, 0f, RlColor.White, new RlColor(255, 255, 255, 0));
         _soft = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -167,10 +170,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullBack);
-        _lit.SetUnlit(mr.unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Rl.C(mr.color);
+        if (mr.texture is not null)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _surfaces.Get(mr.texture, mipmaps: true);
+            _material.Shader = _lit.TexturedShader;
+            _lit.SetTextured(mr.unlit, MathF.Max(0.01f, mr.textureTile));
+        }
+        else _lit.SetUnlit(mr.unlit);
         var mesh = _meshes[mr.mesh];
         Raylib.DrawMesh(mesh, _material, Rl.M(world));
+        if (mr.texture is not null)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plain;
+            _material.Shader = _lit.Shader;
+        }
         if (mirrored) Rlgl.SetCullFace(CullFront);
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
@@ -451,5 +465,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps); // the shader is ours and goes below; the default texture stays
         _lit.Dispose();
         _meshes.Dispose();
+        _surfaces.Dispose();
     }
 }

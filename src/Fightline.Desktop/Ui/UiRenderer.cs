@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Fightline.Desktop.Fonts;
+using Fightline.Desktop.Rendering;
 using Fightline.Engine.Core;
 using Fightline.Engine.UI;
 using Raylib_cs;
@@ -20,7 +21,7 @@ namespace Fightline.Desktop.Ui;
 public sealed unsafe class UiRenderer : IDisposable
 {
     private readonly UIDrawList _list = new();
-    private readonly Dictionary<ETexture, (Texture2D texture, int version)> _textures = new();
+    private readonly GpuTextures _textures = new();
     private readonly List<Vector2> _triangles = new();
     private readonly List<TextLine> _lines = new();
     private readonly UiFonts _fonts;
@@ -229,27 +230,14 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(window.X, window.Y);
     }
 
-    private Texture2D TextureOf(ETexture t)
-    {
-        if (_textures.TryGetValue(t, out var known))
-        {
-            if (known.version == t.version) return known.texture;
-            fixed (byte* p = t.pixels) Raylib.UpdateTexture(known.texture, p);
-            _textures[t] = (known.texture, t.version);
-            return known.texture;
-        }
-        Texture2D tex;
-        fixed (byte* p = t.pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, t.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        _textures[t] = (tex, t.version);
-        return tex;
-    }
+    private Texture2D TextureOf(ETexture t) => _textures.Get(t);
 
     // ---- text ----
+
+    private static readonly Vector2[] Rim =
+    {
+        new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
 
     private void DrawText(Text text, in UIDrawItem item, int screenH)
     {
@@ -279,6 +267,8 @@ public sealed unsafe class UiRenderer : IDisposable
         float pad = (lineHeight - px) * 0.5f;
         bool bold = text.fontStyle == FontStyle.Bold;
         float boldShift = Math.Max(1f, px / 22f);
+        float rim = text.outline > 0f ? MathF.Max(1f, MathF.Round(text.outline * scale)) : 0f;
+        var rimColor = ToRay(text.outlineColor with { a = text.outlineColor.a * item.color.a });
         for (int l = 0; l < shown; l++)
         {
             var line = _lines[l];
@@ -298,6 +288,9 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (cp != ' ')
                 {
                     var pos = new Vector2(MathF.Round(x), lineY);
+                    if (rim > 0f)
+                        for (int k = 0; k < 8; k++)
+                            Raylib.DrawTextCodepoint(font, cp, pos + Rim[k] * rim, px, rimColor);
                     Raylib.DrawTextCodepoint(font, cp, pos, px, color);
                     if (bold) Raylib.DrawTextCodepoint(font, cp, pos with { X = pos.X + boldShift }, px, color);
                 }
@@ -395,8 +388,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
-        _textures.Clear();
+        _textures.Dispose();
         _fonts.Dispose();
     }
 }

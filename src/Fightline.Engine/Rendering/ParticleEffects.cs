@@ -11,10 +11,20 @@ public static class ParticleEffects
     {
         var c = tint ?? new Color(1f, 0.92f, 0.45f);
         Reset(ps);
-        ps.burstCount = 22; ps.lifetime = 0.4f; ps.speed = 6f; ps.speedRandomness = 0.6f; ps.spread = 75f;
-        ps.gravity = 1.2f; ps.look = ParticleLook.Streak; ps.additive = true; ps.startSize = 0.16f; ps.endSize = 0.04f;
+        ps.burstCount = 26; ps.lifetime = 0.32f; ps.lifetimeRandomness = 0.4f; ps.speed = 8f; ps.speedRandomness = 0.6f; ps.spread = 80f;
+        ps.gravity = 1.4f; ps.drag = 2.5f; ps.look = ParticleLook.Streak; ps.additive = true; ps.startSize = 0.22f; ps.endSize = 0.04f;
         ps.startColor = c; ps.endColor = new Color(c.r, c.g * 0.45f, c.b * 0.2f, 0f);
         ps.destroyWhenDone = false;
+        return ps;
+    }
+
+    /// <summary>The bright core of an impact: one soft white-hot puff that swells and is gone in a tenth of a second.</summary>
+    public static ParticleSystem Flash(ParticleSystem ps, Color? tint = null, float size = 1f)
+    {
+        var c = tint ?? new Color(1f, 0.95f, 0.8f);
+        Reset(ps);
+        ps.burstCount = 2; ps.lifetime = 0.12f; ps.speed = 0f; ps.spread = 0f; ps.additive = true;
+        ps.startSize = 0.9f * size; ps.endSize = 1.6f * size; ps.startColor = c; ps.endColor = c.WithAlpha(0f);
         return ps;
     }
 
@@ -34,8 +44,9 @@ public static class ParticleEffects
     {
         var c = tint ?? new Color(0.75f, 0.7f, 0.6f, 0.6f);
         Reset(ps);
-        ps.burstCount = 14; ps.lifetime = 1.1f; ps.speed = 1.4f; ps.spread = 85f; ps.drag = 1.6f; ps.gravity = -0.05f;
-        ps.radius = 0.2f; ps.startSize = 0.3f; ps.endSize = 0.9f;
+        // thrown out low along the ground, then hanging and spreading as it fades
+        ps.burstCount = 18; ps.lifetime = 0.9f; ps.lifetimeRandomness = 0.35f; ps.speed = 2.6f; ps.speedRandomness = 0.5f; ps.spread = 88f;
+        ps.drag = 3.2f; ps.gravity = -0.04f; ps.radius = 0.25f; ps.startSize = 0.35f; ps.endSize = 1.1f; ps.sizeRandomness = 0.4f;
         ps.startColor = c; ps.endColor = c.WithAlpha(0f);
         return ps;
     }
@@ -46,8 +57,8 @@ public static class ParticleEffects
         Reset(ps);
         ps.loop = true; ps.burstCount = 0; ps.rateOverTime = 45f * size; ps.lifetime = 0.9f; ps.speed = 1.2f * size;
         ps.spread = 18f; ps.radius = 0.2f * size; ps.gravity = -0.25f; ps.additive = true;
-        ps.startSize = 0.5f * size; ps.endSize = 0.1f * size;
-        ps.startColor = new Color(1f, 0.75f, 0.2f, 0.9f); ps.endColor = new Color(0.9f, 0.15f, 0.05f, 0f);
+        ps.startSize = 0.6f * size; ps.endSize = 0.08f * size; ps.sizeRandomness = 0.35f;
+        ps.startColor = new Color(1f, 0.85f, 0.35f, 0.95f); ps.endColor = new Color(0.95f, 0.18f, 0.04f, 0f);
         return ps;
     }
 
@@ -65,9 +76,9 @@ public static class ParticleEffects
     public static ParticleSystem Thunder(ParticleSystem ps)
     {
         Reset(ps);
-        ps.burstCount = 40; ps.lifetime = 0.25f; ps.lifetimeRandomness = 0.5f; ps.speed = 14f; ps.spread = 180f;
-        ps.look = ParticleLook.Streak; ps.additive = true; ps.startSize = 0.35f; ps.endSize = 0.1f;
-        ps.startColor = new Color(0.85f, 0.9f, 1f); ps.endColor = new Color(0.5f, 0.6f, 1f, 0f);
+        ps.burstCount = 48; ps.lifetime = 0.3f; ps.lifetimeRandomness = 0.5f; ps.speed = 16f; ps.speedRandomness = 0.5f; ps.spread = 180f;
+        ps.drag = 3f; ps.look = ParticleLook.Streak; ps.additive = true; ps.startSize = 0.5f; ps.endSize = 0.12f;
+        ps.startColor = new Color(0.9f, 0.95f, 1f); ps.endColor = new Color(0.45f, 0.5f, 1f, 0f);
         ps.maxParticles = 64;
         return ps;
     }

@@ -23,6 +23,10 @@ public sealed class Text : Graphic
     public FontStyle fontStyle = FontStyle.Normal;
     public float lineSpacing = 1f;
 
+    /// <summary>Width of a dark rim around each glyph, in UI units (0: none); keeps a label readable over a bright scene.</summary>
+    public float outline;
+    public Rendering.Color outlineColor = new(0f, 0f, 0f, 0.85f);
+
     /// <summary>Shrinks the font (down to <see cref="resizeTextMinSize"/>) until the text fits its rectangle.</summary>
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;

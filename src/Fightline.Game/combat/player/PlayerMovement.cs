@@ -52,6 +52,15 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
 
     private readonly Collider[] _probeHits = new Collider[8];
 
+    // Pushing into something the wall probe does not see (a gate, another fighter) leaves the body where it
+    // was: after two such steps the walk cycle is told the fighter stands, so it does not run on the spot.
+    private Vector3 _lastStepPosition;
+    private float _lastAskedSpeed;
+    private int _blockedSteps;
+
+    /// <summary>True while the fighter is asked to move but has not moved for two physics steps.</summary>
+    public bool Blocked => _blockedSteps >= 2;
+
     DIRECTION IUnitFacing.currentDirection => currentDirection;
 
     protected override void OnEnable()
@@ -152,6 +161,7 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
     {
         if (State == UNITSTATE.LAND || Joystick?.Stop_JoyStick_During_Grab == true) return;
         var body = rb!;
+        TrackBlocked();
         float vy = body.velocity.Y + Physics.gravity.Y * Time.fixedDeltaTime;
 
         if (inputDirection == Vector2.Zero || WallInFront())
@@ -181,10 +191,21 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
             if (v is { } velocity)
             {
                 body.velocity = velocity;
-                animator?.SetAnimatorFloat("MovementSpeed", body.velocity.Length());
+                _lastAskedSpeed = new Vector2(velocity.X, velocity.Z).Length();
+                animator?.SetAnimatorFloat("MovementSpeed", Blocked ? 0f : body.velocity.Length());
             }
         }
         animator?.SetAnimatorBool("Run", State == UNITSTATE.RUN);
+    }
+
+    private void TrackBlocked()
+    {
+        var p = transform.position;
+        float moved = new Vector2(p.X - _lastStepPosition.X, p.Z - _lastStepPosition.Z).Length();
+        bool stuck = _lastAskedSpeed > 0.5f && moved < _lastAskedSpeed * Time.fixedDeltaTime * 0.2f;
+        _blockedSteps = stuck ? _blockedSteps + 1 : 0;
+        _lastStepPosition = p;
+        _lastAskedSpeed = 0f; // set again below when this step asks for motion
     }
 
     private void MoveAirborne()

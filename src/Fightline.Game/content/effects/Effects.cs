@@ -13,9 +13,13 @@ public static class Effects
         ps.lifetime = 0.7f;
     });
 
-    public static readonly Template HitSpark = Burst("hit-spark", ps => ParticleEffects.Sparks(ps));
+    public static readonly Template HitSpark = Burst("hit-spark", ps => ParticleEffects.Sparks(ps), ps => ParticleEffects.Flash(ps));
 
-    public static readonly Template DefendSpark = Burst("defend-spark", ps => ParticleEffects.Sparks(ps, new Color(0.6f, 0.85f, 1f)));
+    public static readonly Template DefendSpark = Burst("defend-spark", ps => ParticleEffects.Sparks(ps, new Color(0.6f, 0.85f, 1f)),
+        ps => ParticleEffects.Flash(ps, new Color(0.6f, 0.85f, 1f), 0.7f));
+
+    /// <summary>A thunder strike: a white-blue blast of streaks around a flash.</summary>
+    public static readonly Template Thunder = Burst("thunder", ps => ParticleEffects.Thunder(ps), ps => ParticleEffects.Flash(ps, new Color(0.75f, 0.85f, 1f), 2.2f));
 
     /// <summary>The number that floats up over a hit enemy (its remaining health).</summary>
     public static readonly Template DamageNumber = new("damage-number", () =>
@@ -27,13 +31,22 @@ public static class Effects
         return go;
     });
 
-    private static Template Burst(string name, Action<ParticleSystem> setup) => new(name, () =>
+    /// <summary>A one-shot burst; a <paramref name="core"/> burst plays with it on a child (it goes with its parent).</summary>
+    private static Template Burst(string name, Action<ParticleSystem> setup, Action<ParticleSystem>? core = null) => new(name, () =>
     {
         var go = new GameObject(name);
         var ps = go.AddComponent(new ParticleSystem());
         setup(ps);
         ps.playOnAwake = true;
         ps.destroyWhenDone = true;
+        if (core is not null)
+        {
+            var child = new GameObject(name + " core");
+            child.transform.SetParent(go.transform, false);
+            var c = child.AddComponent(new ParticleSystem());
+            core(c);
+            c.playOnAwake = true;
+        }
         return go;
     });
 }

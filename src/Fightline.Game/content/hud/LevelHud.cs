@@ -56,6 +56,7 @@ public static class LevelHud
         var clock = UiKit.Label(ingame.GetComponent<RectTransform>()!, "time", "00:00", 30, TopCentre, new Vector2(200, 44), new Vector2(0, -18),
             TextAnchor.MiddleCenter);
         clock.rectTransform.pivot = new Vector2(0.5f, 1f);
+        clock.outline = 2f;
         gui.time_remain_text = clock;
         ingame.AddComponent<time_controller>();
         // The coin counter under the clock, on a dark pill so it reads over a bright sky: the icon ends left of
@@ -71,6 +72,7 @@ public static class LevelHud
         gui.ingame_collect_coins = UiKit.Label(ingame.GetComponent<RectTransform>()!, "coins", "0", 26, TopCentre, new Vector2(140, 34),
             new Vector2(4, -68), TextAnchor.MiddleLeft, UiKit.Accent);
         gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
+        gui.ingame_collect_coins.outline = 1.5f;
         var coinTemplate = HudCoin(coinIcon.rectTransform);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
             UiKit.ButtonFace, UiKit.CircleSprite);
@@ -92,6 +94,7 @@ public static class LevelHud
         BuildItemButtons(controls.GetComponent<RectTransform>()!, fight, gui);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
         _ = switcher;
+        controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat) });
 
         // Panels over the play view.
         var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
@@ -104,6 +107,12 @@ public static class LevelHud
         HouseAdsHud.AddToResultPanel(gui.level_fail_panel, gui, victory: false);
         HouseAdsHud.Interstitial(canvas, gui);
         root.AddComponent<Services.level_Start_analytics>();
+
+        // heavy hits flash the view white; slow motion tints it (under the panels and the fader)
+        var flash = UiKit.Image(canvas, "screen_flash", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0f));
+        flash.rectTransform.Stretch();
+        flash.gameObject.AddComponent(new ScreenFlash { image = flash });
+        flash.transform.SetSiblingIndex(ingame.transform.GetSiblingIndex() + 1);
 
         var fadeImage = UiKit.Image(canvas, "fader", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         fadeImage.rectTransform.Stretch();
@@ -138,6 +147,7 @@ public static class LevelHud
         var portrait = UiKit.Image(panel, "portrait", TopLeft, new Vector2(84, 84), new Vector2(18, -14), UiKit.ButtonFace, UiKit.CircleSprite);
         portrait.raycastTarget = false;
         var name = UiKit.Label(panel, "player_name", "", 22, TopLeft, new Vector2(300, 28), new Vector2(112, -16), TextAnchor.MiddleLeft);
+        name.outline = 2f;
         var back = UiKit.Image(panel, "player_hp_back", TopLeft, new Vector2(340, 26), new Vector2(112, -50), new Color(0f, 0f, 0f, 0.6f),
             UiKit.RoundSprite);
         back.raycastTarget = false;
@@ -156,6 +166,7 @@ public static class LevelHud
         var panel = parent.gameObject.GetComponent<RectTransform>()!;
         var holder = UiKit.Rect(panel, "enemy_bar", TopRight, new Vector2(320, 70), new Vector2(-100, -14));
         var name = UiKit.Label(holder, "enemy_name", "", 20, TopRight, new Vector2(320, 26), Vector2.Zero, TextAnchor.MiddleRight);
+        name.outline = 2f;
         var back = UiKit.Image(holder, "enemy_hp", TopRight, new Vector2(320, 20), new Vector2(0, -32), new Color(0f, 0f, 0f, 0.6f), UiKit.RoundSprite);
         back.raycastTarget = false;
         var slider = MakeSlider(back, new Color(1f, 0.55f, 0.15f));
@@ -244,6 +255,42 @@ public static class LevelHud
         return count;
     }
 
+    /// <summary>The desktop's one-line key hint along the bottom, on a dark plate so it reads over any place.</summary>
+    private static Text BuildKeyHint(RectTransform panel)
+    {
+        var plate = UiKit.Image(panel, "key_hint", new Vector2(0.5f, 0f), new Vector2(1180, 40), new Vector2(0, 12), new Color(0f, 0f, 0f, 0.55f),
+            UiKit.RoundSprite);
+        plate.rectTransform.pivot = new Vector2(0.5f, 0f);
+        // as wide as the screen allows, with a margin at either side
+        plate.rectTransform.anchorMin = new Vector2(0.04f, 0f);
+        plate.rectTransform.anchorMax = new Vector2(0.96f, 0f);
+        plate.rectTransform.sizeDelta = new Vector2(0f, 40f);
+        plate.raycastTarget = false;
+        var text = UiKit.Label(plate, "text", "", 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
+        text.outline = 1f;
+        text.rectTransform.Stretch(16, 2, 16, 2);
+        return text;
+    }
+
+    private static (GameObject, string, string)[] HintButtons(GameObject fight, GameObject bat)
+    {
+        var list = new List<(GameObject, string, string)>();
+        foreach (var panel in new[] { fight, bat })
+            foreach (var b in panel.GetComponentsInChildren<UIButton>(true))
+            {
+                var caption = b.GetComponentInChildren<Language_Changer>(true);
+                string key = CaptionKeys.GetValueOrDefault(b.actionDown, "");
+                if (key.Length > 0 && caption is not null) list.Add((b.gameObject, b.actionDown, key));
+            }
+        return list.ToArray();
+    }
+
+    private static readonly Dictionary<string, string> CaptionKeys = new(StringComparer.Ordinal)
+    {
+        ["Punch"] = "punch", ["Kick"] = "kick", ["Jump"] = "jump", ["Defend"] = "block", ["Run"] = "run", ["GrabCombo"] = "grab",
+        ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing",
+    };
+
     private static GameObject BuildBatButtons(RectTransform controls)
     {
         var panel = UiKit.Fill(controls, "BaseBallBat_Controls");
@@ -260,8 +307,9 @@ public static class LevelHud
             new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
         img.rectTransform.pivot = new Vector2(1f, 0f);
         var caption = UiKit.Own(UiKit.Label(img, "label", "", (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero), captionKey);
+        caption.outline = 1.5f;
         caption.rectTransform.Stretch(size * 0.1f, 0, size * 0.1f, 0);
-        img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action });
+        img.gameObject.AddComponent(new UIButton { actionDown = action, actionUp = action, face = img, pressedColor = new Color(0.98f, 0.74f, 0.2f, 0.95f) });
         return img.gameObject;
     }
 
@@ -355,7 +403,7 @@ public static class LevelHud
         return sb.ToString().TrimEnd();
     }
 
-    private static string KeyName(KeyCode k) => k switch
+    internal static string KeyName(KeyCode k) => k switch
     {
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(),
         KeyCode.LeftShift => "Shift",

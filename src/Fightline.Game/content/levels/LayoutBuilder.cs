@@ -37,7 +37,7 @@ public static class LayoutBuilder
         var groundSize = new Vector3(g.toX - g.fromX, g.thickness, g.frontZ - g.backZ);
         var ground = Child(env, "Ground");
         ground.transform.localPosition = new Vector3((g.fromX + g.toX) * 0.5f, -g.thickness * 0.5f, (g.backZ + g.frontZ) * 0.5f);
-        Shape(ground, PrimitiveKind.Box, groundSize, g.color, unlit: false);
+        Shape(ground, PrimitiveKind.Box, groundSize, g.color, unlit: false, g.texture);
         MakeSolid(ground, PrimitiveKind.Box);
 
         var scenery = Child(root, "Scenery");
@@ -132,6 +132,7 @@ public static class LayoutBuilder
     private static void Row(GameObject scenery, PropRowData row)
     {
         var rowRoot = Child(scenery, row.name ?? "Row");
+        var movers = row.motion is null ? null : new List<Transform>();
         for (int i = 0; i < row.count; i++)
         {
             if (Array.IndexOf(row.skip, i) >= 0) continue;
@@ -140,9 +141,19 @@ public static class LayoutBuilder
             for (int j = 0; j < row.count2; j++)
             {
                 var origin = CopyOrigin(row, i, j);
-                foreach (var part in row.parts) Piece(rowRoot, part, origin, scale, part.tint ? tint : part.color);
+                var holder = rowRoot;
+                if (movers is not null)
+                {
+                    // each moving copy gets an object of its own to move
+                    holder = Child(rowRoot, "Copy");
+                    holder.transform.localPosition = origin;
+                    movers.Add(holder.transform);
+                    origin = Vector3.Zero;
+                }
+                foreach (var part in row.parts) Piece(holder, part, origin, scale, part.tint ? tint : part.color);
             }
         }
+        if (movers is not null) rowRoot.AddComponent(new Level.Effects.CrowdMotion { members = movers.ToArray() });
     }
 
     private static void Piece(GameObject parent, PieceData piece, Vector3 origin, Vector3 scale, Color color)
@@ -150,7 +161,7 @@ public static class LayoutBuilder
         var go = Child(parent, piece.name ?? piece.kind.ToString());
         go.transform.localPosition = origin + piece.at * scale;
         if (piece.rotation != Vector3.Zero) go.transform.localEulerAngles = piece.rotation;
-        Shape(go, piece.kind, piece.size * scale, color, piece.unlit);
+        Shape(go, piece.kind, piece.size * scale, color, piece.unlit, piece.texture);
         if (piece.solid) MakeSolid(go, piece.kind);
     }
 
@@ -194,7 +205,7 @@ public static class LayoutBuilder
         return go;
     }
 
-    private static void Shape(GameObject go, PrimitiveKind kind, Vector3 size, Color color, bool unlit)
+    private static void Shape(GameObject go, PrimitiveKind kind, Vector3 size, Color color, bool unlit, string? texture = null)
     {
         var scale = size / UnitSize(kind);
         if (kind == PrimitiveKind.Plane) scale.Y = 1f;
@@ -203,6 +214,11 @@ public static class LayoutBuilder
         mr.mesh = kind;
         mr.color = color;
         mr.unlit = unlit;
+        if (texture is not null)
+        {
+            mr.texture = Surfaces.Get(texture);
+            mr.textureTile = Surfaces.Tile(texture);
+        }
     }
 
     /// <summary>Blocks fighters and carries them: on the "Environment" layer, where the ground and wall probes look.</summary>

@@ -223,7 +223,11 @@ public sealed class LayoutCatalog
         if (x.Y - x.X < 20f) throw check.Fail("x", "the ground is shorter than 20 units");
         if (z.X > -DepthBand || z.Y < DepthBand) throw check.Fail("z", $"[{z.X}, {z.Y}] does not cover the depth band -{DepthBand}..{DepthBand}");
         float thickness = check.Range(el.Thickness, 0.01f, 100f, "thickness");
-        return new LayoutGround { fromX = x.X, toX = x.Y, backZ = z.X, frontZ = z.Y, thickness = thickness, color = check.Colour(el.Color, "color") };
+        return new LayoutGround
+        {
+            fromX = x.X, toX = x.Y, backZ = z.X, frontZ = z.Y, thickness = thickness, color = check.Colour(el.Color, "color"),
+            texture = Surface(el.Texture, check),
+        };
     }
 
     private static PieceData ReadPiece(PieceRecord el, ContentCheck check)
@@ -238,9 +242,12 @@ public sealed class LayoutCatalog
             kind = kind, at = Position(check, el.At, "at"), size = size,
             rotation = el.Rot is null ? Vector3.Zero : check.Vector(el.Rot, -MaxDegrees, MaxDegrees, "rot"),
             color = check.Colour(el.Color, "color"), solid = el.Solid, unlit = el.Unlit, tint = el.Tint,
-            name = check.OptionalName(el.Name, "name"),
+            name = check.OptionalName(el.Name, "name"), texture = Surface(el.Texture, check),
         };
     }
+
+    private static string? Surface(string? name, ContentCheck check) =>
+        name is null || Surfaces.Has(name) ? name : throw check.Fail("texture", $"'{name}' is not a surface ({Surfaces.Names})");
 
     private static PropRowData ReadRow(RowRecord el, ContentCheck check, float laneMin, float laneMax)
     {
@@ -265,6 +272,7 @@ public sealed class LayoutCatalog
             step = el.Step is null ? Vector3.Zero : check.Vector(el.Step, -MaxStep, MaxStep, "step"),
             count2 = count2, step2 = el.Step2 is null ? Vector3.Zero : check.Vector(el.Step2, -MaxStep, MaxStep, "step2"),
             parts = parts, colors = colors, scales = scales, skip = skip,
+            motion = el.Motion is null or "cheer" ? el.Motion : throw check.Fail("motion", $"'{el.Motion}' is not a motion (cheer)"),
         };
         // The copies run along straight lines, so the far corner of the grid is the furthest any copy goes.
         var last = LayoutBuilder.CopyOrigin(row, count - 1, count2 - 1);

@@ -50,6 +50,9 @@ public sealed class LayoutGround
     public required float frontZ { get; init; }
     public required float thickness { get; init; }
     public required Color color { get; init; }
+
+    /// <summary>The surface picture laid on the ground (<see cref="Surfaces"/>), if any.</summary>
+    public string? texture { get; init; }
 }
 
 /// <summary>One primitive of the scenery. Size is the shape's extent in world units on each axis.</summary>
@@ -67,6 +70,9 @@ public sealed class PieceData
     /// <summary>Takes the row's colour cycle instead of its own colour.</summary>
     public required bool tint { get; init; }
     public string? name { get; init; }
+
+    /// <summary>The surface picture laid on the piece (<see cref="Surfaces"/>), if any.</summary>
+    public string? texture { get; init; }
 }
 
 /// <summary>A prop (a group of pieces) repeated along one or two steps, e.g. lamp posts or a grid of windows.</summary>
@@ -86,6 +92,9 @@ public sealed class PropRowData
     public required Vector3[] scales { get; init; }
     /// <summary>Copies (by index along the first step) left out, e.g. a gap in a fence.</summary>
     public required int[] skip { get; init; }
+
+    /// <summary>How the copies move, if at all: "cheer" (a crowd bobbing, swaying and jumping, each in its own time).</summary>
+    public string? motion { get; init; }
 }
 
 /// <summary>A band of buildings with lit windows, generated from a seed.</summary>

@@ -45,6 +45,7 @@ internal sealed class GroundRecord
     public required float[] Z { get; init; }
     public float Thickness { get; set; } = 1f;
     public required string Color { get; init; }
+    public string? Texture { get; init; }
 }
 
 internal sealed class BoundRecord
@@ -72,6 +73,7 @@ internal sealed class PieceRecord
     public bool Solid { get; init; }
     public bool Unlit { get; init; }
     public bool Tint { get; init; }
+    public string? Texture { get; init; }
 }
 
 internal sealed class RowRecord
@@ -87,6 +89,7 @@ internal sealed class RowRecord
     public List<string>? Colors { get; init; }
     public List<float[]>? Scales { get; init; }
     public List<int>? Skip { get; init; }
+    public string? Motion { get; init; }
 }
 
 internal sealed class SkylineRecord

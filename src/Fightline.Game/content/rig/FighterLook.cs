@@ -26,13 +26,13 @@ public sealed class FighterLook
     /// <summary>Hex colours: skin, top, sleeves, bottom, shoes, accent, hair, extra (cape/sash/hat).</summary>
     public Dictionary<string, string> colors { get; set; } = new();
 
-    /// <summary>Pieces: mask, headband, cape, sash, belt, gloves, cap, hood, beard, pads, vest, bald, ponytail, crest, sleeves (long sleeves).</summary>
+    /// <summary>Pieces: mask, headband, cape, sash, belt, gloves, cap, hood, beard, pads, vest, bald, ponytail, crest, sleeves (long sleeves), scowl (brows drawn down).</summary>
     public List<string> extras { get; set; } = new();
 
     public static readonly string[] ColourParts = { "skin", "top", "sleeves", "bottom", "shoes", "accent", "hair", "extra" };
 
     public static readonly string[] Extras =
-        { "mask", "headband", "cape", "sash", "belt", "gloves", "cap", "hood", "beard", "pads", "vest", "bald", "ponytail", "crest", "sleeves" };
+        { "mask", "headband", "cape", "sash", "belt", "gloves", "cap", "hood", "beard", "pads", "vest", "bald", "ponytail", "crest", "sleeves", "scowl" };
 
     public bool Has(string extra) => extras.Contains(extra);
 

@@ -1,5 +1,6 @@
 using Fightline.Engine.Animation;
 using Fightline.Engine.Rendering;
+using Fightline.Game.Combat;
 
 namespace Fightline.Game.Content.Rig;
 
@@ -73,45 +74,46 @@ public static class FighterRig
         float hipY = thigh + shin + footH + hipJoint;
 
         var hips = Bone(Hips, model, new Vector3(0, hipY, 0));
-        Part(hips, PrimitiveKind.Box, bottom, new Vector3(0, -0.02f, 0), new Vector3(0.34f * w, 0.18f * s, 0.21f * w), shadow: true);
+        Part(hips, PrimitiveKind.RoundedBox, bottom, new Vector3(0, -0.025f * s, 0), new Vector3(0.34f * w, 0.2f * s, 0.22f * w), shadow: true);
         var spine = Bone(Spine, hips, new Vector3(0, 0.1f * s, 0));
-        Part(spine, PrimitiveKind.Box, top, new Vector3(0, 0.1f * s, 0), new Vector3(0.3f * w, 0.22f * s, 0.19f * w));
+        Part(spine, PrimitiveKind.Limb, top, new Vector3(0, 0.1f * s, 0), new Vector3(0.37f * w, 0.2f * s, 0.22f * w));
         var chest = Bone(Chest, spine, new Vector3(0, 0.2f * s, 0));
-        Part(chest, PrimitiveKind.Box, top, new Vector3(0, 0.15f * s, 0), new Vector3(0.44f * w, 0.32f * s, 0.24f * w));
+        Part(chest, PrimitiveKind.Limb, top, new Vector3(0, 0.14f * s, 0), new Vector3(0.46f * w, 0.28f * s, 0.25f * w));
         var neck = Bone(Neck, chest, new Vector3(0, 0.31f * s, 0));
-        Part(neck, PrimitiveKind.Cylinder, skin, new Vector3(0, 0.04f * s, 0), new Vector3(0.1f * w, 0.05f * s, 0.1f * w));
+        Part(neck, PrimitiveKind.Limb, skin, new Vector3(0, 0.03f * s, 0), new Vector3(0.11f * w, 0.08f * s, 0.11f * w));
         var head = Bone(Head, neck, new Vector3(0, 0.08f * s, 0));
-        float hr = 0.25f * hd;
-        Part(head, PrimitiveKind.Sphere, skin, new Vector3(0, hr * 0.5f, 0.01f), new Vector3(hr * 0.92f, hr, hr));
-        // Eyes and nose show which way the head looks.
-        Part(head, PrimitiveKind.Sphere, Color.FromHex("#1a1a1a"), new Vector3(-0.045f * hd, hr * 0.58f, hr * 0.44f), new Vector3(0.035f * hd, 0.035f * hd, 0.02f * hd));
-        Part(head, PrimitiveKind.Sphere, Color.FromHex("#1a1a1a"), new Vector3(0.045f * hd, hr * 0.58f, hr * 0.44f), new Vector3(0.035f * hd, 0.035f * hd, 0.02f * hd));
-        Part(head, PrimitiveKind.Box, skin * 0.9f, new Vector3(0, hr * 0.45f, hr * 0.5f), new Vector3(0.03f * hd, 0.05f * hd, 0.04f * hd));
-        if (!look.Has("bald") && !look.Has("hood"))
-            Part(head, PrimitiveKind.Sphere, hair, new Vector3(0, hr * 0.68f, -0.015f), new Vector3(hr * 0.97f, hr * 0.7f, hr * 0.98f));
+        float hr = 0.25f * hd; // the head's height
+        Face(look, head, hr, skin, hair);
 
         float shoulderX = 0.25f * w, shoulderY = 0.26f * s;
         float upper = 0.3f * l, fore = 0.27f * l, armT = 0.1f * w;
+        Color forearm = look.Has("sleeves") ? sleeves : skin, fist = look.Has("gloves") ? accent : skin;
         Transform[] hands = new Transform[2];
         for (int side = 0; side < 2; side++)
         {
             bool right = side == 1;
-            float x = right ? -shoulderX : shoulderX;
+            float x = right ? -shoulderX : shoulderX, sign = right ? -1f : 1f;
+            // Every joint is a ball the two limbs meet in, so a bent elbow or knee shows no gap.
             var ua = Bone(right ? UpperArmR : UpperArmL, chest, new Vector3(x, shoulderY, 0));
-            Part(ua, PrimitiveKind.Capsule, sleeves, new Vector3(0, -upper * 0.5f, 0), new Vector3(armT * 1.1f, upper * 0.55f, armT * 1.1f));
+            Part(ua, PrimitiveKind.Sphere, sleeves, new Vector3(0.01f * sign, -0.01f * s, 0), new Vector3(armT * 1.35f));
+            Part(ua, PrimitiveKind.Limb, sleeves, new Vector3(0, -upper * 0.5f, 0), new Vector3(armT * 1.15f, upper, armT * 1.15f));
             var fa = Bone(right ? ForearmR : ForearmL, ua, new Vector3(0, -upper, 0));
-            Part(fa, PrimitiveKind.Capsule, look.Has("sleeves") ? sleeves : skin, new Vector3(0, -fore * 0.5f, 0), new Vector3(armT, fore * 0.55f, armT));
+            Part(fa, PrimitiveKind.Sphere, forearm, Vector3.Zero, new Vector3(armT * 0.95f));
+            Part(fa, PrimitiveKind.Limb, forearm, new Vector3(0, -fore * 0.5f, 0), new Vector3(armT * 1.02f, fore, armT * 1.02f));
             var hand = Bone(right ? HandR : HandL, fa, new Vector3(0, -fore, 0));
-            Part(hand, PrimitiveKind.Box, look.Has("gloves") ? accent : skin, new Vector3(0, -0.05f * s, 0.01f), new Vector3(0.09f * w, 0.1f * s, 0.1f * w));
+            // A closed fist: knuckles forward, the thumb folded across the front.
+            Part(hand, PrimitiveKind.RoundedBox, fist, new Vector3(0, -0.042f * s, 0.006f * s), new Vector3(0.1f * w, 0.085f * s, 0.105f * w));
+            Part(hand, PrimitiveKind.Limb, fist, new Vector3(-0.018f * sign * w, -0.05f * s, 0.05f * w), new Vector3(0.036f * w, 0.05f * s, 0.036f * w), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f * sign));
             hands[side] = hand;
 
             float lx = right ? -0.1f * w : 0.1f * w;
             var th = Bone(right ? ThighR : ThighL, hips, new Vector3(lx, -hipJoint, 0));
-            Part(th, PrimitiveKind.Capsule, bottom, new Vector3(0, -thigh * 0.5f, 0), new Vector3(0.15f * w, thigh * 0.55f, 0.15f * w));
+            Part(th, PrimitiveKind.Limb, bottom, new Vector3(0, -thigh * 0.5f, 0), new Vector3(0.165f * w, thigh, 0.165f * w));
             var sh = Bone(right ? ShinR : ShinL, th, new Vector3(0, -thigh, 0));
-            Part(sh, PrimitiveKind.Capsule, bottom * 0.9f, new Vector3(0, -shin * 0.5f, 0), new Vector3(0.12f * w, shin * 0.55f, 0.12f * w));
+            Part(sh, PrimitiveKind.Sphere, bottom, Vector3.Zero, new Vector3(0.135f * w));
+            Part(sh, PrimitiveKind.Limb, bottom, new Vector3(0, -shin * 0.5f, 0), new Vector3(0.135f * w, shin, 0.135f * w));
             var ft = Bone(right ? FootR : FootL, sh, new Vector3(0, -shin, 0));
-            Part(ft, PrimitiveKind.Box, shoes, new Vector3(0, -footH * 0.5f, 0.05f * s), new Vector3(0.12f * w, footH, 0.26f * s));
+            Part(ft, PrimitiveKind.RoundedBox, shoes, new Vector3(0, -footH * 0.5f, 0.05f * s), new Vector3(0.125f * w, footH * 1.1f, 0.27f * s));
             if (right) Anchor(KneePoint, sh, Vector3.Zero);
         }
 
@@ -119,7 +121,7 @@ public static class FighterRig
         Anchor(BulletSpawnPos, weapon, new Vector3(0, 0.06f * s, 0.42f * s));
         Anchor(ShellSpawnPos, weapon, new Vector3(-0.06f * s, 0.08f * s, 0.12f * s));
 
-        Dress(look, hips, chest, head, hr, s, w, accent, extra, hair);
+        Dress(look, model.transform, hips, chest, head, hr, s, w, accent, extra, hair);
 
         Anchor(HitSparkPoint, model, new Vector3(0, 1.6f * s, 0));
         Anchor(SlashPosition, model, new Vector3(0, 1.2f * s, 0.7f * s));
@@ -132,39 +134,119 @@ public static class FighterRig
         return model;
     }
 
-    private static void Dress(FighterLook look, Transform hips, Transform chest, Transform head, float hr, float s, float w, Color accent, Color extra, Color hair)
+    /// <summary>Skull, hair, eyes with brows, nose and mouth; the eyes sit proud of a mask so they show through it.</summary>
+    private static void Face(FighterLook look, Transform head, float hr, Color skin, Color hair)
     {
+        float r = hr * 0.5f, cy = hr * 0.5f;
+        Part(head, PrimitiveKind.Sphere, skin, new Vector3(0, cy, 0.01f), new Vector3(hr * 0.9f, hr, hr * 0.98f));
+        // the jaw, a little narrower and forward, so the head is not a ball from the side
+        Part(head, PrimitiveKind.RoundedBox, skin, new Vector3(0, cy - r * 0.45f, r * 0.2f), new Vector3(r * 1.3f, r * 0.8f, r * 1.35f));
+        if (!look.Has("bald") && !look.Has("hood"))
+            Part(head, PrimitiveKind.Sphere, hair, new Vector3(0, cy + r * 0.3f, -r * 0.04f), new Vector3(hr * 0.94f, hr * 0.78f, hr * 1.0f));
+
+        var white = Color.FromHex("#f2efe8");
+        var dark = Color.FromHex("#17130f");
+        float eyeZ = look.Has("mask") ? r * 1.02f : r * 0.86f, eyeY = cy + r * 0.1f;
+        bool scowl = look.Has("scowl");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float ex = 0.36f * r * side;
+            Part(head, PrimitiveKind.Sphere, white, new Vector3(ex, eyeY, eyeZ), new Vector3(r * 0.26f, r * 0.3f, r * 0.14f));
+            Part(head, PrimitiveKind.Sphere, dark, new Vector3(ex * 0.92f, eyeY - r * 0.02f, eyeZ + r * 0.06f), new Vector3(r * 0.13f, r * 0.17f, r * 0.06f));
+            // brows: level on the heroes, drawn down to the nose on a scowl
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (scowl ? 0.38f : 0.1f) * side);
+            Part(head, PrimitiveKind.RoundedBox, look.Has("bald") ? skin * 0.55f : hair, new Vector3(ex, eyeY + r * 0.27f, eyeZ + r * 0.02f), new Vector3(r * 0.36f, r * 0.09f, r * 0.1f), tilt);
+        }
+        Part(head, PrimitiveKind.Limb, skin * 0.93f, new Vector3(0, eyeY - r * 0.22f, r * 0.95f), new Vector3(r * 0.16f, r * 0.3f, r * 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
+        if (!look.Has("beard"))
+            Part(head, PrimitiveKind.RoundedBox, Color.FromHex("#6b2f2a"), new Vector3(0, cy - r * 0.5f, r * 0.86f), new Vector3(r * 0.36f, r * 0.06f, r * 0.06f));
+    }
+
+    private static void Dress(FighterLook look, Transform model, Transform hips, Transform chest, Transform head, float hr, float s, float w, Color accent, Color extra, Color hair)
+    {
+        float r = hr * 0.5f, cy = hr * 0.5f;
         if (look.Has("mask"))
-            Part(head, PrimitiveKind.Box, accent, new Vector3(0, hr * 0.6f, hr * 0.1f), new Vector3(hr * 0.98f, hr * 0.24f, hr * 0.9f));
+        {
+            // a cloth band over the eyes, knotted at the back with two short tails
+            Part(head, PrimitiveKind.Cylinder, accent, new Vector3(0, cy + r * 0.1f, 0.01f), new Vector3(hr * 0.95f, r * 0.17f, hr * 1.02f));
+            Tails(model, head, accent, new Vector3(0, cy + r * 0.1f, -r * 0.98f), r, 0.16f * s);
+        }
         if (look.Has("headband"))
         {
-            Part(head, PrimitiveKind.Cylinder, accent, new Vector3(0, hr * 0.82f, -0.005f), new Vector3(hr * 1.0f, hr * 0.06f, hr * 1.0f));
-            Part(head, PrimitiveKind.Box, accent, new Vector3(0.03f, hr * 0.7f, -hr * 0.6f), new Vector3(0.04f, 0.03f, 0.22f * s), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f));
+            Part(head, PrimitiveKind.Cylinder, accent, new Vector3(0, cy + r * 0.5f, -0.005f), new Vector3(hr * 0.93f, r * 0.1f, hr * 0.98f));
+            Tails(model, head, accent, new Vector3(0, cy + r * 0.48f, -r * 0.9f), r, 0.2f * s);
         }
         if (look.Has("cap"))
         {
-            Part(head, PrimitiveKind.Cylinder, extra, new Vector3(0, hr * 0.9f, 0), new Vector3(hr * 1.0f, hr * 0.14f, hr * 1.0f));
-            Part(head, PrimitiveKind.Box, extra, new Vector3(0, hr * 0.82f, hr * 0.55f), new Vector3(hr * 0.8f, 0.02f, hr * 0.5f));
+            Part(head, PrimitiveKind.Sphere, extra, new Vector3(0, cy + r * 0.32f, -0.005f), new Vector3(hr * 0.98f, hr * 0.72f, hr * 1.02f));
+            Part(head, PrimitiveKind.RoundedBox, extra * 0.85f, new Vector3(0, cy + r * 0.45f, r * 0.95f), new Vector3(r * 1.5f, r * 0.08f, r * 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f));
         }
         if (look.Has("hood"))
-            Part(head, PrimitiveKind.Sphere, extra, new Vector3(0, hr * 0.58f, -0.03f), new Vector3(hr * 1.08f, hr * 1.12f, hr * 1.08f));
+        {
+            Part(head, PrimitiveKind.Sphere, extra, new Vector3(0, cy + r * 0.12f, -r * 0.1f), new Vector3(hr * 1.06f, hr * 1.12f, hr * 1.08f));
+            Part(chest, PrimitiveKind.RoundedBox, extra, new Vector3(0, 0.3f * s, -0.06f * w), new Vector3(0.4f * w, 0.08f * s, 0.24f * w));
+        }
         if (look.Has("crest"))
-            Part(head, PrimitiveKind.Box, extra, new Vector3(0, hr * 1.05f, -0.02f), new Vector3(0.05f, hr * 0.35f, hr * 0.9f));
+            Part(head, PrimitiveKind.RoundedBox, extra, new Vector3(0, cy + r * 1.02f, -r * 0.05f), new Vector3(r * 0.22f, r * 0.6f, r * 1.9f));
         if (look.Has("ponytail"))
-            Part(head, PrimitiveKind.Capsule, hair, new Vector3(0, hr * 0.45f, -hr * 0.62f), new Vector3(0.07f, 0.12f * s, 0.07f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f));
+        {
+            Part(head, PrimitiveKind.Sphere, hair, new Vector3(0, cy + r * 0.4f, -r * 0.95f), new Vector3(r * 0.4f));
+            Tails(model, head, hair, new Vector3(0, cy + r * 0.36f, -r * 1.05f), r * 2.2f, 0.2f * s, single: true);
+        }
         if (look.Has("beard"))
-            Part(head, PrimitiveKind.Box, hair, new Vector3(0, hr * 0.15f, hr * 0.32f), new Vector3(hr * 0.7f, hr * 0.35f, hr * 0.35f));
-        if (look.Has("cape"))
-            Part(chest, PrimitiveKind.Box, extra, new Vector3(0, -0.05f * s, -0.15f * w), new Vector3(0.46f * w, 0.72f * s, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f));
+            Part(head, PrimitiveKind.RoundedBox, hair, new Vector3(0, cy - r * 0.62f, r * 0.42f), new Vector3(r * 1.25f, r * 0.6f, r * 0.9f));
+        if (look.Has("cape")) Cape(model, chest, extra, s, w);
         if (look.Has("vest"))
-            Part(chest, PrimitiveKind.Box, extra, new Vector3(0, 0.13f * s, 0), new Vector3(0.46f * w, 0.3f * s, 0.26f * w));
+            Part(chest, PrimitiveKind.RoundedBox, extra, new Vector3(0, 0.14f * s, 0), new Vector3(0.5f * w, 0.3f * s, 0.28f * w));
         if (look.Has("pads"))
-            foreach (float x in new[] { -0.27f * w, 0.27f * w })
-                Part(chest, PrimitiveKind.Sphere, extra, new Vector3(x, 0.28f * s, 0), new Vector3(0.2f * w, 0.14f * s, 0.2f * w));
+            foreach (float x in new[] { -0.25f * w, 0.25f * w })
+                Part(chest, PrimitiveKind.Sphere, extra, new Vector3(x, 0.27f * s, 0), new Vector3(0.24f * w, 0.16f * s, 0.24f * w));
         if (look.Has("belt") || look.Has("sash"))
-            Part(hips, PrimitiveKind.Box, look.Has("sash") ? extra : accent, new Vector3(0, 0.06f * s, 0), new Vector3(0.36f * w, 0.06f * s, 0.23f * w));
+            Part(hips, PrimitiveKind.RoundedBox, look.Has("sash") ? extra : accent, new Vector3(0, 0.06f * s, 0), new Vector3(0.37f * w, 0.065f * s, 0.245f * w));
         if (look.Has("sash"))
-            Part(hips, PrimitiveKind.Box, extra, new Vector3(0.12f * w, -0.08f * s, 0.1f * w), new Vector3(0.07f * w, 0.24f * s, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.15f));
+            Part(hips, PrimitiveKind.RoundedBox, extra, new Vector3(0.12f * w, -0.08f * s, 0.11f * w), new Vector3(0.07f * w, 0.24f * s, 0.025f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.15f));
+    }
+
+    /// <summary>A cape in three hinged panels from the shoulders, swung by the body's motion.</summary>
+    private static void Cape(Transform model, Transform chest, Color color, float s, float w)
+    {
+        var links = new Transform[3];
+        var at = chest;
+        var pos = new Vector3(0, 0.29f * s, -0.13f * w);
+        float len = 0.25f * s;
+        for (int i = 0; i < links.Length; i++)
+        {
+            links[i] = Bone("cape" + i, at, pos);
+            float width = (0.46f + 0.06f * i) * w;
+            Part(links[i], PrimitiveKind.RoundedBox, i == 0 ? color : color * (1f - 0.06f * i), new Vector3(0, -len * 0.5f, 0), new Vector3(width, len * 1.08f, 0.035f));
+            at = links[i];
+            pos = new Vector3(0, -len, 0);
+        }
+        var sway = model.gameObject.AddComponent<SecondaryMotion>();
+        sway.Set(chest, links, rest: new[] { 0.22f, 0.06f, 0.05f }, gain: 0.09f);
+    }
+
+    /// <summary>Cloth tails behind the head (a knot's two ends, or one ponytail), swung by the head's motion.</summary>
+    private static void Tails(Transform model, Transform head, Color color, Vector3 at, float r, float length, bool single = false)
+    {
+        int count = single ? 1 : 2;
+        for (int k = 0; k < count; k++)
+        {
+            var root = Bone("tail" + k, head, at + new Vector3(single ? 0f : (k == 0 ? 0.02f : -0.02f), 0, 0));
+            var links = new Transform[2];
+            var parent = root;
+            for (int i = 0; i < links.Length; i++)
+            {
+                links[i] = Bone("tail" + k + "_" + i, parent, i == 0 ? Vector3.Zero : new Vector3(0, -length * 0.5f, 0));
+                float thick = single ? r * 0.16f : r * 0.12f;
+                Part(links[i], single ? PrimitiveKind.Limb : PrimitiveKind.RoundedBox, color, new Vector3(0, -length * 0.25f, 0), new Vector3(single ? thick : r * 0.05f, length * 0.55f, single ? thick : r * 0.16f));
+                parent = links[i];
+            }
+            float spread = single ? 0f : (k == 0 ? 0.25f : -0.2f);
+            links[0].localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spread);
+            var sway = model.gameObject.AddComponent<SecondaryMotion>();
+            sway.Set(head, links, rest: new[] { 0.9f + 0.15f * k, 0.25f }, gain: 0.16f, twist: spread);
+        }
     }
 
     private static Transform Bone(string name, GameObject parent, Vector3 at) => Bone(name, parent.transform, at);

@@ -142,7 +142,9 @@ public static class LevelScene
     private static (CameraFollow rig, Camera cam, (GameObject rig, GameObject[] left, GameObject[] right) closeUps) BuildCameraRig()
     {
         var rigGo = new GameObject("Camera Rig") { tag = "MC_gb" };
-        var rig = rigGo.AddComponent<CameraFollow>();
+        // Quicker along the line, with the look-ahead leading a run; the height is held through jumps, and
+        // eases after a real change of level.
+        var rig = rigGo.AddComponent(new CameraFollow { DampX = 4f, DampY = 1.5f });
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(rigGo.transform, false);
         var cam = camGo.AddComponent(new Camera { fieldOfView = 40f, nearClipPlane = 0.3f, farClipPlane = 200f });

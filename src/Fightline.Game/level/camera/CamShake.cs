@@ -12,6 +12,9 @@ public sealed class CamShake : Behaviour
     public bool randomize;
     public float time = 0.5f;
 
+    /// <summary>Shakes at or above this intensity (a knockdown's landing, a finisher) also flash the view.</summary>
+    public float flashFrom = 0.25f;
+
     /// <summary>
     /// Starts a shake. Shakes run in this component's frame step, not as routines, so the hits of a fight
     /// allocate nothing; while several overlap the newest leads, as it was started last.
@@ -19,6 +22,7 @@ public sealed class CamShake : Behaviour
     public void Shake(float intensity)
     {
         if (!isActiveAndEnabled) return;
+        if (intensity >= flashFrom) Effects.ScreenFlash.Flash(new Color(1f, 0.97f, 0.9f, 0.45f), 0.14f);
         int slot = Array.FindIndex(_shakes, static s => !s.active);
         if (slot < 0)
         {

@@ -7,12 +7,16 @@ public sealed class CamSlowMotionDelay : Behaviour
 {
     public float slowMotionTimeScale = 0.2f;
 
+    /// <summary>The colour laid over the view while time runs slow (a cold violet: the magic kick's moment).</summary>
+    public Color slowMotionTint = new(0.35f, 0.3f, 0.85f, 0.22f);
+
     private Coroutine? _running;
 
     public void StartSlowMotionDelay(float duration)
     {
         if (_running is not null) StopCoroutine(_running);
         _running = StartCoroutine(SlowMotion(duration));
+        Effects.ScreenFlash.Tint(slowMotionTint, duration);
     }
 
     private IEnumerator SlowMotion(float duration)

@@ -1,4 +1,5 @@
 using Fightline.Engine.Physics;
+using Fightline.Game.Combat;
 
 namespace Fightline.Game.Level.Cameras;
 
@@ -38,13 +39,58 @@ public sealed class CameraFollow : Behaviour
     public GameObject[] Enemy_pos = [];
     public GameObject[] Position_For_Enemy = [];
 
+    /// <summary>
+    /// Look-ahead of our own: at full speed (<see cref="LookAheadSpeed"/>) the view leads the fighter by this
+    /// many units along the line, so a run keeps open ground ahead and the fighter near the middle instead
+    /// of trailing into the button cluster. 0 switches it off.
+    /// </summary>
+    public float LookAhead = 1.8f;
+
+    /// <summary>Speed along the line (units a second) at which the full look-ahead applies.</summary>
+    public float LookAheadSpeed = 6f;
+
+    /// <summary>How quickly the lead follows a change of speed (fraction a second); it eases in and out.</summary>
+    public float LookAheadDamp = 2.5f;
+
+    /// <summary>The lead in use now (units along world x).</summary>
+    public float Lead { get; private set; }
+
+    private Vector3 _lastMiddle;
+
+    /// <summary>
+    /// Ours too: while a followed fighter is off the ground (a jump, a knockdown) the view follows only
+    /// <see cref="AirFollow"/> of the rise above the last ground height, so a jump barely lifts the view
+    /// and the landing leaves nothing to settle.
+    /// </summary>
+    public bool HoldHeightInAir = true;
+
+    /// <summary>The share of a jump's rise the view still follows (enough to keep a high jump's head on screen).</summary>
+    public float AirFollow = 0.2f;
+
+    private float _groundY;
+    private PlayerMovement?[] _movers = [];
+
     protected override void Start()
     {
         UpdatePlayerTargets();
         firstFrameActive = true;
     }
 
-    public void UpdatePlayerTargets() => targets = GameObject.FindGameObjectsWithTag("Player");
+    public void UpdatePlayerTargets()
+    {
+        targets = GameObject.FindGameObjectsWithTag("Player");
+        _movers = new PlayerMovement?[targets.Length];
+        for (int i = 0; i < targets.Length; i++) _movers[i] = targets[i].GetComponent<PlayerMovement>();
+    }
+
+    /// <summary>The height the view follows: the fighters' own, or held at the ground while one is in the air.</summary>
+    private float FollowedHeight()
+    {
+        if (!HoldHeightInAir || firstFrameActive) return _groundY = MiddlePosition.Y;
+        foreach (var m in _movers)
+            if (Exists(m) && !m!.IsGrounded() && MiddlePosition.Y > _groundY) return _groundY + (MiddlePosition.Y - _groundY) * AirFollow;
+        return _groundY = MiddlePosition.Y;
+    }
 
     protected override void Update()
     {
@@ -58,6 +104,8 @@ public sealed class CameraFollow : Behaviour
         float kZ = Math.Clamp(DampZ * dt, 0f, 1f);
 
         float z = FollowZAxis ? c.Z + (MiddlePosition.Z + distanceToTarget - c.Z) * kZ : distanceToTarget;
+        UpdateLead(dt);
+        float height = FollowedHeight();
         float x, y;
         if (firstFrameActive)
         {
@@ -68,13 +116,29 @@ public sealed class CameraFollow : Behaviour
         }
         else
         {
-            x = c.X + (MiddlePosition.X - c.X) * kX;
-            y = c.Y + (MiddlePosition.Y - heightOffset - c.Y) * kY;
+            x = c.X + (MiddlePosition.X + Lead - c.X) * kX;
+            y = c.Y + (height - heightOffset - c.Y) * kY;
         }
 
         if (CurrentAreaCollider is null) UseWaveAreaCollider = false;
         if (!(CurrentAreaCollider is not null && UseWaveAreaCollider)) transform.position = new Vector3(x, y, z) + AdditionalOffset;
         transform.rotation = ViewRotation(viewAngle);
+    }
+
+    private void UpdateLead(float dt)
+    {
+        if (firstFrameActive || LookAhead <= 0f || dt <= 0f)
+        {
+            Lead = 0f;
+            _lastMiddle = MiddlePosition;
+            return;
+        }
+        float vx = (MiddlePosition.X - _lastMiddle.X) / dt;
+        _lastMiddle = MiddlePosition;
+        // a teleport (respawn, scripted move) is no speed to lead
+        if (MathF.Abs(vx) > LookAheadSpeed * 4f) vx = 0f;
+        float want = Math.Clamp(vx / MathF.Max(0.01f, LookAheadSpeed), -1f, 1f) * LookAhead;
+        Lead += (want - Lead) * Math.Clamp(LookAheadDamp * dt, 0f, 1f);
     }
 
     /// <summary>A half turn about (0, 180, viewAngle): looks along -z, dipping a little with a negative angle.</summary>

@@ -11,6 +11,7 @@ namespace Fightline.Game.Content;
 /// </summary>
 [JsonSerializable(typeof(LayoutFileRecord))]
 [JsonSerializable(typeof(LooksFileRecord))]
+[JsonSerializable(typeof(Fighters.AttackTableRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext
 {
     /// <summary>The context on the pipeline's strict options.</summary>

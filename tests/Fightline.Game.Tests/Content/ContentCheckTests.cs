@@ -22,16 +22,8 @@ public class ContentCheckTests
     /// </summary>
     private static readonly string[] PendingReceivers =
     {
-        // the player's attacks, grab combo and magic kick (their receivers route to the player's combat)
-        "player: Allow_Attack", "player: Check4Hit", "player: Ready", "player: Set_Enemy_Pose_For_Magic_Kick", "player: Reset_After_Magic_Kick",
-        // magic-kick cameras, sword slashes, the thunder power, thrown weapons and the rope
-        "player: Enable_Cameras", "player: OFF_ScondCamera", "player: SpawnSlashOnSword", "player: ThrowThunderPartical", "player: EndThunderPartical",
-        "player: SpawnProjectile", "player: start_rope",
-        // the gun levels
-        "player_gun: Ready", "player_gun: SpawnProjectile",
-        // enemy and boss attacks (their receivers route to the enemy's brain)
-        "enemy: Check4Hit", "enemy: Ready", "enemy: SpawnProjectile",
-        "boss: Check4Hit", "boss: Ready", "boss: SpawnProjectile",
+        // the rope
+        "player: start_rope",
     };
 
     /// <summary>
@@ -62,13 +54,20 @@ public class ContentCheckTests
             .Select(f => Path.GetRelativePath(content, f).Replace(Path.DirectorySeparatorChar, '/')).Order(StringComparer.Ordinal).ToList();
         // Every file has a reader: a new kind of data file needs one here and in the game.
         var unread = files.Where(f => !(f.StartsWith("anim/poses/") || f.StartsWith("anim/clips/") || f.StartsWith("anim/controllers/")
-                                         || f == "rig/looks.json" || f == "data/levels/layouts.json")).ToList();
+                                         || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/" + AttackTable.FileName)).ToList();
         Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
 
         var lib = AnimationLibrary.LoadDirectory(Path.Combine(content, "anim"));
         var looks = FighterLooks.Load(Path.Combine(content, "rig", "looks.json"));
         var layouts = LayoutCatalog.LoadFile(Path.Combine(content, "data", "levels", "layouts.json"));
+        var attacks = AttackTable.Load(Path.Combine(content, "data", AttackTable.FileName));
         var problems = new List<string>();
+
+        // Every attack of the table fires a trigger the player's controller has.
+        var playerController = lib.GetController(FighterContent.PlayerController);
+        foreach (var (where, record) in attacks.Records())
+            if (playerController is not null && !playerController.parameters.Any(p => p.name == record.trigger && p.type == AnimatorControllerParameterType.Trigger))
+                problems.Add($"attacks.json {where}: the player controller has no trigger '{record.trigger}'");
 
         // Controllers play clips of the library (a missing clip already fails the load) and the code's controllers exist.
         foreach (var ctl in lib.Controllers)

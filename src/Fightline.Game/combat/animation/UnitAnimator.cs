@@ -40,13 +40,207 @@ public sealed class UnitAnimator : Behaviour
     public Template? ThunderPartical;
 
     private readonly List<Renderer> _renderers = new();
+    private PlayerCombat? _player;
+    private EnemyActions? _enemy;
 
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
         isplayer = transform.parent?.gameObject.CompareTag("Player") == true;
         currentDirection = DIRECTION.Right;
+        FindOwner();
         Offrigbody();
+    }
+
+    /// <summary>The unit's logic that the clips' events reach: the player's combat or the enemy's brain.</summary>
+    private void FindOwner()
+    {
+        _player = GetComponentInParent<PlayerCombat>();
+        _enemy = _player is null ? GetComponentInParent<EnemyActions>() : null;
+    }
+
+    private PlayerCombat? Player
+    {
+        get
+        {
+            if (!Exists(_player) && isplayer) FindOwner();
+            return Exists(_player) ? _player : null;
+        }
+    }
+
+    private EnemyActions? Enemy
+    {
+        get
+        {
+            if (!Exists(_enemy) && !isplayer) FindOwner();
+            return Exists(_enemy) ? _enemy : null;
+        }
+    }
+
+    private string RootName => transform.root.gameObject.name;
+
+    // ---- events that reach the unit's logic ----
+
+    /// <summary>The frame an attack lands: the owner runs its hit test.</summary>
+    public void Check4Hit()
+    {
+        if (isplayer)
+        {
+            if (Player is { } p) p.CheckForHit();
+            else Log.Info("no player combat component found on gameObject '" + RootName + "'.");
+        }
+        else if (Enemy is { } e) e.CheckForHit();
+        else Log.Info("no enemy AI component found on gameObject '" + RootName + "'.");
+    }
+
+    /// <summary>The end of an action. A player holding an enemy in the grab combo ends its steps by its own timer.</summary>
+    public void Ready()
+    {
+        if (isplayer)
+        {
+            if (Player is { } p && p.playerState?.currentState != UNITSTATE.GRABCOMBO) p.Ready();
+        }
+        else
+        {
+            Enemy?.Ready();
+        }
+    }
+
+    /// <summary>The buttons and the combo window open again.</summary>
+    public void Allow_Attack()
+    {
+        if (Player is not { } p) return;
+        p.CanAttack = true;
+        p.CanAttackNext = true;
+    }
+
+    /// <summary>Fires or throws the current weapon's projectile (the clip's argument is not used).</summary>
+    public void SpawnProjectile(string name)
+    {
+        if (Player is { } p)
+        {
+            var at = p.BulletSpawnPos?.transform.position ?? transform.position;
+            if (p.weaponBone?.gameObject.GetComponentInChildren<ProjectileSpawnPos>() is { } muzzle) at = muzzle.transform.position;
+            string? resource = p.currentWeapon?.weaponName switch
+            {
+                "Knife" => "ProjectileKnife",
+                "Rock" => "ProjectileStone",
+                "Gun" => "ProjectileBullet",
+                _ => null,
+            };
+            if (resource is null) return;
+            if (resource == "ProjectileStone") Log.Info("spawned");
+            if (resource == "ProjectileBullet") EjectShell();
+            if (Resources.Load<Template>(resource) is not { } template) return;
+            var shot = Instantiate(template, at, Quaternion.Identity);
+            if (shot.GetComponent<IProjectile>() is { } projectile)
+            {
+                projectile.direction = p.currentDirection;
+                projectile.damage = p.currentWeapon!.damageObject;
+            }
+        }
+        else if (Enemy is { isBoss: true } boss && boss.currentWeapon?.weaponName == "Rock")
+        {
+            Log.Info("spawned");
+            if (Resources.Load<Template>("ProjectileBullet 1") is not { } template) return;
+            var shot = Instantiate(template, boss.BulletSpawnPos?.transform.position ?? transform.position, Quaternion.Identity);
+            if (shot.GetComponent<IProjectile>() is { } projectile) projectile.damage = boss.currentWeapon.damageObject;
+        }
+    }
+
+    private void EjectShell()
+    {
+        if (Sherll is null || ShellSpawnPos is null) return;
+        var at = ShellSpawnPos.transform;
+        var shell = Instantiate(Sherll, at.position, at.rotation);
+        if (shell.GetComponent<Rigidbody>() is { } body)
+        {
+            float r = Rng.Range(15, 20);
+            body.AddForce(at.right * r * r);
+            // a random turn, as positive Euler angles in degrees
+            var spin = new Vector3(Rng.Range(0f, 360f), Rng.Range(0f, 360f), Rng.Range(0f, 360f));
+            body.AddTorque(spin * r);
+        }
+        Destroy(shell, 3f);
+    }
+
+    /// <summary>Magic kick: the first enemy turns to this fighter's facing and is caught.</summary>
+    public void Set_Enemy_Pose_For_Magic_Kick()
+    {
+        if (GameObject.FindWithTag("Enemy")?.GetComponent<EnemyActions>() is not { isDead: false } enemy) return;
+        enemy.TurnToDir(currentDirection);
+        enemy.animator?.SetAnimatorTrigger("Grabed");
+    }
+
+    /// <summary>End of the magic kick: root motion off, buttons and stick back, the player can be hit again.</summary>
+    public void Reset_After_Magic_Kick()
+    {
+        if (Player is not { } p) return;
+        if (p.playerState?.Player_Animator is { } a) a.applyRootMotion = false;
+        p.ingame_gui_Script?.Make_Ui_Buttons_True();
+        if (p.JoystickControl is { } stick)
+        {
+            stick.returnToStartPos = true;
+            stick.Stop_JoyStick_During_Grab = false;
+        }
+        p.Can_Get_Hit = true;
+    }
+
+    /// <summary>Back from a close-up to the main camera, with the two buttons live again.</summary>
+    public void OFF_ScondCamera()
+    {
+        if (Player is not { SecondCamera: not null } p) return;
+        p.Disable_Cameras();
+        p.MainCamera?.SetActive(true);
+        p.SetButtonsTouchable(true);
+    }
+
+    public void Disable_Cameras() => Player?.Disable_Cameras();
+
+    /// <summary>The attack and defend buttons ignore touches while a special move plays.</summary>
+    public void Enable_Cameras()
+    {
+        if (Player is not { } p) return;
+        var side = currentDirection == DIRECTION.Right ? p.SecondCams_Right : p.Second_Cams_Left;
+        if (side.Length > 0) _ = Rng.Range(0, side.Length); // the close-up to use; the move keeps the main view
+        p.SetButtonsTouchable(false);
+    }
+
+    /// <summary>A slash effect on the sword, facing right only.</summary>
+    public void SpawnSlashOnSword()
+    {
+        if (SlashForSword.Length == 0 || SlashPosition is null || currentDirection == DIRECTION.Left) return;
+        var slash = Instantiate(SlashForSword[Rng.Range(0, SlashForSword.Length)], SlashPosition.transform.position, Quaternion.Identity);
+        slash.transform.SetParent(SlashPosition.transform, false);
+        slash.transform.localPosition = Vector3.Zero;
+        slash.transform.localRotation = Quaternion.Identity;
+        slash.transform.localScale = Vector3.One;
+    }
+
+    /// <summary>The thunder power: every enemy facing the other way dies, and the bolt shows at the player.</summary>
+    public void ThrowThunderPartical()
+    {
+        if (transform.parent is null) return;
+        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+            if (e.GetComponent<EnemyActions>() is { } ai && ai.currentDirection != currentDirection) e.SendMessage("Death");
+        if (ThunderPartical is null) return;
+        var at = Player?.ThunderParticalPos?.transform.position ?? transform.position;
+        Partical = Instantiate(ThunderPartical, at, Quaternion.Identity);
+        Partical.transform.SetParent(transform.root, true);
+        Partical.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (currentDirection == DIRECTION.Right ? -1f : 1f) * MathF.PI);
+    }
+
+    public void EndThunderPartical()
+    {
+        if (Partical is not null)
+        {
+            Destroy(Partical);
+            Partical = null;
+        }
+        if (Player is not { } p) return;
+        p.Can_Get_Hit = true;
+        p.ingame_gui_Script?.Joy_stick?.SetActive(true);
+        p.ingame_gui_Script?.ingame_panel?.SetActive(true);
     }
 
     public void SetAnimatorTrigger(string name) => animator?.SetTrigger(name);

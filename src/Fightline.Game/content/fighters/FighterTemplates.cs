@@ -90,6 +90,18 @@ public static class FighterTemplates
             jumpUpVoice = "JumpVoice",
             jumpLandVoice = "LandVoice",
         });
+        var combat = root.AddComponent(new PlayerCombat
+        {
+            animator = bridge,
+            playerState = state,
+            rb = rb,
+            hitVoiceSFX = "HitVoice",
+            knockdownVoiceSFX = "KnockdownVoice",
+            deathVoiceSFX = "DeathVoice",
+            defenceHitSFX = "DefendHit",
+            dropSFX = "Drop",
+        });
+        AttackTable.Player.ApplyTo(combat);
         return root;
     }
 }

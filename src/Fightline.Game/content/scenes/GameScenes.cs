@@ -17,6 +17,7 @@ public static class GameScenes
         (AnimViewerScene.Name, AnimViewerScene.Build, "every animation clip on the fighter rig, with names and event marks"),
         (UiGallery.SceneName, UiGallery.Build, "every interface widget and texts in all nine languages, for review"),
         (LevelScene.Name, static h => LevelScene.Build(h), "a level: --level N and --character C choose which and who"),
+        (SparringScene.Name, SparringScene.Build, "practice: the fighter with standing targets and a crate, and a readout of every attack"),
         (LayoutViewerScene.Name, LayoutViewerScene.Build, "the level places through the level camera; --level N picks as a level does, arrows change"),
     };
 

@@ -123,7 +123,7 @@ public static class LevelScene
 
     private static (CameraFollow rig, Camera cam, (GameObject rig, GameObject[] left, GameObject[] right) closeUps) BuildCameraRig()
     {
-        var rigGo = new GameObject("Camera Rig");
+        var rigGo = new GameObject("Camera Rig") { tag = "MC_gb" };
         var rig = rigGo.AddComponent<CameraFollow>();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(rigGo.transform, false);

@@ -1,0 +1,84 @@
+using Fightline.Engine.Physics;
+using Fightline.Engine.UI;
+using Fightline.Game.Combat;
+using Fightline.Game.Content.Hud;
+
+namespace Fightline.Game.Content.Scenes;
+
+/// <summary>
+/// "sparring": the level's fighter, HUD and camera with standing targets around the start and a breakable
+/// crate, straight into play, with a readout of the last attack, the combo step and the hit result.
+/// </summary>
+public static class SparringScene
+{
+    public const string Name = "sparring";
+
+    /// <summary>Where the targets stand: three ahead (play runs toward -x), one behind, one further on.</summary>
+    public static readonly Vector3[] TargetSpots = [new(-1.6f, 0f, 0f), new(-3.2f, 0f, 0.8f), new(-3.4f, 0f, -0.9f), new(1.8f, 0f, 0f), new(-6f, 0f, 0f)];
+
+    public static readonly Vector3 CrateSpot = new(-8.5f, 0f, 0f);
+
+    public static void Build(Host host)
+    {
+        if (game_data.Instance.level_no <= 1) game_data.Instance.level_no = 2; // no first-level info panel over the practice
+        var level = LevelScene.Build(host);
+        foreach (var spot in TargetSpots) EngineObject.Instantiate(Target, spot, Quaternion.Identity);
+
+        var canvas = UiKit.Canvas("Sparring Readout", 20);
+        var text = UiKit.Label(canvas, "readout", "", 20, new Vector2(0f, 1f), new Vector2(900, 90), new Vector2(20, -110), TextAnchor.UpperLeft);
+        text.rectTransform.pivot = new Vector2(0f, 1f);
+        text.raycastTarget = false;
+        canvas.gameObject.AddComponent(new SparringReadout { text = text });
+        canvas.gameObject.AddComponent(new SparringStart { starter = level.Starter, prop = Crate, propSpot = CrateSpot });
+    }
+
+    /// <summary>A standing target in street clothes, on the "Enemy" layer.</summary>
+    public static readonly Template Target = new("sparring-target", () =>
+    {
+        var root = new GameObject("Sparring Target") { tag = "Enemy", layer = Layers.Enemy };
+        root.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
+        root.AddComponent(new CapsuleCollider { center = new Vector3(0f, 0.9f, 0f), radius = 0.34f, height = 1.8f });
+        root.AddComponent(new HealthSystem { MaxHp = 30, CurrentHp = 30, Floatingrexrtemplate = Effects.Effects.DamageNumber });
+        var model = FighterContent.BuildModel("thug", FighterContent.EnemyController);
+        model.transform.SetParent(root.transform, false);
+        model.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        var bridge = model.AddComponent(new UnitAnimator
+        {
+            DustEffectLand = Effects.Effects.DustLand,
+            HitEffect = Effects.Effects.HitSpark,
+            DefendEffect = Effects.Effects.DefendSpark,
+        });
+        bridge.animator = model.GetComponent<Engine.Animation.Animator>();
+        root.AddComponent(new SparringTarget { animator = bridge, hitSpark = Effects.Effects.HitSpark });
+        // Turned toward the start, where the fighter stands.
+        root.transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0f, 1f));
+        return root;
+    });
+
+    /// <summary>A wooden crate that breaks into pieces.</summary>
+    public static readonly Template Crate = new("sparring-crate", () =>
+    {
+        var go = new GameObject("Crate") { layer = Layers.DestroyableObject };
+        go.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
+        go.AddComponent(new BoxCollider { center = new Vector3(0f, 0.45f, 0f), size = new Vector3(0.9f) });
+        go.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(0.62f, 0.42f, 0.22f), localScale = new Vector3(0.9f), localOffset = new Vector3(0f, 0.45f, 0f), castBlobShadow = true });
+        go.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(0.45f, 0.3f, 0.15f), localScale = new Vector3(0.94f, 0.12f, 0.94f), localOffset = new Vector3(0f, 0.45f, 0f) });
+        go.AddComponent(new DestroyableObject { hitPoints = 6, hitEffect = Effects.Effects.HitSpark, brokenTemplate = CratePieces });
+        return go;
+    });
+
+    private static readonly Template CratePieces = new("crate-pieces", () =>
+    {
+        var go = new GameObject("Crate Pieces");
+        for (int i = 0; i < 6; i++)
+        {
+            var piece = new GameObject("piece");
+            piece.transform.SetParent(go.transform, false);
+            piece.transform.localPosition = new Vector3((i % 3 - 1) * 0.3f, 0.25f + i / 3 * 0.4f, 0f);
+            piece.AddComponent(new Rigidbody { mass = 0.2f });
+            piece.AddComponent(new BoxCollider { size = new Vector3(0.3f, 0.12f, 0.3f) });
+            piece.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(0.6f, 0.4f, 0.2f), localScale = new Vector3(0.3f, 0.12f, 0.3f) });
+        }
+        return go;
+    });
+}

@@ -12,6 +12,9 @@ public sealed class CommandLine
           --scene NAME       start in this scene (default: the game's start-up scene; the list is below)
           --level N          the level a level scene plays, this run only (default: 1; the menus choose their own)
           --character C      the fighter to play, 1 to 3, this run only: the saved choice is kept (default: the saved choice)
+          --enemies N        the sparring scene starts with N fighting enemies (0 to 120) instead of standing targets;
+                             F6 there brings in one more
+          --type T           their type: thug, brawler, guard, knifer or boss (default: thug)
           --dev              development build: extra log lines
           --seed N           seed of the random source (replays and tests)
           --window WxH       window size in pixels (default 1280x720)
@@ -50,6 +53,8 @@ public sealed class CommandLine
     public string? FontPath { get; private init; }
     public int? Level { get; private init; }
     public int? Character { get; private init; }
+    public int Enemies { get; private init; }
+    public string? EnemyType { get; private init; }
 
     /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
     public string ResolvePrefsPath(Func<string> defaultPath) =>
@@ -61,6 +66,8 @@ public sealed class CommandLine
         bool help = false, dev = false, fullscreen = false, headless = false;
         string? scene = null, dataDir = null, prefs = null, script = null, font = null;
         int? seed = null, level = null, character = null;
+        int enemies = 0;
+        string? enemyType = null;
         int width = 1280, height = 720, frames = -1;
         for (int i = 0; i < args.Count; i++)
         {
@@ -92,6 +99,12 @@ public sealed class CommandLine
                 case "--font": font = Value(); break;
                 case "--level": level = Int(Value(), 1, 999); break;
                 case "--character": character = Int(Value(), 1, 3); break;
+                case "--enemies": enemies = Int(Value(), 0, 120); break;
+                case "--type":
+                    enemyType = Value();
+                    if (Array.IndexOf(Game.Content.Fighters.EnemyTemplates.Types, enemyType) < 0)
+                        throw new FormatException($"--type: '{enemyType}' is not an enemy type ({string.Join(", ", Game.Content.Fighters.EnemyTemplates.Types)})");
+                    break;
                 case "--window":
                 {
                     string v = Value();
@@ -109,7 +122,7 @@ public sealed class CommandLine
         {
             Help = help, Dev = dev, Fullscreen = fullscreen, Headless = headless, Scene = scene, Seed = seed,
             Frames = frames, DataDir = dataDir, PrefsPath = prefs, ScriptPath = script, FontPath = font, Width = width, Height = height,
-            Level = level, Character = character,
+            Level = level, Character = character, Enemies = enemies, EnemyType = enemyType,
         };
     }
 }

@@ -72,6 +72,7 @@ public static class Program
             return 2;
         }
         GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
+        SparringScene.ChooseEnemies(cl.Enemies, cl.EnemyType);
         if (cl.Headless)
         {
             host.Scenes.LoadNow(scene);

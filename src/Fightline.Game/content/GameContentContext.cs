@@ -12,6 +12,7 @@ namespace Fightline.Game.Content;
 [JsonSerializable(typeof(LayoutFileRecord))]
 [JsonSerializable(typeof(LooksFileRecord))]
 [JsonSerializable(typeof(Fighters.AttackTableRecord))]
+[JsonSerializable(typeof(Fighters.EnemyCastRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext
 {
     /// <summary>The context on the pipeline's strict options.</summary>

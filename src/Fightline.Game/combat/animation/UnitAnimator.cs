@@ -139,12 +139,25 @@ public sealed class UnitAnimator : Behaviour
                 projectile.damage = p.currentWeapon!.damageObject;
             }
         }
-        else if (Enemy is { isBoss: true } boss && boss.currentWeapon?.weaponName == "Rock")
+        else if (Enemy is { } enemy)
         {
-            Log.Info("spawned");
-            if (Resources.Load<Template>("ProjectileBullet 1") is not { } template) return;
-            var shot = Instantiate(template, boss.BulletSpawnPos?.transform.position ?? transform.position, Quaternion.Identity);
-            if (shot.GetComponent<IProjectile>() is { } projectile) projectile.damage = boss.currentWeapon.damageObject;
+            // The boss fires its rocks, the knife thrower lets its knife go; both fly the way the thrower faces.
+            string? resource = enemy.currentWeapon?.weaponName switch
+            {
+                "Rock" when enemy.isBoss => "ProjectileBullet 1",
+                "Knife" when !enemy.isBoss => "ProjectileKnife",
+                _ => null,
+            };
+            if (resource is null || Resources.Load<Template>(resource) is not { } template) return;
+            if (resource == "ProjectileBullet 1") Log.Info("spawned");
+            else if (enemy is EnemyAI { PlayerWeapon: { } inHand }) inHand.SetActive(false);
+            var at = enemy.BulletSpawnPos?.transform.position ?? transform.position + Vector3.UnitY * 1.3f;
+            var shot = Instantiate(template, at, Quaternion.Identity);
+            if (shot.GetComponent<IProjectile>() is { } projectile)
+            {
+                projectile.direction = enemy.currentDirection;
+                projectile.damage = enemy.currentWeapon!.damageObject;
+            }
         }
     }
 

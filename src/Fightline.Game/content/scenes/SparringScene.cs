@@ -18,11 +18,29 @@ public static class SparringScene
 
     public static readonly Vector3 CrateSpot = new(-8.5f, 0f, 0f);
 
+    /// <summary>Fighting enemies the next build brings in (--enemies N --type T); with none, the standing targets.</summary>
+    public static int EnemyCount { get; private set; }
+
+    public static string EnemyType { get; private set; } = "thug";
+
+    static SparringScene() => GameStatics.OnReset(static () => ChooseEnemies(0, null));
+
+    /// <summary>How many enemies of which type the scene starts with; an unknown type is refused.</summary>
+    public static void ChooseEnemies(int count, string? type)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), "no negative number of enemies");
+        if (type is not null && Array.IndexOf(Fighters.EnemyTemplates.Types, type) < 0)
+            throw new ArgumentException($"no enemy type '{type}' (known: {string.Join(", ", Fighters.EnemyTemplates.Types)})", nameof(type));
+        EnemyCount = count;
+        EnemyType = type ?? "thug";
+    }
+
     public static void Build(Host host)
     {
         if (game_data.Instance.level_no <= 1) game_data.Instance.level_no = 2; // no first-level info panel over the practice
         var level = LevelScene.Build(host);
-        foreach (var spot in TargetSpots) EngineObject.Instantiate(Target, spot, Quaternion.Identity);
+        if (EnemyCount == 0)
+            foreach (var spot in TargetSpots) EngineObject.Instantiate(Target, spot, Quaternion.Identity);
 
         var canvas = UiKit.Canvas("Sparring Readout", 20);
         var text = UiKit.Label(canvas, "readout", "", 20, new Vector2(0f, 1f), new Vector2(900, 90), new Vector2(20, -110), TextAnchor.UpperLeft);
@@ -30,6 +48,7 @@ public static class SparringScene
         text.raycastTarget = false;
         canvas.gameObject.AddComponent(new SparringReadout { text = text });
         canvas.gameObject.AddComponent(new SparringStart { starter = level.Starter, prop = Crate, propSpot = CrateSpot });
+        canvas.gameObject.AddComponent(new SparringEnemies { enemy = Fighters.EnemyTemplates.Cast.Template(EnemyType), count = EnemyCount });
     }
 
     /// <summary>A standing target in street clothes, on the "Enemy" layer.</summary>

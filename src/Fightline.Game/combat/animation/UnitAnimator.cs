@@ -39,6 +39,9 @@ public sealed class UnitAnimator : Behaviour
     public GameObject? Partical;
     public Template? ThunderPartical;
 
+    /// <summary>How high above an enemy's feet its thrown weapon flies.</summary>
+    public const float ThrowHeight = 1.2f;
+
     private readonly List<Renderer> _renderers = new();
     private PlayerCombat? _player;
     private EnemyActions? _enemy;
@@ -151,7 +154,9 @@ public sealed class UnitAnimator : Behaviour
             if (resource is null || Resources.Load<Template>(resource) is not { } template) return;
             if (resource == "ProjectileBullet 1") Log.Info("spawned");
             else if (enemy is EnemyAI { PlayerWeapon: { } inHand }) inHand.SetActive(false);
-            var at = enemy.BulletSpawnPos?.transform.position ?? transform.position + Vector3.UnitY * 1.3f;
+            // Leaves the hand at chest height, so that it flies at the fighter and not over its head.
+            var at = enemy.BulletSpawnPos?.transform.position ?? transform.position;
+            at.Y = enemy.transform.position.Y + ThrowHeight;
             var shot = Instantiate(template, at, Quaternion.Identity);
             if (shot.GetComponent<IProjectile>() is { } projectile)
             {

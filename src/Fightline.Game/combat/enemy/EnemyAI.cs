@@ -53,7 +53,8 @@ public sealed class EnemyAI : EnemyActions
         }
         if (target is null || !enableAI)
         {
-            Ready();
+            // Held idle; a scripted move or an action under way (a throw, a grab, a reaction) plays out.
+            if (ActiveAIStates.Contains(enemyState)) Ready();
             return;
         }
         range = GetDistanceToTarget();
@@ -115,6 +116,7 @@ public sealed class EnemyAI : EnemyActions
     {
         if (currentWeapon?.damageObject is not { } record) return;
         SetAllEnemiesAI(false);
+        enemyState = UNITSTATE.ATTACK;
         LookAtTarget(target?.transform);
         TurnToDir(currentDirection);
         lastAttackTime = Time.time;

@@ -203,7 +203,8 @@ public sealed class EnemyTemplates
     {
         var go = new GameObject(name);
         go.AddComponent(new Rigidbody { useGravity = false, mass = 0.1f, constraints = RigidbodyConstraints.FreezeRotation });
-        go.AddComponent(new SphereCollider { radius = 0.2f, isTrigger = true });
+        // Deep as a fighter's hit box: a shot strikes what stands roughly in line with it.
+        go.AddComponent(new BoxCollider { size = new Vector3(0.5f, 0.35f, 1f), isTrigger = true });
         dress(go);
         go.AddComponent(new Projectile { speed = speed });
         return go;

@@ -347,4 +347,22 @@ public class EnemyFightTests
         Assert.False(EngineObject.Exists(e.gameObject));
         Assert.Equal(new[] { e.gameObject }, reported);
     }
+
+    [Fact]
+    public void The_boss_shows_its_bar_and_every_attack_of_its_also_fires_a_rock()
+    {
+        using var a = new Arena(1, "boss");
+        var boss = a[0];
+        var gui = LevelScene.Last!.Hud.Gui;
+        Assert.True(gui.BossHealthBar!.activeInHierarchy);
+        boss.GetComponent<HealthSystem>()!.SubstractHealth(60);
+        Assert.Equal(0.75f, gui.boss_image_bar_to_fill!.fillAmount, 3);
+
+        int hp = a.Health.CurrentHp;
+        a.Until(() => boss.enemyState == UNITSTATE.ATTACK, "the boss to attack", 900);
+        string first = boss.AttackList[(boss.AttackCounter + boss.AttackList.Length - 1) % boss.AttackList.Length].animTrigger;
+        Assert.NotEqual("BossShoot", first);
+        a.Until(() => GameObject.Find("ProjectileBullet 1") is not null, "the rock that follows the blow", 240);
+        Assert.True(a.Health.CurrentHp < hp);
+    }
 }

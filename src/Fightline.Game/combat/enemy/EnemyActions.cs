@@ -383,8 +383,10 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
             Hard_Knockdown = false;
             lastAttack = _plainLastAttack;
         }
+        // Only the step back to idle fires the trigger: a brain holding an idle enemy every frame must not cut
+        // short what the model plays on its own (the boss's shot after its blow, a block's recoil).
+        if (enemyState != UNITSTATE.IDLE) animator?.SetAnimatorTrigger("Idle");
         enemyState = UNITSTATE.IDLE;
-        animator?.SetAnimatorTrigger("Idle");
         animator?.SetAnimatorFloat("MovementSpeed", 0f);
         Move(Vector3.Zero, 0f);
     }

@@ -35,6 +35,8 @@ public sealed class EnemyTypeRecord
     public float minDistanceForKnockDown { get; set; }
     public int knockDownHits { get; set; } = 6;
     public float knockdownTimeout { get; set; } = 0.8f;
+    /// <summary>Speed of the push back from a blow (about an eighth of a second) and of a knockdown's flight.</summary>
+    public float knockback { get; set; } = 1.5f;
     public bool pickRandom { get; set; }
     public required List<AttackRecord> attacks { get; init; }
     public EnemyWeaponRecord? weapon { get; set; }
@@ -132,6 +134,7 @@ public sealed class EnemyTemplates
             Min_Distance_For_KnockDown = r.minDistanceForKnockDown,
             KnockDownHits = r.knockDownHits,
             KnockdownTimeout = r.knockdownTimeout,
+            KnockbackForce = r.knockback,
             lookaheadDistance = 0.2f,
             CollisionLayer = LayerMask.GetMask("Environment"),
             enemyName = r.name,
@@ -239,6 +242,7 @@ public sealed class EnemyTemplates
                     check.Range(r.minDistanceForKnockDown, 0f, 3f, "minDistanceForKnockDown");
                     check.Range(r.knockDownHits, 1, 100, "knockDownHits");
                     check.Range(r.knockdownTimeout, 0f, 10f, "knockdownTimeout");
+                    check.Range(r.knockback, 0f, 20f, "knockback");
                     // A boss sets its fourth record's trigger with every attack.
                     check.Count(r.attacks, r.boss ? 4 : 1, 8, "attacks");
                     for (int k = 0; k < r.attacks.Count; k++)

@@ -5,6 +5,8 @@ public sealed class DelayedCalls
 {
     private readonly Host _host;
     private readonly List<Entry> _entries = new();
+    // Spent entries are kept for the next call, so scheduling in steady play allocates nothing.
+    private readonly Stack<Entry> _free = new();
     private long _order;
     private bool _dirty;
 
@@ -22,14 +24,14 @@ public sealed class DelayedCalls
 
     internal void Add(Behaviour owner, string method, float delay, float repeat)
     {
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Method = method,
-            Due = _host.Time.timeAsDouble + Math.Max(0f, delay),
-            Repeat = repeat,
-            Order = ++_order,
-        });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Method = method;
+        e.Due = _host.Time.timeAsDouble + Math.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Order = ++_order;
+        e.Cancelled = false;
+        _entries.Add(e);
     }
 
     internal void Cancel(Behaviour owner, string? method)
@@ -89,7 +91,14 @@ public sealed class DelayedCalls
         }
         if (_dirty)
         {
-            _entries.RemoveAll(static e => e.Cancelled);
+            for (int i = _entries.Count - 1; i >= 0; i--)
+            {
+                var e = _entries[i];
+                if (!e.Cancelled) continue;
+                _entries.RemoveAt(i);
+                e.Owner = null!;
+                _free.Push(e);
+            }
             _dirty = false;
         }
     }

@@ -116,9 +116,28 @@ public sealed class World
 
     internal void HierarchyActivationChanged(GameObject root, bool nowActive)
     {
-        // Collect first: steps may reshape the hierarchy while they run.
-        var list = new List<Behaviour>();
-        Collect(root, list);
+        // Collect first: steps may reshape the hierarchy while they run. The steps may switch other objects
+        // on or off, so each level of nesting has its own list, kept for reuse (pooled effects allocate nothing).
+        if (_activationDepth == _activationLists.Count) _activationLists.Add(new List<Behaviour>());
+        var list = _activationLists[_activationDepth++];
+        list.Clear();
+        try
+        {
+            Collect(root, list);
+            RunActivation(list, nowActive);
+        }
+        finally
+        {
+            list.Clear();
+            _activationDepth--;
+        }
+    }
+
+    private readonly List<List<Behaviour>> _activationLists = new();
+    private int _activationDepth;
+
+    private void RunActivation(List<Behaviour> list, bool nowActive)
+    {
         if (nowActive)
         {
             foreach (var b in list)

@@ -42,7 +42,7 @@ public class UnitAnimatorTests
         Assert.InRange(moved, -0.6f, -0.15f); // about 1/8 s at up to 4 units a second, easing off
         var after = rb.transform.position.X;
         host.RunFor(0.2f, 0.02f);
-        Assert.Equal(after, rb.transform.position.X, 2); // the push is over: nothing drives it any more
+        Assert.InRange(rb.transform.position.X - after, -0.005f, 0.005f); // the push is over: nothing drives it any more
     }
 
     [Fact]

@@ -269,23 +269,56 @@ public sealed class UnitAnimator : Behaviour
 
     public void SetDirection(DIRECTION dir) => currentDirection = dir;
 
-    public void AddForce(float force) => StartCoroutine(AddForceCoroutine(force));
-
-    private IEnumerator AddForceCoroutine(float force)
+    /// <summary>
+    /// Pushes the unit along the fight line the way it faces now (a negative force pushes it back): for
+    /// about an eighth of a second of physics time the body's whole velocity is set once a frame, right
+    /// after a physics step, easing from the force toward its vertical speed.
+    /// </summary>
+    public void AddForce(float force)
     {
-        float d = (int)currentDirection;
-        var rb = transform.root.gameObject.GetComponent<Rigidbody>();
-        float t = 0f;
-        while (t < 1f)
+        int free = Array.FindIndex(_pushes, p => !p.active);
+        if (free < 0) free = 0; // more pushes at once than slots: the oldest gives way
+        _pushes[free] = new Push
         {
-            yield return new WaitForFixedUpdate();
-            if (rb is not null)
+            active = true, force = force, d = (int)currentDirection, body = transform.root.gameObject.GetComponent<Rigidbody>(), startFrame = Time.frameCount,
+        };
+    }
+
+    /// <summary>Ends every push in progress (a knockdown or death takes over the body).</summary>
+    public void StopPushes()
+    {
+        for (int i = 0; i < _pushes.Length; i++) _pushes[i].active = false;
+    }
+
+    private struct Push
+    {
+        public bool active;
+        public float force, d, t;
+        public Rigidbody? body;
+        public long startFrame;
+    }
+
+    private readonly Push[] _pushes = new Push[4];
+    private long _steppedFrame = -1;
+
+    protected override void FixedUpdate() => _steppedFrame = Time.frameCount;
+
+    // A push acts after a physics step, once a frame, as the body's last word before the next step.
+    protected override void LateUpdate()
+    {
+        long frame = Time.frameCount;
+        if (_steppedFrame != frame) return;
+        for (int i = 0; i < _pushes.Length; i++)
+        {
+            ref var p = ref _pushes[i];
+            if (!p.active || p.startFrame == frame) continue;
+            if (p.body is not null)
             {
-                float v = force + (rb.velocity.Y - force) * Math.Clamp(MathUtilities.Sinerp(0f, 1f, t), 0f, 1f);
-                rb.velocity = new Vector3(d * v, 0f, 0f);
+                float v = p.force + (p.body.velocity.Y - p.force) * Math.Clamp(MathUtilities.Sinerp(0f, 1f, p.t), 0f, 1f);
+                p.body.velocity = new Vector3(p.d * v, 0f, 0f);
             }
-            t += Time.fixedDeltaTime * 8f;
-            yield return null;
+            p.t += Time.fixedDeltaTime * 8f;
+            if (p.t >= 1f) p.active = false;
         }
     }
 

@@ -61,7 +61,7 @@ public abstract partial class EnemyActions
     }
 
     /// <summary>The hit frame of the attack: everything damageable in the box in front takes the current record.</summary>
-    public void CheckForHit()
+    public virtual void CheckForHit()
     {
         if (lastAttack is not { } d) return;
         var centre = transform.position + new Vector3(d.collDistance * (int)currentDirection, d.collHeight, 0f);
@@ -81,7 +81,7 @@ public abstract partial class EnemyActions
         trigger is "GrabCombo" or "GRABCOMBOGRAB" or "GRABCOMBOHIT1" or "GRABCOMBOHIT2" or "GRABCOMBOHIT3KNOCK";
 
     /// <summary>An incoming attack: grabbed, blocked, flinching, knocked down, hit on the ground, or killed.</summary>
-    public void Hit(DamageObject d)
+    public virtual void Hit(DamageObject d)
     {
         if (!HitableStates.Contains(enemyState) || d.inflictor is null) return;
         var grabPoint = target?.GetComponent<UnitState>()?.point_for_Grab;
@@ -114,6 +114,7 @@ public abstract partial class EnemyActions
         CancelInvoke();
         StopAllCoroutines();
         animator?.StopAllCoroutines();
+        animator?.StopPushes();
         Move(Vector3.Zero, 0f);
         lastAttackTime = Time.time;
         if (enemyState is UNITSTATE.GROUNDHIT or UNITSTATE.KNOCKDOWNGROUNDED && !d.isGroundAttack) return;
@@ -301,11 +302,12 @@ public abstract partial class EnemyActions
     /// blinks away 2 s later. Later killing blows and repeated "Death" messages change nothing: one death
     /// is reported once.
     /// </summary>
-    public void Death()
+    public virtual void Death()
     {
         if (isDead) return;
         StopAllCoroutines();
         CancelInvoke();
+        animator?.StopPushes();
         enableAI = false;
         isDead = true;
         animator?.SetAnimatorBool("isDead", true);

@@ -302,7 +302,7 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
     }
 
     /// <summary>Snaps the root to a facing (the facing itself is left as it is).</summary>
-    public void TurnToDir(DIRECTION dir) => transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0f, (int)dir));
+    public virtual void TurnToDir(DIRECTION dir) => transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0f, (int)dir));
 
     /// <summary>Requests a walking velocity for the next physics step; a unit busy with something else stops instead.</summary>
     public void Move(Vector3 direction, float speed)
@@ -375,7 +375,7 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
     }
 
     /// <summary>Back to standing, ready for the brain's next decision.</summary>
-    public void Ready()
+    public virtual void Ready()
     {
         if (Hard_Knockdown)
         {

@@ -147,6 +147,7 @@ public sealed partial class PlayerCombat
         State = UNITSTATE.KNOCKDOWN;
         Move_Enemy_Both_Sides();
         animator?.StopAllCoroutines();
+        animator?.StopPushes();
         yield return WaitForFixedUpdate.Instance;
 
         var d = inflictor is not null && inflictor.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right;
@@ -205,6 +206,7 @@ public sealed partial class PlayerCombat
         isDead = true;
         StopAllCoroutines();
         animator?.StopAllCoroutines();
+        animator?.StopPushes();
         CancelInvoke();
         SetVelocity(Vector3.Zero);
         GlobalAudioPlayer.PlaySFXAtPosition(deathVoiceSFX, transform.position + Vector3.UnitY);

@@ -90,7 +90,8 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
     public bool targetHit;
     public int hitKnockDownCount;
     public int hitKnockDownResetTime = 2;
-    public float LastHitTime;
+    /// <summary>When the last hit got past blocking; none yet at the start, so a hit in the first moments counts.</summary>
+    public float LastHitTime = float.NegativeInfinity;
     public bool isDead;
     public int EnemyLayer;
     public int DestroyableObjectLayer;

@@ -15,7 +15,8 @@ public sealed class SparringReadout : Behaviour
     private DamageObject? _shown;
     private int _shownStep = -2, _struck = -1, _shownStruck = -2;
     private UNITSTATE _shownState = (UNITSTATE)(-1);
-    private string _last = "-";
+    private DamageObject? _tested;
+    private int _testedStruck;
     private int _tests;
 
     protected override void Update()
@@ -40,14 +41,17 @@ public sealed class SparringReadout : Behaviour
                 d.animTrigger, d.damage, d.duration, d.comboResetTime, d.forwardForce, d.CollSize, d.collDistance, d.collHeight,
                 d.knockDown ? "  KNOCKDOWN" : "")
             : "-";
-        text.text = $"attack: {record}\ncombo step: {_shownStep + 1}   state: {state}\nhit test #{_tests.ToString(inv)}: {_last}";
+        string last = _tested is null ? "-" : _testedStruck > 0 ? $"{_tested.animTrigger} struck {_testedStruck.ToString(inv)}" : $"{_tested.animTrigger} missed";
+        text.text = $"attack: {record}\ncombo step: {_shownStep + 1}   state: {state}\nhit test #{_tests.ToString(inv)}: {last}";
     }
 
     private void OnHitTested(DamageObject d, int struck)
     {
+        // the text is made in the frame step, once per change
         _tests++;
         _struck = _tests;
-        _last = struck > 0 ? $"{d.animTrigger} struck {struck.ToString(CultureInfo.InvariantCulture)}" : $"{d.animTrigger} missed";
+        _tested = d;
+        _testedStruck = struck;
     }
 
     protected override void OnDestroy()

@@ -13,6 +13,24 @@ public sealed class SparringStart : Behaviour
 
     private GameObject? _prop;
     private float _goneSince = -1f;
+    private GameObject? _striker;
+    private readonly DamageObject _blow = new(20, null) { animTrigger = "EnemyPunch", hitSFX = "PunchHit" };
+    private readonly DamageObject _knock = new(10, null) { animTrigger = "EnemyUppercut", hitSFX = "HeavyHit", knockDown = true };
+
+    /// <summary>
+    /// A blow at the fighter from an unseen striker just in front of it, through the same door every
+    /// enemy's hit uses: to try blocks, hit reactions, knockdowns and a defeat on demand.
+    /// </summary>
+    public void BlowAtPlayer(bool knockDown)
+    {
+        if (GameObject.FindWithTag("Player") is not { } player || player.GetComponent<PlayerCombat>() is not { } combat) return;
+        _striker ??= new GameObject("sparring striker");
+        float ahead = (int)combat.currentDirection;
+        _striker.transform.position = player.transform.position + new Vector3(ahead, 0f, 0f);
+        var d = knockDown ? _knock : _blow;
+        d.inflictor = _striker;
+        combat.Hit(d);
+    }
 
     protected override void Start()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Fightline.Engine.Physics;
 using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
@@ -8,11 +7,12 @@ namespace Fightline.Game.Combat;
 
 /// <summary>
 /// A standing target for practice and tuning: it takes the fighter's hits, shows a flinch or a knockdown,
-/// sparks and sounds where it is struck, and gets up again with full health after it is beaten.
+/// sparks and sounds where it is struck, and gets up again with full health after it is beaten. A partner
+/// (<see cref="strikesBack"/>) also throws its blow now and then at a fighter standing in front of it,
+/// so blocks, hit reactions, knockdowns and a defeat can be tried too.
 /// </summary>
-public sealed class SparringTarget : Behaviour, IDamagable<DamageObject>
+public sealed class SparringTarget : EnemyActions
 {
-    public UnitAnimator? animator;
     public HealthSystem? health;
     public Template? hitSpark;
     /// <summary>Seconds on the ground after a knockdown before it gets up.</summary>
@@ -21,29 +21,81 @@ public sealed class SparringTarget : Behaviour, IDamagable<DamageObject>
     /// <summary>Seconds a beaten target lies before it stands up healed.</summary>
     public float reviveTime = 2.5f;
 
-    /// <summary>What the target is doing: IDLE, HIT, KNOCKDOWN, KNOCKDOWNGROUNDED, STANDUP or DEATH.</summary>
-    public UNITSTATE state = UNITSTATE.IDLE;
+    /// <summary>Throws <see cref="blow"/> every <see cref="strikeInterval"/> seconds at a fighter within reach in front.</summary>
+    public bool strikesBack;
+    public DamageObject? blow;
+    public float strikeInterval = 1.5f;
     /// <summary>Hits taken since the scene began.</summary>
     public int hitsTaken;
     public DamageObject? lastHitBy;
 
-    private readonly WaitForSeconds _fall = new(0.35f);
-    private WaitForSeconds? _lying, _getUp, _revive;
     private Collider? _body;
+    private float _lastStrike;
+    private readonly Collider[] _hits = new Collider[4];
+
+    /// <summary>What the target is doing: IDLE, ATTACK, HIT, KNOCKDOWN, KNOCKDOWNGROUNDED, STANDUP or DEATH.</summary>
+    private UNITSTATE state
+    {
+        get => enemyState;
+        set => enemyState = value;
+    }
+
+    private protected override bool AllowsMoveBack => false;
+
+    /// <summary>A target holds nothing.</summary>
+    public override void Leave_Item() { }
 
     protected override void Start()
     {
         animator ??= GetComponentInChildren<UnitAnimator>();
         health ??= GetComponent<HealthSystem>();
         _body = GetComponent<Collider>();
-        _lying = new WaitForSeconds(lyingTime);
-        _getUp = new WaitForSeconds(getUpTime);
-        _revive = new WaitForSeconds(reviveTime);
+        target ??= GameObject.FindWithTag("Player");
+        if (blow is not null) blow.inflictor = gameObject;
     }
 
-    public void Hit(DamageObject d)
+    protected override void Update()
+    {
+        RunSteps();
+        if (!strikesBack || blow is null || state != UNITSTATE.IDLE || !Exists(target)) return;
+        if (target!.GetComponent<PlayerCombat>() is not { isDead: false }) return;
+        var d = target.transform.position - transform.position;
+        distance = d.Length();
+        if (MathF.Abs(d.X) > blow.collDistance + blow.CollSize || MathF.Abs(d.Z) > hitZRange / 2f) return;
+        if (Time.time - _lastStrike < strikeInterval) return;
+        _lastStrike = Time.time;
+        FaceAttacker(target);
+        state = UNITSTATE.ATTACK;
+        animator?.SetAnimatorTrigger(blow.animTrigger);
+        // back on guard even if the clip's end is cut short
+        Invoke(nameof(Ready), 1f);
+    }
+
+    /// <summary>The blow lands: the box in front of the partner, on the player.</summary>
+    public override void CheckForHit()
+    {
+        if (blow is null || state != UNITSTATE.ATTACK) return;
+        var centre = transform.position + Vector3.UnitY * blow.collHeight + Vector3.UnitX * (blow.collDistance * (int)currentDirection);
+        int n = Physics.OverlapBoxNonAlloc(centre, new Vector3(blow.CollSize / 2f, blow.CollSize / 2f, hitZRange / 2f), _hits, 1 << Layers.Player);
+        for (int i = 0; i < n; i++) _hits[i].gameObject.GetComponent<IDamagable<DamageObject>>()?.Hit(blow);
+    }
+
+    public override void Ready()
+    {
+        if (state == UNITSTATE.ATTACK) state = UNITSTATE.IDLE;
+    }
+
+    public override void TurnToDir(DIRECTION dir)
+    {
+        currentDirection = dir;
+        if (animator is not null) animator.currentDirection = dir;
+        transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0f, -(int)dir));
+    }
+
+    public override void Hit(DamageObject d)
     {
         if (state is UNITSTATE.DEATH or UNITSTATE.KNOCKDOWN or UNITSTATE.STANDUP) return;
+        CancelInvoke(nameof(Ready));
         if (state == UNITSTATE.KNOCKDOWNGROUNDED && !d.isGroundAttack) return;
         hitsTaken++;
         lastHitBy = d;
@@ -53,15 +105,15 @@ public sealed class SparringTarget : Behaviour, IDamagable<DamageObject>
         Camera.main?.gameObject.GetComponent<CamShake>()?.Shake(0.1f);
         health?.SubstractHealth(d.damage);
         if (state == UNITSTATE.DEATH) return; // the killing blow: "Death" has taken over
-        StopAllCoroutines();
+        _step = Step.None;
         if (state == UNITSTATE.KNOCKDOWNGROUNDED)
         {
             animator?.SetAnimatorTrigger("GroundHit");
-            StartCoroutine(LieAndStand());
+            LieAndStand();
         }
         else if (d.knockDown)
         {
-            StartCoroutine(KnockDown());
+            KnockDown();
         }
         else
         {
@@ -90,58 +142,80 @@ public sealed class SparringTarget : Behaviour, IDamagable<DamageObject>
     private void FaceAttacker(GameObject? attacker)
     {
         if (attacker is null) return;
-        var dir = attacker.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right;
-        if (animator is not null) animator.currentDirection = dir;
-        transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0f, -(int)dir));
+        TurnToDir(attacker.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right);
     }
 
-    private IEnumerator KnockDown()
+    // The reactions run as timed steps in the frame step: a fight of many hits starts no routines.
+    private enum Step { None, Fall, Land, GetUp, Stood, Revive }
+
+    private Step _step;
+    private float _stepAt;
+
+    private void Next(Step step, float after)
+    {
+        _step = step;
+        _stepAt = Time.time + after;
+    }
+
+    private void KnockDown()
     {
         state = UNITSTATE.KNOCKDOWN;
         animator?.SetAnimatorTrigger("KnockDown_Up");
-        yield return _fall;
-        animator?.SetAnimatorTrigger("KnockDown_Down");
-        yield return _fall;
-        animator?.SetAnimatorTrigger("KnockDown_End");
-        animator?.ShowDustEffectLand();
-        GlobalAudioPlayer.PlaySFXAtPosition("Drop", transform.position);
-        Camera.main?.gameObject.GetComponent<CamShake>()?.Shake(0.3f);
-        yield return LieAndStand();
+        Next(Step.Fall, 0.35f);
     }
 
-    private IEnumerator LieAndStand()
+    private void LieAndStand()
     {
         state = UNITSTATE.KNOCKDOWNGROUNDED;
-        yield return _lying;
-        state = UNITSTATE.STANDUP;
-        animator?.SetAnimatorTrigger("StandUp");
-        yield return _getUp;
-        state = UNITSTATE.IDLE;
+        Next(Step.GetUp, lyingTime);
+    }
+
+    private void RunSteps()
+    {
+        if (_step == Step.None || Time.time < _stepAt) return;
+        switch (_step)
+        {
+            case Step.Fall:
+                animator?.SetAnimatorTrigger("KnockDown_Down");
+                Next(Step.Land, 0.35f);
+                break;
+            case Step.Land:
+                animator?.SetAnimatorTrigger("KnockDown_End");
+                animator?.ShowDustEffectLand();
+                GlobalAudioPlayer.PlaySFXAtPosition("Drop", transform.position);
+                Camera.main?.gameObject.GetComponent<CamShake>()?.Shake(0.3f);
+                LieAndStand();
+                break;
+            case Step.Revive:
+                if (health is not null)
+                {
+                    health.AddHealth(health.MaxHp);
+                    gameObject.tag = "Enemy";
+                }
+                isDead = false;
+                goto case Step.GetUp;
+            case Step.GetUp:
+                state = UNITSTATE.STANDUP;
+                animator?.SetAnimatorTrigger("StandUp");
+                Next(Step.Stood, getUpTime);
+                break;
+            case Step.Stood:
+                state = UNITSTATE.IDLE;
+                _step = Step.None;
+                break;
+        }
     }
 
     /// <summary>Beaten: it falls, and after a while stands up again with full health.</summary>
-    public void Death()
+    public override void Death()
     {
         if (state == UNITSTATE.DEATH) return;
-        StopAllCoroutines();
         CancelInvoke();
         state = UNITSTATE.DEATH;
+        isDead = true;
         animator?.SetAnimatorTrigger("Death");
         GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", transform.position + Vector3.UnitY);
-        StartCoroutine(Revive());
+        Next(Step.Revive, reviveTime);
     }
 
-    private IEnumerator Revive()
-    {
-        yield return _revive;
-        if (health is not null)
-        {
-            health.AddHealth(health.MaxHp);
-            gameObject.tag = "Enemy";
-        }
-        state = UNITSTATE.STANDUP;
-        animator?.SetAnimatorTrigger("StandUp");
-        yield return _getUp;
-        state = UNITSTATE.IDLE;
-    }
 }

@@ -80,7 +80,7 @@ public sealed class HealthSystem : Behaviour
         if (Floatingrexrtemplate is null) return;
         var text = Pool.Spawn(Floatingrexrtemplate, transform.position, Quaternion.Identity, transform);
         var mesh = text.GetComponentInChildren<TextMesh>();
-        if (mesh is not null) mesh.text = CurrentHp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (mesh is not null) mesh.text = Number(CurrentHp);
         bool facesLeft = GetComponent<IUnitFacing>()?.currentDirection == DIRECTION.Left;
         text.transform.localRotation = facesLeft
             ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)
@@ -110,6 +110,15 @@ public sealed class HealthSystem : Behaviour
     {
         yield return new WaitForSeconds(0.1f);
         GetComponentInChildren<UnitAnimator>()?.Offrigbody();
+    }
+
+    private static readonly string[] Numbers = new string[1001];
+
+    /// <summary>The decimal text of a health value, made once per value (up to 1000) and kept.</summary>
+    private static string Number(int value)
+    {
+        if (value < 0 || value >= Numbers.Length) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Numbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void SetBarFill(float current, float max)

@@ -42,6 +42,14 @@ public static class FighterTemplates
 
     public static Template Player(CharacterInfo who) => new("Player " + who.name, () => BuildPlayer(who));
 
+    private static GameObject Anchor(GameObject root, string name, float front)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(root.transform, false);
+        go.transform.localPosition = new Vector3(front, 0f, 0f);
+        return go;
+    }
+
     public static GameObject BuildPlayer(CharacterInfo who)
     {
         var root = new GameObject("Player " + who.name) { tag = "Player", layer = Layers.Player };
@@ -58,6 +66,12 @@ public static class FighterTemplates
             sharedMaterial = FighterMaterial,
         });
         var state = root.AddComponent<UnitState>();
+        // Anchors that travel with the fighter. The root's local -x is the fighter's front along the fight line.
+        state.point_for_Grab = Anchor(root, "point_for_Grab", -0.75f);
+        state.Pos_For_Enemy_Magic_Kick = Anchor(root, "Pos_For_Enemy_Magic_Kick", -1.2f);
+        state.move_Position = Anchor(root, "move_Position", -1.8f);
+        state.Front_Wall_Pos = Anchor(root, "Front_Wall_Pos", -1.4f);
+        state.Back_Wall_Pos = Anchor(root, "Back_Wall_Pos", 1.4f);
         root.AddComponent(new HealthSystem
         {
             MaxHp = PlayerHealth,

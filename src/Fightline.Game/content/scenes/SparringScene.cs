@@ -16,6 +16,11 @@ public static class SparringScene
     /// <summary>Where the targets stand: three ahead (play runs toward -x), one behind, one further on.</summary>
     public static readonly Vector3[] TargetSpots = [new(-1.6f, 0f, 0f), new(-3.2f, 0f, 0.8f), new(-3.4f, 0f, -0.9f), new(1.8f, 0f, 0f), new(-6f, 0f, 0f)];
 
+    /// <summary>The targets that hit back.</summary>
+    public const int PartnerJab = 2, PartnerUppercut = 4;
+
+    public const string HitMeButton = "hit_me", KnockMeButton = "knock_me_down";
+
     public static readonly Vector3 CrateSpot = new(-8.5f, 0f, 0f);
 
     /// <summary>Fighting enemies the next build brings in (--enemies N --type T); with none, the standing targets.</summary>
@@ -40,14 +45,26 @@ public static class SparringScene
         if (game_data.Instance.level_no <= 1) game_data.Instance.level_no = 2; // no first-level info panel over the practice
         var level = LevelScene.Build(host);
         if (EnemyCount == 0)
-            foreach (var spot in TargetSpots) EngineObject.Instantiate(Target, spot, Quaternion.Identity);
+            for (int i = 0; i < TargetSpots.Length; i++)
+            {
+                var target = EngineObject.Instantiate(Target, TargetSpots[i], Quaternion.Identity).GetComponent<SparringTarget>()!;
+                // Two partners hit back: a jab further in, and a knockdown uppercut at the far end.
+                if (i == PartnerJab) target.blow = new DamageObject(6, null) { animTrigger = "EnemyPunch", hitSFX = "PunchHit", CollSize = 0.9f, collDistance = 0.9f, collHeight = 1.3f };
+                if (i == PartnerUppercut) target.blow = new DamageObject(10, null) { animTrigger = "EnemyUppercut", hitSFX = "HeavyHit", knockDown = true, CollSize = 1f, collDistance = 0.95f, collHeight = 1.3f };
+                target.strikesBack = target.blow is not null;
+            }
 
-        var canvas = UiKit.Canvas("Sparring Readout", 20);
+        var canvas = UiKit.Canvas("Sparring Readout", 5); // under the HUD's panels
         var text = UiKit.Label(canvas, "readout", "", 20, new Vector2(0f, 1f), new Vector2(900, 90), new Vector2(20, -110), TextAnchor.UpperLeft);
         text.rectTransform.pivot = new Vector2(0f, 1f);
         text.raycastTarget = false;
         canvas.gameObject.AddComponent(new SparringReadout { text = text });
-        canvas.gameObject.AddComponent(new SparringStart { starter = level.Starter, prop = Crate, propSpot = CrateSpot });
+        var start = canvas.gameObject.AddComponent(new SparringStart { starter = level.Starter, prop = Crate, propSpot = CrateSpot });
+        // Blows at the fighter on demand, under the enemy bar.
+        UiKit.Button(canvas, HitMeButton, "HIT ME", new Vector2(1f, 1f), new Vector2(170, 48), new Vector2(-290, -100), () => start.BlowAtPlayer(false))
+            .GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        UiKit.Button(canvas, KnockMeButton, "KNOCK ME DOWN", new Vector2(1f, 1f), new Vector2(250, 48), new Vector2(-20, -100), () => start.BlowAtPlayer(true))
+            .GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         canvas.gameObject.AddComponent(new SparringEnemies { enemy = Fighters.EnemyTemplates.Cast.Template(EnemyType), count = EnemyCount });
     }
 

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Fightline.Engine.Core;
+using Fightline.Engine.Inputs;
+using Fightline.Engine.Prefs;
+using Fightline.Game.Combat;
+using Fightline.Game.Content.Scenes;
+
+namespace Fightline.Bench;
+
+/// <summary>
+/// The sparring scene headless: the fighter punching and kicking its chains into the five standing
+/// targets (which do not hit back here), turning round now and then. Prints the median frame cost of
+/// simulation and game logic, and the bytes allocated per frame once every path has run.
+/// Options take parts out to see what they cost: --no-readout (the sparring readout's texts),
+/// --no-numbers (floating damage numbers), --no-shake, --mute, --no-targets, --idle (no presses).
+/// </summary>
+public static class CombatBench
+{
+    private const float Dt = 1f / 60f;
+
+    public static void Run(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 7;
+        using var host = HeadlessHost.Start(h =>
+        {
+            GameScenes.ApplyLaunchChoices(2, 1);
+            SparringScene.Build(h);
+        }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1 }, SparringScene.Name);
+        host.Screen.SetSize(1280, 720);
+        host.Step(2, Dt);
+        var targets = EngineObject.FindObjectsOfType<SparringTarget>();
+        foreach (var t in targets) t.strikesBack = false;
+        if (args.Contains("--no-numbers")) foreach (var t in targets) t.GetComponent<HealthSystem>()!.Floatingrexrtemplate = null;
+        if (args.Contains("--no-shake")) foreach (var sh in EngineObject.FindObjectsOfType<Game.Level.Cameras.CamShake>()) sh.gameObject.SetActive(false);
+        if (args.Contains("--mute")) Game.Core.Audio.GlobalAudioPlayer.audioPlayer!.sfxMuted = true;
+        if (args.Contains("--no-targets")) foreach (var t in targets) t.gameObject.SetActive(false);
+        if (args.Contains("--no-readout")) foreach (var ro in EngineObject.FindObjectsOfType<SparringReadout>()) ro.enabled = false;
+        host.Step(60, Dt);
+
+        // A press every 9 frames: three punches, three kicks, an extra kick; every 4 s a turn round and back.
+        KeyCode[] pattern = { KeyCode.J, KeyCode.J, KeyCode.J, KeyCode.None, KeyCode.K, KeyCode.K, KeyCode.K, KeyCode.None, KeyCode.Alpha1, KeyCode.None, KeyCode.None };
+        int frame = 0;
+        bool idle = args.Contains("--idle");
+        KeyCode held = KeyCode.None;
+        void Play()
+        {
+            if (held != KeyCode.None) host.Input.Release(held);
+            held = KeyCode.None;
+            int phase = frame % 240;
+            if (phase == 0) held = KeyCode.LeftArrow;
+            else if (phase == 120) held = KeyCode.RightArrow;
+            else if (frame % 9 == 0 && !idle) held = pattern[frame / 9 % pattern.Length];
+            if (held != KeyCode.None) host.Input.Press(held);
+            host.Frame(Dt);
+            frame++;
+        }
+        for (int i = 0; i < 3600; i++) Play(); // warm up: every path once, pools and caches filled, the JIT settled
+
+        int hits = 0;
+        foreach (var t in targets) hits += t.hitsTaken;
+        Console.WriteLine($"combat: {host.World.Objects.Count} objects, {targets.Length} targets, {hits} hits landed in the warm-up minute");
+        var times = new List<double>();
+        var bytes = new List<double>();
+        for (int round = 0; round < rounds; round++)
+        {
+            const int frames = 600;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) Play();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+            bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames);
+        }
+        times.Sort();
+        bytes.Sort();
+        int after = 0;
+        foreach (var t in targets) after += t.hitsTaken;
+        Console.WriteLine($"  chains against targets: frame {times[times.Count / 2],6:0.000} ms, {bytes[bytes.Count / 2],7:0.0} B allocated per frame " +
+                          $"(medians of {rounds} rounds of 600 frames; worst round {bytes[^1]:0.0} B), {after - hits} hits landed while measured");
+    }
+}

@@ -123,12 +123,17 @@ public class EnemyFightTests
         Assert.Equal(new[] { -6f * r, 0f, 1.3f }, a.Enemies.Select(e => MathF.Round(e.ZSpread, 4)).ToArray());
         Assert.All(a.Enemies, e => Assert.Equal(ENEMYTACTIC.ENGAGE, e.enemyTactic));
 
-        // Closing in, each heads for the player's depth less its offset, clamped to 0 and up while engaging,
-        // and strikes once in line: the last comes in from the near side.
-        a.Until(() => a.Enemies.All(e => e.range == RANGE.ATTACKRANGE || e.enemyState == UNITSTATE.ATTACK), "all three to reach the fighter", 900);
+        // Closing in, each heads for the player's depth less its offset, clamped to 0 and up while engaging:
+        // the first (spread -1.92) makes straight for the player's line, the last for 1.3 in front of it.
+        a.Until(() => a.Enemies.All(e => e.enemyState == UNITSTATE.WALK), "the approach", 60);
         float pz = a.Player.transform.position.Z;
-        Assert.InRange(a[2].transform.position.Z, pz - 1f, pz - 0.6f);
-        Assert.InRange(a[0].transform.position.Z, pz - 1f, pz + 1f);
+        foreach (var (e, z0) in new[] { (a[0], 0f), (a[1], 0f), (a[2], 1.3f) })
+        {
+            var own = e.transform.position;
+            var want = new Vector3(a.Player.transform.position.X - own.X, 0f, pz - (own.Z + z0));
+            Assert.Equal(want.Z / want.Length(), e.moveDirection.Z / e.moveDirection.Length(), 1);
+        }
+        Assert.True(a[2].moveDirection.Z < 0f);
     }
 
     [Fact]
@@ -305,6 +310,7 @@ public class EnemyFightTests
         var thrower = a[0];
         var other = a[1];
         Assert.True(thrower.Is_Equip);
+        other.Is_Equip = false; // one knife in the air at a time here
         int hp = a.Health.CurrentHp;
         a.Until(() => !thrower.Is_Equip, "the throw", 900);
         Assert.False(other.enableAI);

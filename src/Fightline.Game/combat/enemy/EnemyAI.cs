@@ -103,10 +103,11 @@ public sealed class EnemyAI : EnemyActions
 
     // ---- weapons ----
 
-    /// <summary>Throws the carried weapon once the player is near enough.</summary>
+    /// <summary>Throws the carried weapon once the player is near enough and in line.</summary>
     public void Check_Distance_Throw()
     {
-        if (distance >= Min_Dist_Throw || currentWeapon is null) return;
+        // Thrown only along a line that meets the player: the knife flies straight down the fight line.
+        if (distance >= Min_Dist_Throw || currentWeapon is null || MathF.Abs(distanceToTarget.Z) >= hitZRange * 0.5f) return;
         Is_Equip = false;
         Throw_Weapon();
     }

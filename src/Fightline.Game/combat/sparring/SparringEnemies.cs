@@ -30,12 +30,15 @@ public sealed class SparringEnemies : Behaviour
         if (enemy is not null && gameObject.Host.Input.GetKeyDown(SpawnKey)) Spawn(Spawned.Count);
     }
 
-    /// <summary>The n-th enemy: ahead of the fighter (play runs toward -x), each a step further out, spread in depth.</summary>
+    /// <summary>Rows of this many stand across the lane's depth.</summary>
+    public const int RowLength = 5;
+
+    /// <summary>The n-th enemy: ahead of the fighter (play runs toward -x) in rows across the lane, each a little further out.</summary>
     public GameObject? Spawn(int n)
     {
         if (enemy is null) return null;
         var from = GameObject.FindWithTag("Player")?.transform.position ?? Vector3.Zero;
-        var at = new Vector3(from.X - ahead - n * spacing, 0.05f, (n % 3 - 1) * 0.9f);
+        var at = new Vector3(from.X - ahead - n * spacing / RowLength * 2f, 0.05f, (n % RowLength - RowLength / 2) * 0.8f);
         var go = Instantiate(enemy, at, Quaternion.Identity);
         Spawned.Add(go);
         Invoke(nameof(DealTactics), 0.1f);

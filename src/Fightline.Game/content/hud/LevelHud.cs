@@ -149,7 +149,7 @@ public static class LevelHud
     private static void BuildBossBar(Transform parent, IngameGui gui)
     {
         var panel = parent.gameObject.GetComponent<RectTransform>()!;
-        var frame = UiKit.Image(panel, "boss_bar", TopCentre, new Vector2(560, 30), new Vector2(0, -118), UiKit.Accent, UiKit.RoundSprite);
+        var frame = UiKit.Image(panel, "boss_bar", TopCentre, new Vector2(360, 28), new Vector2(0, -116), UiKit.Accent, UiKit.RoundSprite);
         frame.rectTransform.pivot = new Vector2(0.5f, 1f);
         frame.raycastTarget = false;
         var back = UiKit.Image(frame, "boss_hp_back", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.04f, 0.05f, 0.9f), UiKit.RoundSprite);

@@ -371,4 +371,19 @@ public class EnemyFightTests
         a.Until(() => GameObject.Find("ProjectileBullet 1") is not null, "the rock that follows the blow", 240);
         Assert.True(a.Health.CurrentHp < hp);
     }
+
+    [Fact]
+    public void The_development_key_brings_one_more_enemy_into_the_sparring_fight()
+    {
+        using var a = new Arena(2, "brawler");
+        var spawner = EngineObject.FindObjectOfType<SparringEnemies>()!;
+        a.Host.Input.Press(SparringEnemies.SpawnKey);
+        a.Frames(1);
+        a.Host.Input.Release(SparringEnemies.SpawnKey);
+        a.Wait(0.2f);
+        Assert.Equal(3, spawner.Spawned.Count);
+        Assert.Equal(3, EnemyManager.enemyList.Count);
+        Assert.Equal("Enemy brawler", spawner.Spawned[2].name.Replace("(Clone)", ""));
+        Assert.Throws<ArgumentException>(() => SparringScene.ChooseEnemies(1, "ninja"));
+    }
 }

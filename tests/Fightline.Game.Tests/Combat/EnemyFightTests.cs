@@ -386,4 +386,53 @@ public class EnemyFightTests
         Assert.Equal("Enemy brawler", spawner.Spawned[2].name.Replace("(Clone)", ""));
         Assert.Throws<ArgumentException>(() => SparringScene.ChooseEnemies(1, "ninja"));
     }
+
+    [Theory]
+    [InlineData(ENEMYTACTIC.KEEPMEDIUMDISTANCE, 2.5f, 0)] // inside the band (3 - 1, 3): stands
+    [InlineData(ENEMYTACTIC.KEEPMEDIUMDISTANCE, 1.8f, -1)] // too close: backs away along x
+    [InlineData(ENEMYTACTIC.KEEPMEDIUMDISTANCE, 3.6f, 1)] // too far: closes in
+    [InlineData(ENEMYTACTIC.KEEPFARDISTANCE, 3.6f, 0)]
+    [InlineData(ENEMYTACTIC.KEEPCLOSEDISTANCE, 1.6f, 0)]
+    [InlineData(ENEMYTACTIC.STANDSTILL, 3.6f, 0)]
+    public void A_holding_tactic_keeps_its_distance_with_a_dead_band(ENEMYTACTIC tactic, float dx, int way)
+    {
+        using var a = new Arena(1);
+        var e = a[0];
+        e.enableAI = false;
+        a.Wait(0.2f); // past the registry's dealing of tactics
+        e.transform.position = a.Player.transform.position + new Vector3(-dx, 0f, 0f);
+        e.targetSpotted = true;
+        e.enemyTactic = tactic;
+        e.enableAI = true;
+        a.Frames(3);
+        float speed = e.animator!.animator!.GetFloat("MovementSpeed");
+        Assert.Equal(way, Math.Sign(MathF.Round(speed, 3)));
+        // walking toward the fighter (at +x) or away, never in depth when backing off
+        if (way != 0) Assert.Equal(way, Math.Sign(e.rb!.velocity.X));
+        if (way < 0) Assert.Equal(0f, e.rb!.velocity.Z);
+    }
+
+    [Fact]
+    public void Probes_find_the_ground_the_edge_and_walls_and_a_held_enemy_stays_idle()
+    {
+        using var a = new Arena(2);
+        var e = a[0];
+        e.enableAI = false;
+        a.Frames(2);
+        Assert.NotEqual(a[0].walkSpeed, a[1].walkSpeed); // the template's tuning, randomised per enemy
+        e.moveDirection = Vector3.UnitX;
+        Assert.True(e.IsGrounded());
+        Assert.False(e.PitfallSpotted());
+        e.transform.position += new Vector3(0f, 30f, 0f); // nothing within a unit below: an edge
+        Assert.False(e.IsGrounded());
+        Assert.True(e.PitfallSpotted());
+        e.ignoreCliffs = true;
+        Assert.False(e.PitfallSpotted());
+        e.transform.position -= new Vector3(0f, 30f, 0f);
+
+        e.enemyState = UNITSTATE.WALK;
+        a.Frames(1);
+        Assert.Equal(UNITSTATE.IDLE, e.enemyState);
+        Assert.Equal(0f, e.animator!.animator!.GetFloat("MovementSpeed"));
+    }
 }

@@ -435,4 +435,33 @@ public class EnemyFightTests
         Assert.Equal(UNITSTATE.IDLE, e.enemyState);
         Assert.Equal(0f, e.animator!.animator!.GetFloat("MovementSpeed"));
     }
+
+    [Fact]
+    public void The_single_grab_holds_on_the_first_blow_and_throws_down_on_the_fifth_without_marking_the_grab_record()
+    {
+        using var a = new Arena(1);
+        var e = a[0];
+        a.Wait(0.2f);
+        var grab = a.Blow(a.Combat.grabCombo!);
+        var health = e.GetComponent<HealthSystem>()!;
+        int hp = health.CurrentHp;
+        e.Hit(grab);
+        Assert.False(e.enableAI);
+        Assert.True(e.once);
+        Assert.Equal(hp, health.CurrentHp); // the hold does no damage
+        for (int blow = 2; blow <= 4; blow++)
+        {
+            a.Frames(5);
+            e.Hit(grab);
+            Assert.Equal(hp - (blow - 1) * grab.damage, health.CurrentHp);
+            Assert.NotEqual(UNITSTATE.KNOCKDOWN, e.enemyState);
+        }
+        a.Frames(5);
+        e.Hit(grab);
+        Assert.False(grab.knockDown);
+        a.Until(() => e.enemyState == UNITSTATE.KNOCKDOWNGROUNDED, "the throw to the ground", 300);
+        Assert.True(e.enableAI);
+        Assert.False(e.once);
+        Assert.Equal(0, e.count);
+    }
 }

@@ -11,8 +11,9 @@ namespace Fightline.Bench;
 /// The sparring scene headless: the fighter punching and kicking its chains into the five standing
 /// targets (which do not hit back here), turning round now and then. Prints the median frame cost of
 /// simulation and game logic, and the bytes allocated per frame once every path has run.
-/// Options take parts out to see what they cost: --no-readout (the sparring readout's texts),
-/// --no-numbers (floating damage numbers), --no-shake, --mute, --no-targets, --idle (no presses).
+/// The sparring readout is left out unless --readout is given. Options take parts out to see what they cost:
+/// --no-numbers (floating damage numbers), --no-shake, --mute, --no-targets, --idle (no presses),
+/// --no-clock (the HUD clock, whose text is made anew once a second).
 /// </summary>
 public static class CombatBench
 {
@@ -32,9 +33,11 @@ public static class CombatBench
         foreach (var t in targets) t.strikesBack = false;
         if (args.Contains("--no-numbers")) foreach (var t in targets) t.GetComponent<HealthSystem>()!.Floatingrexrtemplate = null;
         if (args.Contains("--no-shake")) foreach (var sh in EngineObject.FindObjectsOfType<Game.Level.Cameras.CamShake>()) sh.gameObject.SetActive(false);
+        if (args.Contains("--no-clock")) foreach (var c in EngineObject.FindObjectsOfType<Game.Level.time_controller>()) c.enabled = false;
         if (args.Contains("--mute")) Game.Core.Audio.GlobalAudioPlayer.audioPlayer!.sfxMuted = true;
         if (args.Contains("--no-targets")) foreach (var t in targets) t.gameObject.SetActive(false);
-        if (args.Contains("--no-readout")) foreach (var ro in EngineObject.FindObjectsOfType<SparringReadout>()) ro.enabled = false;
+        // The readout is the sparring scene's tuning display, not part of play: measured only when asked for.
+        if (!args.Contains("--readout")) foreach (var ro in EngineObject.FindObjectsOfType<SparringReadout>()) ro.enabled = false;
         host.Step(60, Dt);
 
         // A press every 9 frames: three punches, three kicks, an extra kick; every 4 s a turn round and back.

@@ -219,4 +219,36 @@ public class WindowSmokeTests
         }
         Directory.Delete(run.dir, true);
     }
+
+    [SkippableFact]
+    public void In_the_sparring_scene_a_punch_chain_takes_a_targets_health_down()
+    {
+        Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        var run = RunGame("""
+            wait 1
+            key tap J
+            wait 0.15
+            key tap J
+            wait 0.3
+            key tap J
+            wait 1
+            screenshot $DIR/chain.png
+            quit
+            """, "--scene", "sparring", "--character", "1");
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}:\n{run.output}");
+
+        static bool Orange(Color c) => c.R > 220 && c.G is > 100 and < 180 && c.B < 90;
+        var chain = Raylib.LoadImage(Path.Combine(run.dir, "chain.png"));
+        try
+        {
+            // The enemy bar at the top right shows the struck target: seven of its thirty points are gone.
+            Assert.True(Count(chain, 870, 48, 1080, 62, Orange) > 1000, "the struck target's health bar");
+            Assert.True(Count(chain, 1140, 48, 1175, 62, Orange) < 40, "the bar is no longer full");
+        }
+        finally
+        {
+            Raylib.UnloadImage(chain);
+        }
+        Directory.Delete(run.dir, true);
+    }
 }

@@ -176,6 +176,28 @@ public class PlayerCombatTests
         Assert.Equal(95, s.Health.CurrentHp);
     }
 
+    [Fact]
+    public void The_models_events_reach_the_combat_but_a_grab_combo_ends_its_steps_by_its_own_timer()
+    {
+        using var s = new Sparring();
+        var bridge = s.Combat.animator!;
+        s.State.currentState = UNITSTATE.GRABCOMBO;
+        bridge.Ready();
+        Assert.Equal(UNITSTATE.GRABCOMBO, s.Now);
+        s.State.currentState = UNITSTATE.PUNCH;
+        bridge.Ready();
+        Assert.Equal(UNITSTATE.IDLE, s.Now);
+
+        s.Combat.CanAttack = s.Combat.CanAttackNext = false;
+        bridge.Allow_Attack();
+        Assert.True(s.Combat.CanAttack && s.Combat.CanAttackNext);
+
+        s.Combat.lastAttack = s.Combat.PunchCombo[0];
+        s.Combat.lastAttackDirection = DIRECTION.Right;
+        bridge.Check4Hit();
+        Assert.True(s.Combat.targetHit, "the target in front is struck through the bridge");
+    }
+
     // ---- reaching every attack ----
 
     public static TheoryData<KeyCode, string> KeyAttacks() => new()
@@ -184,6 +206,9 @@ public class PlayerCombatTests
         { KeyCode.Alpha3, "NewKick2" }, { KeyCode.Alpha4, "RunningPunch" }, { KeyCode.Alpha5, "RunningKick" },
         { KeyCode.G, "GrabCombo" }, { KeyCode.H, "GRABCOMBOGRAB" }, { KeyCode.M, "MAGICKICK" },
         { KeyCode.I, "Sword" }, { KeyCode.O, "Bat" },
+        // the pad's buttons for the same rows
+        { KeyCode.GamepadWest, "Punch1" }, { KeyCode.GamepadNorth, "Kick1" }, { KeyCode.GamepadLeftShoulder, "GrabCombo" },
+        { KeyCode.GamepadRightTrigger, "MAGICKICK" },
     };
 
     [Theory]
@@ -334,7 +359,10 @@ public class PlayerCombatTests
         Assert.True(GameManager.is_game_ended);
         Assert.True(LevelScene.Last!.Hud.Gui.level_fail_panel!.activeSelf);
         s.Tap(KeyCode.J);
+        s.Host.Input.Press(KeyCode.L);
+        s.Frames(3);
         Assert.Empty(s.Started);
+        Assert.NotEqual(UNITSTATE.DEFEND, s.Now);
     }
 }
 

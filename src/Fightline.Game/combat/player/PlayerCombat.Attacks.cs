@@ -255,8 +255,9 @@ public sealed partial class PlayerCombat
     public IEnumerator JumpKickInProgress()
     {
         animator?.SetAnimatorBool("JumpKickActive", true);
-        var struck = new List<GameObject>();
-        yield return new WaitForSeconds(0.1f);
+        var struck = _jumpKickStruck;
+        struck.Clear();
+        yield return JumpKickDelay;
         while (State == UNITSTATE.JUMPKICK)
         {
             if (lastAttack is { } d)
@@ -278,6 +279,9 @@ public sealed partial class PlayerCombat
             yield return null;
         }
     }
+
+    private static readonly WaitForSeconds JumpKickDelay = new(0.1f);
+    private readonly List<GameObject> _jumpKickStruck = new();
 
     private Vector3 HitBoxCentre(DamageObject d, DIRECTION dir) =>
         transform.position + Vector3.UnitY * d.collHeight + Vector3.UnitX * (d.collDistance * (int)dir);

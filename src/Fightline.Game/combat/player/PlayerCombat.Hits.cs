@@ -118,7 +118,8 @@ public sealed partial class PlayerCombat
     public void Defend(bool defend)
     {
         var state = State;
-        if (!DefendStates.Contains(state)) return;
+        // a fallen fighter stays down: the defend button no longer raises its guard
+        if (isDead || !DefendStates.Contains(state)) return;
         animator?.SetAnimatorBool("Defend", defend);
         if (defend)
         {

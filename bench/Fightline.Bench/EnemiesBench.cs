@@ -11,7 +11,8 @@ namespace Fightline.Bench;
 /// The sparring scene headless with 5, 20, 60 and 120 street thugs fighting the fighter, who runs its
 /// punch and kick chains (the fighter cannot fall and the thugs cannot die, so the crowd stays the same
 /// size). Prints, per crowd, the median frame cost of simulation and game logic together and the bytes
-/// allocated per frame after a warm-up minute. Options: a list of crowd sizes, --type T.
+/// allocated per frame after a warm-up minute. The sparring readout (a tuning display) is left out.
+/// Options: a list of crowd sizes, --type T, --no-clock (the HUD clock, whose text is made anew each second).
 /// </summary>
 public static class EnemiesBench
 {
@@ -23,11 +24,12 @@ public static class EnemiesBench
         if (sizes.Count == 0) sizes = [5, 20, 60, 120];
         int t = Array.IndexOf(args, "--type");
         string type = t >= 0 && t + 1 < args.Length ? args[t + 1] : "thug";
-        Crowd(20, type, false); // the JIT settles on every path before anything is measured
-        foreach (int n in sizes) Crowd(n, type, true);
+        Crowd(20, type, false, true); // the JIT settles on every path before anything is measured
+        bool clock = !args.Contains("--no-clock");
+        foreach (int n in sizes) Crowd(n, type, true, clock);
     }
 
-    private static void Crowd(int n, string type, bool print)
+    private static void Crowd(int n, string type, bool print, bool clock)
     {
         using var host = HeadlessHost.Start(h =>
         {
@@ -37,6 +39,8 @@ public static class EnemiesBench
         }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1 }, SparringScene.Name);
         host.Screen.SetSize(1280, 720);
         host.Step(2, Dt);
+        foreach (var ro in EngineObject.FindObjectsOfType<SparringReadout>()) ro.enabled = false;
+        if (!clock) foreach (var c in EngineObject.FindObjectsOfType<Game.Level.time_controller>()) c.enabled = false;
         var player = GameObject.FindWithTag("Player")!;
         player.GetComponent<HealthSystem>()!.invulnerable = true;
         var enemies = EngineObject.FindObjectsOfType<EnemyAI>();

@@ -44,11 +44,16 @@ public static class EnemiesBench
         var player = GameObject.FindWithTag("Player")!;
         player.GetComponent<HealthSystem>()!.invulnerable = true;
         var enemies = EngineObject.FindObjectsOfType<EnemyAI>();
-        foreach (var e in enemies)
+        // Sturdy thugs, healed before every round: the crowd stays whole (and its damage numbers are the HUD's cached ones).
+        void Heal()
         {
-            var health = e.GetComponent<HealthSystem>()!;
-            health.MaxHp = health.CurrentHp = 1_000_000;
+            foreach (var e in enemies)
+            {
+                var health = e.GetComponent<HealthSystem>()!;
+                health.MaxHp = health.CurrentHp = 1000;
+            }
         }
+        Heal();
 
         // A punch chain, a pause, a kick chain, a longer pause: the enemies get their turns to strike.
         KeyCode[] pattern =
@@ -66,7 +71,11 @@ public static class EnemiesBench
             host.Frame(Dt);
             frame++;
         }
-        for (int i = 0; i < 3600; i++) Play();
+        for (int i = 0; i < 3600; i++)
+        {
+            if (i % 600 == 0) Heal();
+            Play();
+        }
 
         var times = new List<double>();
         var bytes = new List<double>();
@@ -74,6 +83,7 @@ public static class EnemiesBench
         foreach (var e in enemies) e.HitTested += (_, _, _) => attacks++;
         for (int round = 0; round < 5; round++)
         {
+            Heal();
             const int frames = 600;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();

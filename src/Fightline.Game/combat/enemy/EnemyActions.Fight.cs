@@ -13,7 +13,6 @@ public abstract partial class EnemyActions
     /// <summary>Knockdown versions of the attack records, made once each: a close-range knockdown never writes into a record.</summary>
     private DamageObject?[] _hardCopies = [];
     private DamageObject? _plainLastAttack;
-    private WaitForSeconds? _timeoutWait, _standUpWait, _groundWait;
     private bool _destroyReported;
 
     /// <summary>Raised after every hit test with the record it used and the targets struck (tests and the sparring readout listen).</summary>
@@ -113,6 +112,7 @@ public abstract partial class EnemyActions
 
         CancelInvoke();
         StopAllCoroutines();
+        StopDown();
         animator?.StopAllCoroutines();
         animator?.StopPushes();
         Move(Vector3.Zero, 0f);
@@ -152,7 +152,7 @@ public abstract partial class EnemyActions
         {
             StopAllCoroutines();
             enemyState = UNITSTATE.GROUNDHIT;
-            StartCoroutine(GroundHit());
+            GroundHit();
             return;
         }
         TurnToDir(d.inflictor.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right);
@@ -163,7 +163,7 @@ public abstract partial class EnemyActions
             if (d.animTrigger == "GrabCombo") ingameguiScript?.Make_Ui_Buttons_True();
             if (d.animTrigger == "GRABCOMBOHIT3KNOCK") Allowed_Grab = false;
             enableAI = true;
-            StartCoroutine(KnockDownSequence(d.inflictor));
+            KnockDownSequence(d.inflictor);
             return;
         }
         if (d.animTrigger is not ("GrabCombo" or "GRABCOMBOGRAB" or "GRABCOMBOHIT1" or "GRABCOMBOHIT2"))
@@ -217,46 +217,109 @@ public abstract partial class EnemyActions
         TurnToDir(f);
     }
 
-    /// <summary>Thrown up and away from the inflictor, a slide on landing, a time on the ground, then up again.</summary>
-    public IEnumerator KnockDownSequence(GameObject? inflictor)
+    /// <summary>Where a knockdown or a hit on the ground has got to; stepped once a physics step.</summary>
+    private enum Down { None, Begin, Launch, Rise, Fall, Slide, Lie, GetUp, GroundLie }
+
+    private Down _down;
+    private DIRECTION _downFacing;
+    private GameObject? _downInflictor;
+    private Vector3 _slideFrom;
+    private float _slideT;
+    private double _downUntil;
+
+    /// <summary>
+    /// Thrown up and away from the inflictor, a slide on landing, a time on the ground, then up again. It
+    /// runs in steps of the physics clock (no routine to allocate); any hit or death stops it.
+    /// </summary>
+    public void KnockDownSequence(GameObject? inflictor)
     {
         enemyState = UNITSTATE.KNOCKDOWN;
-        yield return WaitForFixedUpdate.Instance;
-        if (_stick is not null)
-        {
-            _stick.returnToStartPos = true;
-            _stick.Stop_JoyStick_During_Grab = false;
-        }
-        FaceAway(inflictor, out var f);
-        animator?.SetAnimatorTrigger("KnockDown_Up");
-        while (IsGrounded())
-        {
-            SetVelocity(new Vector3(-(int)f * KnockbackForce, KnockdownUpForce, 0f));
-            yield return WaitForFixedUpdate.Instance;
-        }
-        while (rb is not null && rb.velocity.Y >= 0f) yield return WaitForFixedUpdate.Instance;
-        animator?.SetAnimatorTrigger("KnockDown_Down");
-        while (!IsGrounded()) yield return WaitForFixedUpdate.Instance;
+        _downInflictor = inflictor;
+        _down = Down.Begin;
+    }
 
-        Landed();
-        var v0 = rb?.velocity ?? Vector3.Zero;
-        float t = 0f;
-        while (t < 1f && rb is not null)
+    /// <summary>Struck while lying: a thud, a time on the ground, then up again (unless dead).</summary>
+    public void GroundHit()
+    {
+        CancelInvoke();
+        GlobalAudioPlayer.PlaySFXAtPosition("EnemyGroundPunchHit", transform.position);
+        animator?.SetAnimatorTrigger("GroundHit");
+        _downUntil = Time.timeAsDouble + KnockdownTimeout;
+        _down = Down.GroundLie;
+    }
+
+    /// <summary>Stops a knockdown or ground hit under way.</summary>
+    private void StopDown() => _down = Down.None;
+
+    private void StepDown()
+    {
+        switch (_down)
         {
-            float vy = rb.velocity.Y;
-            var a = new Vector3(v0.X, vy + Physics.gravity.Y * Time.fixedDeltaTime, v0.Z);
-            var b = new Vector3(0f, vy, 0f);
-            SetVelocity(Vector3.Lerp(a, b, t));
-            t += Time.deltaTime * 2f;
-            yield return WaitForFixedUpdate.Instance;
+            case Down.Begin:
+                if (_stick is not null)
+                {
+                    _stick.returnToStartPos = true;
+                    _stick.Stop_JoyStick_During_Grab = false;
+                }
+                FaceAway(_downInflictor, out _downFacing);
+                animator?.SetAnimatorTrigger("KnockDown_Up");
+                _down = Down.Launch;
+                goto case Down.Launch;
+            case Down.Launch:
+                if (IsGrounded())
+                {
+                    SetVelocity(new Vector3(-(int)_downFacing * KnockbackForce, KnockdownUpForce, 0f));
+                    return;
+                }
+                _down = Down.Rise;
+                goto case Down.Rise;
+            case Down.Rise:
+                if (rb is not null && rb.velocity.Y >= 0f) return;
+                animator?.SetAnimatorTrigger("KnockDown_Down");
+                _down = Down.Fall;
+                goto case Down.Fall;
+            case Down.Fall:
+                if (!IsGrounded()) return;
+                Landed();
+                _slideFrom = rb?.velocity ?? Vector3.Zero;
+                _slideT = 0f;
+                _down = Down.Slide;
+                return;
+            case Down.Slide:
+                if (_slideT < 1f && rb is not null)
+                {
+                    float vy = rb.velocity.Y;
+                    var a = new Vector3(_slideFrom.X, vy + Physics.gravity.Y * Time.fixedDeltaTime, _slideFrom.Z);
+                    SetVelocity(Vector3.Lerp(a, new Vector3(0f, vy, 0f), _slideT));
+                    _slideT += Time.fixedDeltaTime * 2f;
+                    return;
+                }
+                Move(Vector3.Zero, 0f);
+                _downUntil = Time.timeAsDouble + KnockdownTimeout;
+                _down = Down.Lie;
+                return;
+            case Down.Lie:
+                if (Time.timeAsDouble < _downUntil) return;
+                animator?.SetAnimatorTrigger("StandUp");
+                Allowed_Grab = true;
+                _downUntil = Time.timeAsDouble + standUpTime;
+                _down = Down.GetUp;
+                return;
+            case Down.GetUp:
+                if (Time.timeAsDouble < _downUntil) return;
+                enemyState = UNITSTATE.STANDUP;
+                Invoke(nameof(Ready), standUpTime);
+                _down = Down.None;
+                return;
+            case Down.GroundLie:
+                if (Time.timeAsDouble < _downUntil) return;
+                _down = Down.None;
+                // A dead enemy stays down: no getting up, no return to idle.
+                if (isDead) return;
+                animator?.SetAnimatorTrigger("StandUp");
+                Invoke(nameof(Ready), standUpTime);
+                return;
         }
-        Move(Vector3.Zero, 0f);
-        yield return Wait(ref _timeoutWait, KnockdownTimeout);
-        animator?.SetAnimatorTrigger("StandUp");
-        Allowed_Grab = true;
-        yield return Wait(ref _standUpWait, standUpTime);
-        enemyState = UNITSTATE.STANDUP;
-        Invoke(nameof(Ready), standUpTime);
     }
 
     /// <summary>The landing of a knockdown: on the ground, ground attacks can reach the enemy now.</summary>
@@ -272,17 +335,6 @@ public abstract partial class EnemyActions
         animator?.ShowDustEffectLand();
         once = false;
         count = 0;
-    }
-
-    /// <summary>Struck while lying: a thud, a time on the ground, then up again (unless dead).</summary>
-    public IEnumerator GroundHit()
-    {
-        CancelInvoke();
-        GlobalAudioPlayer.PlaySFXAtPosition("EnemyGroundPunchHit", transform.position);
-        animator?.SetAnimatorTrigger("GroundHit");
-        yield return Wait(ref _groundWait, KnockdownTimeout);
-        if (!isDead) animator?.SetAnimatorTrigger("StandUp");
-        Invoke(nameof(Ready), standUpTime);
     }
 
     /// <summary>Knocked flat on the spot, with no launch and no wait.</summary>
@@ -306,6 +358,7 @@ public abstract partial class EnemyActions
     {
         if (isDead) return;
         StopAllCoroutines();
+        StopDown();
         CancelInvoke();
         animator?.StopPushes();
         enableAI = false;
@@ -314,7 +367,7 @@ public abstract partial class EnemyActions
         Move(Vector3.Zero, 0f);
         EnemyManager.RemoveEnemyFromList(gameObject);
         gameObject.layer = Layers.Default;
-        if (enemyState == UNITSTATE.KNOCKDOWNGROUNDED) StartCoroutine(GroundHit());
+        if (enemyState == UNITSTATE.KNOCKDOWNGROUNDED) GroundHit();
         else animator?.SetAnimatorTrigger("Death");
         GlobalAudioPlayer.PlaySFXAtPosition("EnemyDeath", transform.position);
         enemyState = UNITSTATE.DEATH;
@@ -331,12 +384,6 @@ public abstract partial class EnemyActions
         OnUnitDestroy?.Invoke(gameObject);
     }
 
-    /// <summary>A wait kept for reuse while its length stays the same.</summary>
-    private static WaitForSeconds Wait(ref WaitForSeconds? cached, float seconds)
-    {
-        if (cached is null || cached.Seconds != seconds) cached = new WaitForSeconds(seconds);
-        return cached;
-    }
 
     /// <summary>Drops a held knife (on a knockdown); the brain's weapon handling does it.</summary>
     public abstract void Leave_Item();

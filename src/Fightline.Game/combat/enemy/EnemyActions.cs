@@ -188,6 +188,7 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
 
     protected override void FixedUpdate()
     {
+        if (_down != Down.None) StepDown();
         if (!updateVelocity || rb is null) return;
         rb.velocity = fixedVelocity;
         updateVelocity = false;

@@ -13,6 +13,7 @@ public static class Program
         ["level"] = ("the level scene headless: the fighter walking and jumping, frame cost and allocation [rounds]", LevelBench.Run),
         ["crowd"] = ("the level with 5, 20, 60 and 120 fighters: how the frame grows with the crowd [rounds]", LevelBench.Crowd),
         ["combat"] = ("the fighter running its chains against 5 targets headless: frame cost and allocation", CombatBench.Run),
+        ["enemies"] = ("5, 20, 60 and 120 enemies fighting a scripted fighter headless: frame cost and allocation [sizes] [--type T]", EnemiesBench.Run),
         ["frame"] = ("headless host frame cost with 500 behaviours", static _ => BenchmarkRunner.Run<FrameBench>()),
         ["physics"] = ("physics step with 60 fighters and 30 debris, 1000 overlap boxes, 1000 rays, allocation [rounds]", PhysicsBench.Run),
         ["animator"] = ("frame cost of 16 rigged fighters animating and firing events", static _ => BenchmarkRunner.Run<AnimatorBench>()),

@@ -12,6 +12,9 @@ public sealed class CommandLine
           --scene NAME       start in this scene (default: the game's start-up scene; the list is below)
           --level N          the level a level scene plays, this run only (default: 1; the menus choose their own)
           --character C      the fighter to play, 1 to 3, this run only: the saved choice is kept (default: the saved choice)
+          --enemies N        the sparring scene starts with N fighting enemies (0 to 120) instead of standing targets;
+                             F6 there brings in one more
+          --type T           their type: thug, brawler, guard, knifer or boss (default: thug)
           --dev              development build: extra log lines
           --seed N           seed of the random source (replays and tests)
           --window WxH       window size in pixels (default 1280x720)
@@ -60,6 +63,8 @@ public sealed class CommandLine
     public string AnalyticsEndpoint { get; private init; } = "";
     public string GeoIp { get; private init; } = "";
     public string Ads { get; private init; } = "panel";
+    public int Enemies { get; private init; }
+    public string? EnemyType { get; private init; }
 
     /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
     public string ResolvePrefsPath(Func<string> defaultPath) =>
@@ -77,6 +82,8 @@ public sealed class CommandLine
         string? scene = null, dataDir = null, prefs = null, script = null, font = null;
         string promotion = "", analytics = "", geoip = "", ads = "panel";
         int? seed = null, level = null, character = null;
+        int enemies = 0;
+        string? enemyType = null;
         int width = 1280, height = 720, frames = -1;
         for (int i = 0; i < args.Count; i++)
         {
@@ -122,6 +129,12 @@ public sealed class CommandLine
                     ads = Value();
                     if (ads is not ("panel" or "none")) throw new FormatException($"--ads: '{ads}' is not panel or none");
                     break;
+                case "--enemies": enemies = Int(Value(), 0, 120); break;
+                case "--type":
+                    enemyType = Value();
+                    if (Array.IndexOf(Game.Content.Fighters.EnemyTemplates.Types, enemyType) < 0)
+                        throw new FormatException($"--type: '{enemyType}' is not an enemy type ({string.Join(", ", Game.Content.Fighters.EnemyTemplates.Types)})");
+                    break;
                 case "--window":
                 {
                     string v = Value();
@@ -139,7 +152,7 @@ public sealed class CommandLine
         {
             Help = help, Dev = dev, Fullscreen = fullscreen, Headless = headless, Scene = scene, Seed = seed,
             Frames = frames, DataDir = dataDir, PrefsPath = prefs, ScriptPath = script, FontPath = font, Width = width, Height = height,
-            Level = level, Character = character, PromotionServer = promotion, AnalyticsEndpoint = analytics, GeoIp = geoip, Ads = ads,
+            Level = level, Character = character, PromotionServer = promotion, AnalyticsEndpoint = analytics, GeoIp = geoip, Ads = ads, Enemies = enemies, EnemyType = enemyType,
         };
     }
 }

@@ -118,6 +118,7 @@ public static class Program
         if (!h.Scenes.IsRegistered(scene))
             throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");
         GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
+        SparringScene.ChooseEnemies(cl.Enemies, cl.EnemyType);
         if (signal.Requested) return () => 0;
         if (cl.Headless)
             return () =>

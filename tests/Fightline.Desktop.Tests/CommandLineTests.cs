@@ -20,6 +20,8 @@ public class CommandLineTests
         Assert.Equal("s.txt", cl.ScriptPath);
         Assert.Equal(Path.Combine("/tmp/x", "prefs.db"), cl.ResolvePrefsPath(() => "default"));
         Assert.Equal("default", CommandLine.Parse(Array.Empty<string>()).ResolvePrefsPath(() => "default"));
+        var sparring = CommandLine.Parse(new[] { "--scene", "sparring", "--enemies", "4", "--type", "guard" });
+        Assert.Equal((4, "guard"), (sparring.Enemies, sparring.EnemyType));
     }
 
     [Theory]
@@ -31,6 +33,8 @@ public class CommandLineTests
     [InlineData("--scene --dev", "--scene needs a value")]
     [InlineData("--headless", "--headless needs")]
     [InlineData("--colour red", "unknown option '--colour'")]
+    [InlineData("--enemies 121", "from 0 to 120")]
+    [InlineData("--type ninja", "'ninja' is not an enemy type")]
     public void Bad_options_are_refused_with_a_message_naming_them(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));

@@ -29,20 +29,21 @@ public class ContentCheckTests
 
     /// <summary>
     /// The behaviours on the model that plays each controller. Where a template builds that model, the
-    /// types are taken from the built object; enemies have no template yet, so their models stand here as
-    /// the bridge they will carry.
+    /// types are taken from the built object; the showroom's model stands here as the bridge it carries.
     /// </summary>
+    private static Type[] ModelTypes(GameObject unit) =>
+        unit.GetComponentInChildren<Animator>()!.gameObject.GetComponents<Behaviour>().Select(b => b.GetType()).ToArray();
+
     private static Dictionary<string, Type[]> Models()
     {
         var player = FighterTemplates.BuildPlayer(FighterTemplates.Characters[0]);
-        var model = player.GetComponentInChildren<Animator>()!.gameObject;
-        var playerTypes = model.GetComponents<Behaviour>().Select(b => b.GetType()).ToArray();
+        var playerTypes = ModelTypes(player);
         return new Dictionary<string, Type[]>
         {
             [FighterContent.PlayerController] = playerTypes,
             [FighterContent.PlayerGunController] = playerTypes, // the gun levels swap the controller on the same model
-            [FighterContent.EnemyController] = new[] { typeof(UnitAnimator) },
-            [FighterContent.BossController] = new[] { typeof(UnitAnimator) },
+            [FighterContent.EnemyController] = ModelTypes(EnemyTemplates.Build(EnemyTemplates.Cast.Get("thug")!)),
+            [FighterContent.BossController] = ModelTypes(EnemyTemplates.Build(EnemyTemplates.Cast.Get("boss")!)),
             [FighterContent.ShowroomController] = new[] { typeof(UnitAnimator) },
         };
     }
@@ -56,7 +57,7 @@ public class ContentCheckTests
         // Every file has a reader: a new kind of data file needs one here and in the game.
         var unread = files.Where(f => !(f.StartsWith("anim/poses/") || f.StartsWith("anim/clips/") || f.StartsWith("anim/controllers/")
                                          || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/shop/shop.json"
-                                         || f == "data/" + AttackTable.FileName
+                                         || f == "data/" + AttackTable.FileName || f == "data/" + EnemyTemplates.FileName
                                          || f == "data/services/house_ads.json" || f == "data/services/links.json")).ToList();
         Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
 
@@ -65,10 +66,24 @@ public class ContentCheckTests
         var layouts = LayoutCatalog.LoadFile(Path.Combine(content, "data", "levels", "layouts.json"));
         var shop = ShopCatalog.Load(Path.Combine(content, "data", "shop", "shop.json"));
         var attacks = AttackTable.Load(Path.Combine(content, "data", AttackTable.FileName));
+        var cast = EnemyTemplates.Load(Path.Combine(content, "data", EnemyTemplates.FileName));
         var problems = new List<string>();
         // Every playable character has its price in the shop.
         if (shop.CharacterCount != FighterTemplates.Characters.Length)
             problems.Add($"the shop prices {shop.CharacterCount} characters; there are {FighterTemplates.Characters.Length}");
+
+        // The cast has every type the game names, and each attack fires a trigger its controller has.
+        foreach (var type in EnemyTemplates.Types)
+            if (cast.Get(type) is null) problems.Add($"enemies.json has no type '{type}'");
+        foreach (var enemy in cast.All)
+        {
+            var ctl = lib.GetController(enemy.controller);
+            var records = enemy.attacks.Select((r, i) => ($"attacks[{i}]", r)).ToList();
+            if (enemy.weapon is { } w) records.Add(("weapon.record", w.record));
+            foreach (var (where, record) in records)
+                if (ctl is not null && !ctl.parameters.Any(p => p.name == record.trigger && p.type == AnimatorControllerParameterType.Trigger))
+                    problems.Add($"enemies.json '{enemy.type}' {where}: the {enemy.controller} controller has no trigger '{record.trigger}'");
+        }
 
         // Every attack of the table fires a trigger the player's controller has.
         var playerController = lib.GetController(FighterContent.PlayerController);

@@ -39,6 +39,9 @@ public sealed class UnitAnimator : Behaviour
     public GameObject? Partical;
     public Template? ThunderPartical;
 
+    /// <summary>How high above an enemy's feet its thrown weapon flies.</summary>
+    public const float ThrowHeight = 1.2f;
+
     private readonly List<Renderer> _renderers = new();
     private PlayerCombat? _player;
     private EnemyActions? _enemy;
@@ -139,12 +142,27 @@ public sealed class UnitAnimator : Behaviour
                 projectile.damage = p.currentWeapon!.damageObject;
             }
         }
-        else if (Enemy is { isBoss: true } boss && boss.currentWeapon?.weaponName == "Rock")
+        else if (Enemy is { } enemy)
         {
-            Log.Info("spawned");
-            if (Resources.Load<Template>("ProjectileBullet 1") is not { } template) return;
-            var shot = Instantiate(template, boss.BulletSpawnPos?.transform.position ?? transform.position, Quaternion.Identity);
-            if (shot.GetComponent<IProjectile>() is { } projectile) projectile.damage = boss.currentWeapon.damageObject;
+            // The boss fires its rocks, the knife thrower lets its knife go; both fly the way the thrower faces.
+            string? resource = enemy.currentWeapon?.weaponName switch
+            {
+                "Rock" when enemy.isBoss => "ProjectileBullet 1",
+                "Knife" when !enemy.isBoss => "ProjectileKnife",
+                _ => null,
+            };
+            if (resource is null || Resources.Load<Template>(resource) is not { } template) return;
+            if (resource == "ProjectileBullet 1") Log.Info("spawned");
+            else if (enemy is EnemyAI { PlayerWeapon: { } inHand }) inHand.SetActive(false);
+            // Leaves the hand at chest height, so that it flies at the fighter and not over its head.
+            var at = enemy.BulletSpawnPos?.transform.position ?? transform.position;
+            at.Y = enemy.transform.position.Y + ThrowHeight;
+            var shot = Instantiate(template, at, Quaternion.Identity);
+            if (shot.GetComponent<IProjectile>() is { } projectile)
+            {
+                projectile.direction = enemy.currentDirection;
+                projectile.damage = enemy.currentWeapon!.damageObject;
+            }
         }
     }
 

@@ -213,9 +213,7 @@ public sealed partial class PlayerCombat
         GlobalAudioPlayer.PlaySFXAtPosition(deathVoiceSFX, transform.position + Vector3.UnitY);
         animator?.SetAnimatorBool("Death", true);
         // The enemies stop fighting a fallen player.
-        GameObject.FindGameObjectsWithTag("Enemy", _enemies);
-        foreach (var go in _enemies)
-            if (go.GetComponent<EnemyActions>() is { } e) e.enableAI = false;
+        EnemyManager.PlayerHasDied();
         StartCoroutine(nameof(levelfail));
     }
 

@@ -40,6 +40,11 @@ public sealed class SparringTarget : EnemyActions
         set => enemyState = value;
     }
 
+    private protected override bool AllowsMoveBack => false;
+
+    /// <summary>A target holds nothing.</summary>
+    public override void Leave_Item() { }
+
     protected override void Start()
     {
         animator ??= GetComponentInChildren<UnitAnimator>();
@@ -202,7 +207,7 @@ public sealed class SparringTarget : EnemyActions
     }
 
     /// <summary>Beaten: it falls, and after a while stands up again with full health.</summary>
-    public void Death()
+    public override void Death()
     {
         if (state == UNITSTATE.DEATH) return;
         CancelInvoke();

@@ -127,7 +127,7 @@ public sealed class AttackTable
             return table;
         });
 
-    private static void Check(AttackRecord r, ContentCheck check)
+    internal static void Check(AttackRecord r, ContentCheck check)
     {
         check.Name(r.trigger, "trigger");
         check.Range(r.damage, 0, 1000, "damage");

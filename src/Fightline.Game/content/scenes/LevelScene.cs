@@ -47,6 +47,7 @@ public static class LevelScene
             go.AddComponent<DesktopControls>();
             return go;
         });
+        EnemyTemplates.RegisterResources(host);
     }
 
     /// <summary>Where the level's coin boxes lie.</summary>

@@ -23,18 +23,36 @@ public static class SparringScene
 
     public static readonly Vector3 CrateSpot = new(-8.5f, 0f, 0f);
 
+    /// <summary>Fighting enemies the next build brings in (--enemies N --type T); with none, the standing targets.</summary>
+    public static int EnemyCount { get; private set; }
+
+    public static string EnemyType { get; private set; } = "thug";
+
+    static SparringScene() => GameStatics.OnReset(static () => ChooseEnemies(0, null));
+
+    /// <summary>How many enemies of which type the scene starts with; an unknown type is refused.</summary>
+    public static void ChooseEnemies(int count, string? type)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), "no negative number of enemies");
+        if (type is not null && Array.IndexOf(Fighters.EnemyTemplates.Types, type) < 0)
+            throw new ArgumentException($"no enemy type '{type}' (known: {string.Join(", ", Fighters.EnemyTemplates.Types)})", nameof(type));
+        EnemyCount = count;
+        EnemyType = type ?? "thug";
+    }
+
     public static void Build(Host host)
     {
         if (game_data.Instance.level_no <= 1) game_data.Instance.level_no = 2; // no first-level info panel over the practice
         var level = LevelScene.Build(host);
-        for (int i = 0; i < TargetSpots.Length; i++)
-        {
-            var target = EngineObject.Instantiate(Target, TargetSpots[i], Quaternion.Identity).GetComponent<SparringTarget>()!;
-            // Two partners hit back: a jab further in, and a knockdown uppercut at the far end.
-            if (i == PartnerJab) target.blow = new DamageObject(6, null) { animTrigger = "EnemyPunch", hitSFX = "PunchHit", CollSize = 0.9f, collDistance = 0.9f, collHeight = 1.3f };
-            if (i == PartnerUppercut) target.blow = new DamageObject(10, null) { animTrigger = "EnemyUppercut", hitSFX = "HeavyHit", knockDown = true, CollSize = 1f, collDistance = 0.95f, collHeight = 1.3f };
-            target.strikesBack = target.blow is not null;
-        }
+        if (EnemyCount == 0)
+            for (int i = 0; i < TargetSpots.Length; i++)
+            {
+                var target = EngineObject.Instantiate(Target, TargetSpots[i], Quaternion.Identity).GetComponent<SparringTarget>()!;
+                // Two partners hit back: a jab further in, and a knockdown uppercut at the far end.
+                if (i == PartnerJab) target.blow = new DamageObject(6, null) { animTrigger = "EnemyPunch", hitSFX = "PunchHit", CollSize = 0.9f, collDistance = 0.9f, collHeight = 1.3f };
+                if (i == PartnerUppercut) target.blow = new DamageObject(10, null) { animTrigger = "EnemyUppercut", hitSFX = "HeavyHit", knockDown = true, CollSize = 1f, collDistance = 0.95f, collHeight = 1.3f };
+                target.strikesBack = target.blow is not null;
+            }
 
         var canvas = UiKit.Canvas("Sparring Readout", 5); // under the HUD's panels
         var text = UiKit.Label(canvas, "readout", "", 20, new Vector2(0f, 1f), new Vector2(900, 90), new Vector2(20, -110), TextAnchor.UpperLeft);
@@ -47,6 +65,7 @@ public static class SparringScene
             .GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         UiKit.Button(canvas, KnockMeButton, "KNOCK ME DOWN", new Vector2(1f, 1f), new Vector2(250, 48), new Vector2(-20, -100), () => start.BlowAtPlayer(true))
             .GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        canvas.gameObject.AddComponent(new SparringEnemies { enemy = Fighters.EnemyTemplates.Cast.Template(EnemyType), count = EnemyCount });
     }
 
     /// <summary>A standing target in street clothes, on the "Enemy" layer.</summary>

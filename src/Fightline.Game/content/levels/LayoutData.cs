@@ -66,6 +66,8 @@ public sealed class PieceData
     public required bool unlit { get; init; }
     /// <summary>Takes the row's colour cycle instead of its own colour.</summary>
     public required bool tint { get; init; }
+    /// <summary>The fighter's rope can hook onto it (a box collider on the "Grapple" layer).</summary>
+    public bool grapple { get; init; }
     public string? name { get; init; }
 }
 

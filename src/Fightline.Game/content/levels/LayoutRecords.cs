@@ -72,6 +72,7 @@ internal sealed class PieceRecord
     public bool Solid { get; init; }
     public bool Unlit { get; init; }
     public bool Tint { get; init; }
+    public bool Grapple { get; init; }
 }
 
 internal sealed class RowRecord

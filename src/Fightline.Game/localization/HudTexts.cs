@@ -35,6 +35,7 @@ public static class HudTexts
             "Geser tongkat di kiri untuk berjalan. Ketuk tombol bulat untuk memukul, menendang, melompat, dan menangkis.\nTekan tombol yang sama berturut-turut untuk kombo. Kalahkan setiap gelombang untuk memenangkan level.",
             "左のスティックをドラッグして歩きます。丸いボタンをタップしてパンチ、キック、ジャンプ、ガード。\n同じボタンを続けて押すとコンボになります。すべてのウェーブを倒せばレベルクリアです。",
         ],
+        ["free_roam"] = ["FREE ROAM", "自由漫游", "SERBEST GEZİ", "ПРОГУЛКА", "تجول حر", "PASEO LIBRE", "DẠO TỰ DO", "JELAJAH BEBAS", "フリーローム"],
         ["controls"] = ["CONTROLS", "操作", "KONTROLLER", "УПРАВЛЕНИЕ", "التحكم", "CONTROLES", "ĐIỀU KHIỂN", "KONTROL", "操作方法"],
 
         // The shops: weapon names, states, stats and the store's items.

@@ -23,16 +23,13 @@ public sealed class SwingArea : Behaviour
 
     private Coroutine? _swing;
 
-    protected override void Start()
-    {
-        vantey = GameObject.FindWithTag("Player")?.transform;
-        if (_swing is null && isActiveAndEnabled) _swing = StartCoroutine(SwingBob());
-    }
+    protected override void Start() => vantey ??= GameObject.FindWithTag("Player")?.transform;
 
     protected override void OnEnable()
     {
-        // The first activation starts from Start, once the hero is known.
-        if (vantey is not null) _swing = StartCoroutine(SwingBob());
+        // An idle point has never started, so its first activation looks for the hero here.
+        vantey ??= GameObject.FindWithTag("Player")?.transform;
+        _swing = StartCoroutine(SwingBob());
     }
 
     protected override void OnDisable()

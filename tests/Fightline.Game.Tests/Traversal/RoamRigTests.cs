@@ -84,12 +84,15 @@ public class RoamRigTests
     {
         using var roam = new Roam();
         var area = roam.Parts.SwingPoint;
+        var standing = roam.At;
         roam.Tap(KeyCode.LeftShift);
         Assert.True(VantorMan.isSwinging);
         Assert.True(area.gameObject.activeSelf);
         roam.Host.Step(2, Dt);
         Assert.Equal(40f * 6f * 2f * MathF.PI / 360f, area.arcLength, 4);
         var pivot = area.transform.position;
+        // The point hangs the rope's length straight above where the swing began.
+        Assert.True(Vector3.Distance(standing + new Vector3(0f, 6f, 0f), pivot) < 0.01f, $"point at {pivot}, hero stood at {standing}");
         float lo = 0f, hi = 0f;
         for (int i = 0; i < 600; i++)
         {

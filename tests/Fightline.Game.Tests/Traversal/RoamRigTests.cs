@@ -112,3 +112,25 @@ public class RoamRigTests
         Assert.Equal(0, roam.Parts.Swing.lineRenderer.positionCount);
     }
 }
+
+/// <summary>Free roam as a mode of the main menu: its button opens the roam scene, Escape goes back.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class RoamFromMenuTests
+{
+    [Fact]
+    public void The_free_roam_button_opens_the_rooftops_and_escape_comes_back()
+    {
+        using var host = Menus.MenuHost.Start(Menus.MenuHost.Returning(), MenuScene.Name);
+        Menus.MenuHost.Until(host, MenuScene.Name);
+        host.Step(2, Menus.MenuHost.Dt);
+        var button = GameObject.Find("free_roam")!;
+        Assert.True(button.activeInHierarchy);
+        Assert.Equal("FREE ROAM", button.GetComponentInChildren<Engine.UI.Text>()!.text);
+        Menus.MenuHost.Click(host, button.transform);
+        Menus.MenuHost.Until(host, RoamScene.Name, 600);
+        Assert.NotNull(GameObject.FindWithTag("Player")?.GetComponent<VantorManJump>());
+        host.Step(2, Menus.MenuHost.Dt);
+        Menus.MenuHost.Key(host, KeyCode.Escape);
+        Menus.MenuHost.Until(host, MenuScene.Name, 600);
+    }
+}

@@ -35,6 +35,7 @@ public static class HudTexts
             "Geser tongkat di kiri untuk berjalan. Ketuk tombol bulat untuk memukul, menendang, melompat, dan menangkis.\nTekan tombol yang sama berturut-turut untuk kombo. Kalahkan setiap gelombang untuk memenangkan level.",
             "左のスティックをドラッグして歩きます。丸いボタンをタップしてパンチ、キック、ジャンプ、ガード。\n同じボタンを続けて押すとコンボになります。すべてのウェーブを倒せばレベルクリアです。",
         ],
+        ["free_roam"] = ["FREE ROAM", "自由漫游", "SERBEST GEZİ", "ПРОГУЛКА", "تجول حر", "PASEO LIBRE", "DẠO TỰ DO", "JELAJAH BEBAS", "フリーローム"],
         ["controls"] = ["CONTROLS", "操作", "KONTROLLER", "УПРАВЛЕНИЕ", "التحكم", "CONTROLES", "ĐIỀU KHIỂN", "KONTROL", "操作方法"],
 
         // The shops: weapon names, states, stats and the store's items.
@@ -67,6 +68,7 @@ public static class HudTexts
         ["run"] = ["RUN", "奔跑", "KOŞ", "БЕГ", "ركض", "CORRER", "CHẠY", "LARI", "ダッシュ"],
         ["grab"] = ["GRAB", "抓取", "TUT", "ЗАХВАТ", "إمساك", "AGARRE", "TÓM", "CENGKERAM", "つかみ"],
         ["magic"] = ["MAGIC", "魔法踢", "SİHİR", "МАГИЯ", "سحر", "MAGIA", "PHÉP", "SIHIR", "マジック"],
+        ["fly"] = ["ROPE", "钩索", "KANCA", "ТРОС", "حبل", "CUERDA", "DÂY", "TALI", "ロープ"],
         ["power"] = ["POWER", "强力踢", "GÜÇ", "СИЛА", "قوة", "FUERZA", "LỰC", "KUAT", "パワー"],
         ["swing"] = ["SWING", "挥击", "SALLA", "ЗАМАХ", "أرجحة", "GOLPE", "VUNG", "AYUN", "スイング"],
 

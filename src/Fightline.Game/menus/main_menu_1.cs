@@ -17,6 +17,9 @@ public sealed class main_menu_1 : Behaviour
     /// <summary>The scene a level button loads.</summary>
     public const string LevelScene = "1";
 
+    /// <summary>The extra mode: free roam over the rooftops.</summary>
+    public const string RoamScene = "roam";
+
     public GameObject[] Languages_click = [];
 
     /// <summary>Set by the level's next button: the menu opens on the level selection.</summary>
@@ -189,6 +192,8 @@ public sealed class main_menu_1 : Behaviour
     }
 
     public void play_btn_level() => StartLoading(LevelScene);
+
+    public void free_roam_pressed() => StartLoading(RoamScene);
 
     private void StartLoading(string scene)
     {

@@ -21,11 +21,7 @@ public class ContentCheckTests
     /// The work that gives the model its receiver takes the line out; the test fails until it does,
     /// and fails for any event missing that is not listed here.
     /// </summary>
-    private static readonly string[] PendingReceivers =
-    {
-        // the rope
-        "player: start_rope",
-    };
+    private static readonly string[] PendingReceivers = { };
 
     /// <summary>
     /// The behaviours on the model that plays each controller. Where a template builds that model, the

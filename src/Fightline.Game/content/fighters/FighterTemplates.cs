@@ -2,6 +2,7 @@ using Fightline.Engine.Physics;
 using Fightline.Game.Combat;
 using Fightline.Game.Content.Rig;
 using Fightline.Game.Level;
+using Fightline.Game.Traversal;
 
 namespace Fightline.Game.Content.Fighters;
 
@@ -66,6 +67,38 @@ public static class FighterTemplates
         return go;
     }
 
+    /// <summary>How far above the front the rope shoots: steep enough to reach what hangs over the lane a few steps ahead.</summary>
+    public const float RopeShotDegrees = 55f;
+
+    /// <summary>The fly move's rope on the model: shot from shoulder height, up and ahead, drawn as a thin cord.</summary>
+    private static void AddRope(GameObject root, GameObject model)
+    {
+        var shot = new GameObject("Rope Shot");
+        shot.transform.SetParent(model.transform, false);
+        // The model's +z is the fighter's front.
+        shot.transform.localPosition = new Vector3(0f, CapsuleHeight * 0.82f, 0.25f);
+        float a = RopeShotDegrees * MathF.PI / 180f;
+        shot.transform.localRotation = MathUtil.LookRotation(new Vector3(0f, MathF.Sin(a), MathF.Cos(a)), Vector3.UnitY);
+        var cord = new GameObject("Rope");
+        cord.transform.SetParent(model.transform, false);
+        var line = cord.AddComponent(new LineRenderer
+        {
+            startWidth = 0.05f,
+            endWidth = 0.035f,
+            startColor = new Color(0.93f, 0.86f, 0.62f, 1f),
+            endColor = new Color(0.75f, 0.66f, 0.42f, 1f),
+            unlit = false,
+        });
+        line.positionCount = 0;
+        model.AddComponent(new GrapplingHook
+        {
+            lr = line,
+            gunTip = model.transform.FindDeep(FighterRig.HandR),
+            Raycast_Shooting_point = shot.transform,
+            player = root.transform,
+        });
+    }
+
     public static GameObject BuildPlayer(CharacterInfo who)
     {
         var root = new GameObject("Player " + who.name) { tag = "Player", layer = Layers.Player };
@@ -111,6 +144,7 @@ public static class FighterTemplates
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
         model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model) });
         state.Player_Animator = bridge.animator;
+        AddRope(root, model);
 
         root.AddComponent(new PlayerMovement
         {

@@ -241,6 +241,7 @@ public static class LevelHud
             ("GrabCombo", "grab", -250, 210, 84),
             ("MAGICKICK", "magic", -120, 300, 84),
             ("runkick", "power", -240, 330, 84),
+            ("Fly", "fly", -390, 300, 84),
         };
         foreach (var (action, label, x, y, size) in layout)
         {

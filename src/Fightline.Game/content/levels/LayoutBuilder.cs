@@ -163,6 +163,7 @@ public static class LayoutBuilder
         if (piece.rotation != Vector3.Zero) go.transform.localEulerAngles = piece.rotation;
         Shape(go, piece.kind, piece.size * scale, color, piece.unlit, piece.texture);
         if (piece.solid) MakeSolid(go, piece.kind);
+        else if (piece.grapple) MakeGrappleable(go, piece.kind);
     }
 
     private static void Skyline(GameObject scenery, SkylineData sky)
@@ -225,6 +226,15 @@ public static class LayoutBuilder
     private static void MakeSolid(GameObject go, PrimitiveKind kind)
     {
         go.layer = Layers.Environment;
+        var size = UnitSize(kind);
+        if (kind == PrimitiveKind.Plane) size.Y = 0.02f;
+        AddBox(go, size, isTrigger: false);
+    }
+
+    /// <summary>Catches the fighter's rope and nothing else: on the "Grapple" layer, which no walking probe sees.</summary>
+    private static void MakeGrappleable(GameObject go, PrimitiveKind kind)
+    {
+        go.layer = Traversal.GrappleLayer.Layer;
         var size = UnitSize(kind);
         if (kind == PrimitiveKind.Plane) size.Y = 0.02f;
         AddBox(go, size, isTrigger: false);

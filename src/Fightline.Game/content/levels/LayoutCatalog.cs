@@ -237,11 +237,12 @@ public sealed class LayoutCatalog
         bool flat = kind == PrimitiveKind.Plane;
         if (size.X <= 0f || size.Z <= 0f || (flat ? size.Y < 0f : size.Y <= 0f))
             throw check.Fail("size", $"({size.X}, {size.Y}, {size.Z}) must be above 0 on every axis{(flat ? " (a plane's y may be 0)" : "")}");
+        if (el.Solid && el.Grapple) throw check.Fail("grapple", "a piece is either solid or a rope hook, not both");
         return new PieceData
         {
             kind = kind, at = Position(check, el.At, "at"), size = size,
             rotation = el.Rot is null ? Vector3.Zero : check.Vector(el.Rot, -MaxDegrees, MaxDegrees, "rot"),
-            color = check.Colour(el.Color, "color"), solid = el.Solid, unlit = el.Unlit, tint = el.Tint,
+            color = check.Colour(el.Color, "color"), solid = el.Solid, unlit = el.Unlit, tint = el.Tint, grapple = el.Grapple,
             name = check.OptionalName(el.Name, "name"), texture = Surface(el.Texture, check),
         };
     }

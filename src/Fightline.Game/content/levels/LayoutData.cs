@@ -69,6 +69,8 @@ public sealed class PieceData
     public required bool unlit { get; init; }
     /// <summary>Takes the row's colour cycle instead of its own colour.</summary>
     public required bool tint { get; init; }
+    /// <summary>The fighter's rope can hook onto it (a box collider on the "Grapple" layer).</summary>
+    public bool grapple { get; init; }
     public string? name { get; init; }
 
     /// <summary>The surface picture laid on the piece (<see cref="Surfaces"/>), if any.</summary>

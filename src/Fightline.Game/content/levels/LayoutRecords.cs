@@ -74,6 +74,7 @@ internal sealed class PieceRecord
     public bool Unlit { get; init; }
     public bool Tint { get; init; }
     public string? Texture { get; init; }
+    public bool Grapple { get; init; }
 }
 
 internal sealed class RowRecord

@@ -22,6 +22,7 @@ public static class GameScenes
         (SparringScene.Name, SparringScene.Build, "practice: the fighter with standing targets and a crate, and a readout of every attack"),
         (AdReviewScene.Name, AdReviewScene.Build, "every ad piece on one screen: network and house interstitials, the rewarded video, banners, the house icon"),
         (LayoutViewerScene.Name, LayoutViewerScene.Build, "the level places through the level camera; --level N picks as a level does, arrows change"),
+        (RoamScene.Name, static h => RoamScene.Build(h), "free roam over a rooftop district: run, jump and swing on a rope (Left Shift, Space lets go), drag to turn the camera"),
         (ShopScene.Name, ShopScene.Build, "the character and weapon showrooms and the item store, with buttons to add coins and switch language"),
     };
 

@@ -150,6 +150,7 @@ public static class MenuScene
         play = WordButton(rt, "play", Word.Play, Centre, new Vector2(380, 84), new Vector2(0, 80), menu.play_btn_presssed);
         UiKit.Caption(play).fontSize = 40;
         UiKit.Caption(play).resizeTextMaxSize = 40;
+        UiKit.Own(UiKit.Caption(UiKit.Button(rt, "free_roam", "", Centre, new Vector2(240, 60), new Vector2(375, 80), menu.free_roam_pressed)), "free_roam");
         WordButton(rt, "characters", Word.characterselection, Centre, new Vector2(300, 60), new Vector2(-320, -20), menu.open_character_selection);
         WordButton(rt, "weapons", Word.weaponselection, Centre, new Vector2(300, 60), new Vector2(0, -20), menu.open_weapon_selection);
         WordButton(rt, "store", Word.Store, Centre, new Vector2(300, 60), new Vector2(320, -20), menu.open_store);

@@ -98,8 +98,8 @@ public static class LevelHud
         var info = BuildInfoPanel(canvas, startContent);
         gui.pause_panel = BuildPausePanel(canvas, gui);
         gui.help_panel = BuildHelpPanel(canvas, gui);
-        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui);
-        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui);
+        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui, victory: true);
+        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui, victory: false);
         HouseAdsHud.AddToResultPanel(gui.level_success_panel, gui, victory: true);
         HouseAdsHud.AddToResultPanel(gui.level_fail_panel, gui, victory: false);
         HouseAdsHud.Interstitial(canvas, gui);
@@ -363,15 +363,48 @@ public static class LevelHud
         _ => k.ToString(),
     };
 
-    private static GameObject BuildResultPanel(Canvas canvas, string name, Language_Changer.Word_is title, Color colour, IngameGui gui)
+    /// <summary>
+    /// A result panel: the title, on a win the award, the time and the kills (and the share button), on a loss a
+    /// line of encouragement; then restart, home and next.
+    /// </summary>
+    private static GameObject BuildResultPanel(Canvas canvas, string name, Language_Changer.Word_is title, Color colour, IngameGui gui, bool victory)
     {
-        var card = UiKit.Dialog(canvas, name, new Vector2(560, 360), out var root);
-        UiKit.Word(UiKit.Title(card, "", 48, 80, 24, colour), title);
-        var again = UiKit.Button(card, "restart", "", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
+        var card = UiKit.Dialog(canvas, name, new Vector2(640, 400), out var root);
+        UiKit.Word(UiKit.Title(card, "", 48, 70, 18, colour), title);
+        if (victory)
+        {
+            gui.game_end_total_coins = ResultLine(card, "coins", 62, Language_Changer.Word_is.CoinsEarned, null);
+            gui.game_end_total_time = ResultLine(card, "time", 22, null, "time");
+            gui.game_end_enemies_killed = ResultLine(card, "kills", -18, Language_Changer.Word_is.EnemiesKilled, null);
+            var share = UiKit.Button(card, "share", "", Centre, new Vector2(300, 44), new Vector2(0, -72), null);
+            share.onClick.AddListener(() =>
+            {
+                gui.share_game();
+                share.gameObject.SetActive(false); // it pays once
+            });
+            UiKit.Own(UiKit.Caption(share), "share_reward");
+        }
+        else
+        {
+            UiKit.Own(UiKit.Label(card, "body", "", 26, Centre, new Vector2(560, 110), new Vector2(0, 20)), "fail_body");
+        }
+        var again = UiKit.Button(card, "restart", "", Centre, new Vector2(180, 60), new Vector2(-200, -140), gui.restart_btn_pressed);
         UiKit.Word(UiKit.Caption(again), Language_Changer.Word_is.Retry);
-        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed)), Language_Changer.Word_is.home);
-        root.AddComponent(new FocusPanel { firstSelected = again }).onBack.AddListener(gui.home_btn_pressed);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(180, 60), new Vector2(0, -140), gui.home_btn_pressed)),
+            Language_Changer.Word_is.home);
+        var next = UiKit.Button(card, "next", "", Centre, new Vector2(180, 60), new Vector2(200, -140), gui.next_btn_pressed);
+        UiKit.Word(UiKit.Caption(next), Language_Changer.Word_is.next);
+        root.AddComponent(new FocusPanel { firstSelected = victory ? next : again }).onBack.AddListener(gui.home_btn_pressed);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A caption on the left and its value on the right; returns the value's text.</summary>
+    private static Text ResultLine(RectTransform card, string name, float y, Language_Changer.Word_is? word, string? key)
+    {
+        var caption = UiKit.Label(card, name + "_caption", "", 26, Centre, new Vector2(300, 40), new Vector2(-110, y), TextAnchor.MiddleLeft);
+        if (word is { } w) UiKit.Word(caption, w);
+        else UiKit.Own(caption, key!);
+        return UiKit.Label(card, name, "0", 30, Centre, new Vector2(200, 40), new Vector2(170, y), TextAnchor.MiddleRight, UiKit.Accent);
     }
 }

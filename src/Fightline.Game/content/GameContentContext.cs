@@ -15,6 +15,7 @@ namespace Fightline.Game.Content;
 [JsonSerializable(typeof(Fighters.AttackTableRecord))]
 [JsonSerializable(typeof(Services.HouseAdFileRecord))]
 [JsonSerializable(typeof(Services.LinkFileRecord))]
+[JsonSerializable(typeof(WaveFileRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext
 {
     /// <summary>The context on the pipeline's strict options.</summary>

@@ -57,7 +57,8 @@ public class ContentCheckTests
         var unread = files.Where(f => !(f.StartsWith("anim/poses/") || f.StartsWith("anim/clips/") || f.StartsWith("anim/controllers/")
                                          || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/shop/shop.json"
                                          || f == "data/" + AttackTable.FileName
-                                         || f == "data/services/house_ads.json" || f == "data/services/links.json")).ToList();
+                                         || f == "data/services/house_ads.json" || f == "data/services/links.json"
+                                         || f == "data/" + WaveTable.FileName)).ToList();
         Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
 
         var lib = AnimationLibrary.LoadDirectory(Path.Combine(content, "anim"));
@@ -65,6 +66,7 @@ public class ContentCheckTests
         var layouts = LayoutCatalog.LoadFile(Path.Combine(content, "data", "levels", "layouts.json"));
         var shop = ShopCatalog.Load(Path.Combine(content, "data", "shop", "shop.json"));
         var attacks = AttackTable.Load(Path.Combine(content, "data", AttackTable.FileName));
+        _ = WaveTable.Load(Path.Combine(content, "data", WaveTable.FileName));
         var problems = new List<string>();
         // Every playable character has its price in the shop.
         if (shop.CharacterCount != FighterTemplates.Characters.Length)

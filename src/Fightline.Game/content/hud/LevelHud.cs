@@ -29,6 +29,10 @@ public sealed class LevelHudParts
     /// <summary>The coin icon that a coin box puts on the HUD; it flies to the counter and pays.</summary>
     public required Template CoinTemplate;
     public Button? TapToPlay;
+    /// <summary>The level-progress bar's fill (a filled image): the share of the level's enemies beaten.</summary>
+    public GameObject? LevelBar;
+    /// <summary>The line shown while the fighter stands at a wave's closed barrier.</summary>
+    public GameObject? GateHint;
 }
 
 /// <summary>
@@ -72,6 +76,7 @@ public static class LevelHud
             new Vector2(4, -68), TextAnchor.MiddleLeft, UiKit.Accent);
         gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
         var coinTemplate = HudCoin(coinIcon.rectTransform);
+        var (levelBar, gateHint) = BuildProgress(ingame.GetComponent<RectTransform>()!);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
             UiKit.ButtonFace, UiKit.CircleSprite);
         UiKit.Image(pause, "icon", Centre, new Vector2(36, 36), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Pause)).raycastTarget = false;
@@ -119,7 +124,28 @@ public static class LevelHud
             Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
             IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
             FightingControls = fight, BatControls = bat, Fader = fader, CoinTemplate = coinTemplate, TapToPlay = tap,
+            LevelBar = levelBar, GateHint = gateHint,
         };
+    }
+
+    // The level-progress bar under the coins, and the barrier hint in the middle of the screen.
+    private static (GameObject bar, GameObject hint) BuildProgress(RectTransform panel)
+    {
+        var back = UiKit.Image(panel, "level_progress", TopCentre, new Vector2(260, 14), new Vector2(0, -116), new Color(0f, 0f, 0f, 0.55f),
+            UiKit.RoundSprite);
+        back.rectTransform.pivot = new Vector2(0.5f, 1f);
+        back.raycastTarget = false;
+        var fill = UiKit.Image(back, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, UiKit.Accent);
+        fill.rectTransform.Stretch(2, 2, 2, 2);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        var hint = UiKit.Own(UiKit.Label(panel, "gate_hint", "", 30, Centre, new Vector2(900, 50), new Vector2(0, 150), TextAnchor.MiddleCenter,
+            UiKit.Accent), "gate_closed");
+        hint.raycastTarget = false;
+        hint.gameObject.SetActive(false);
+        return (fill.gameObject, hint.gameObject);
     }
 
     private static Template HudCoin(RectTransform counterIcon) => new("hud-coin", () =>

@@ -59,6 +59,7 @@ public static class LevelScene
         _ = FighterContent.Animations;
         _ = FighterContent.Looks;
         _ = LayoutCatalog.Default;
+        _ = WaveTable.Default;
     }
 
     public static LevelSceneParts Build(Host host)
@@ -85,8 +86,13 @@ public static class LevelScene
         vocals.AddComponent(new AudioSource { clip = music?.clip.FirstOrDefault(), loop = true, playOnAwake = false });
         vocals.AddComponent<LevelMusic>();
         hud.Gui.vocals_sound = vocals;
-        var waves = new GameObject("EnemyWaveSystem");
+        var waves = new GameObject("EnemyWaveSystem") { tag = "wavesystem" };
         waves.SetActive(false);
+        waves.AddComponent(new Level.Waves.EnemyWave_System
+        {
+            LEVELS = WaveTable.Default.Build(), Level_Complete_Bar = hud.LevelBar, Joystick = hud.Joystick.gameObject, ingameguiScript = hud.Gui,
+            _Camera = rig.gameObject, Gate_Hint = hud.GateHint,
+        });
         var cutscene = new GameObject("CutScene");
 
         // The level's item counter, and the item store that an item button with none left opens.

@@ -75,7 +75,7 @@ public static class LayoutBuilder
             AddBox(go, Vector3.One, isTrigger: true);
             go.AddComponent<AreaColliderTrigger>();
             var gate = bounds[Array.FindIndex(layout.bounds, x => x.name == a.gate)];
-            if (gate.GetComponent<WaveGate>() is null) Barrier(boundsRoot, gate, g.backZ, g.frontZ);
+            if (gate.GetComponent<WaveGate>() is null) Barrier(boundsRoot, gate);
             areas[i] = new BuiltWaveArea(a, go, gate);
         }
 
@@ -104,12 +104,13 @@ public static class LayoutBuilder
 
     /// <summary>
     /// The barrier a closed wave boundary shows: two posts at the lane's edges and striped rails across it,
-    /// lit up so it reads at night. The gate's <see cref="WaveGate"/> takes it down when its wave is beaten.
+    /// lit up so it reads at night. It spans the fighters' depth band only, so it never stands in front of the camera.
+    /// The gate's <see cref="WaveGate"/> takes it down when its wave is beaten.
     /// </summary>
-    private static void Barrier(GameObject boundsRoot, GameObject gate, float backZ, float frontZ)
+    private static void Barrier(GameObject boundsRoot, GameObject gate)
     {
         var barrier = Child(boundsRoot, gate.name + " Barrier");
-        float x = gate.transform.localPosition.X, depth = frontZ - backZ, midZ = (backZ + frontZ) * 0.5f;
+        float x = gate.transform.localPosition.X, depth = 2f * LayoutCatalog.DepthBand + 0.6f, midZ = 0f;
         barrier.transform.localPosition = new Vector3(x, 0f, midZ);
         var warning = new Color(1f, 0.55f, 0.1f);
         var dark = new Color(0.12f, 0.12f, 0.14f);

@@ -190,3 +190,27 @@ public class LevelResultsTests
         Assert.Equal(1f, Time.timeScale);
     }
 }
+
+/// <summary>The boss bar of the level HUD.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class BossBarTests
+{
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.01f, true)]
+    public void The_boss_bar_shows_its_share_and_hides_2s_after_reaching_zero(float share, bool shownAfter)
+    {
+        using var host = LevelResultsTests.StartLevel(6, new MemoryPreferenceStore());
+        var gui = LevelScene.Last!.Hud.Gui;
+        Assert.False(gui.BossHealthBar!.activeSelf);
+        gui.ShowBossHealthBar();
+        gui.UpdateBossHealthBar(0.5f);
+        Assert.True(gui.BossHealthBar.activeInHierarchy);
+        Assert.Equal(0.5f, gui.boss_image_bar_to_fill!.fillAmount);
+        gui.UpdateBossHealthBar(share);
+        host.RunFor(1.9f, 1f / 60f);
+        Assert.True(gui.BossHealthBar.activeSelf);
+        host.RunFor(0.2f, 1f / 60f);
+        Assert.Equal(shownAfter, gui.BossHealthBar.activeSelf);
+    }
+}

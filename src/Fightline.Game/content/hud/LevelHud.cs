@@ -77,6 +77,7 @@ public static class LevelHud
         gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
         var coinTemplate = HudCoin(coinIcon.rectTransform);
         var (levelBar, gateHint) = BuildProgress(ingame.GetComponent<RectTransform>()!);
+        BuildBossBar(ingame.GetComponent<RectTransform>()!, gui);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
             UiKit.ButtonFace, UiKit.CircleSprite);
         UiKit.Image(pause, "icon", Centre, new Vector2(36, 36), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Pause)).raycastTarget = false;
@@ -146,6 +147,26 @@ public static class LevelHud
         hint.raycastTarget = false;
         hint.gameObject.SetActive(false);
         return (fill.gameObject, hint.gameObject);
+    }
+
+    // The boss's bar across the lower middle of the top strip; the boss shows it when it comes in.
+    private static void BuildBossBar(RectTransform panel, IngameGui gui)
+    {
+        var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(520, 50), new Vector2(0, -140));
+        holder.pivot = new Vector2(0.5f, 1f);
+        UiKit.Label(holder, "boss_name", "BOSS", 20, TopCentre, new Vector2(520, 24), Vector2.Zero, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.35f))
+            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        var back = UiKit.Image(holder, "back", TopCentre, new Vector2(520, 20), new Vector2(0, -26), new Color(0f, 0f, 0f, 0.6f), UiKit.RoundSprite);
+        back.rectTransform.pivot = new Vector2(0.5f, 1f);
+        back.raycastTarget = false;
+        var fill = UiKit.Image(back, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.85f, 0.15f, 0.2f));
+        fill.rectTransform.Stretch(3, 3, 3, 3);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        gui.BossHealthBar = holder.gameObject;
+        gui.boss_image_bar_to_fill = fill;
+        holder.gameObject.SetActive(false);
     }
 
     private static Template HudCoin(RectTransform counterIcon) => new("hud-coin", () =>

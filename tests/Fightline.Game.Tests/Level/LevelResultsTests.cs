@@ -214,3 +214,25 @@ public class BossBarTests
         Assert.Equal(shownAfter, gui.BossHealthBar.activeSelf);
     }
 }
+
+/// <summary>A pause taken in slow motion.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class PauseInSlowMotionTests
+{
+    [Fact]
+    public void A_pause_during_slow_motion_holds_when_the_slow_motion_ends_and_resume_brings_full_speed()
+    {
+        using var host = LevelResultsTests.StartLevel(2, new MemoryPreferenceStore());
+        var parts = LevelScene.Last!;
+        parts.MainCamera.GetComponent<Game.Level.Cameras.CamSlowMotionDelay>()!.StartSlowMotionDelay(0.5f);
+        host.Step(2, 1f / 60f);
+        Assert.True(Time.timeScale is > 0f and < 1f);
+        parts.Hud.Gui.game_pause();
+        host.Step(60, 1f / 60f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(parts.Hud.Gui.pause_panel!.activeSelf);
+        parts.Hud.Gui.resume_pressed();
+        host.Step(1, 1f / 60f);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

@@ -16,6 +16,7 @@ namespace Fightline.Game.Content;
 [JsonSerializable(typeof(Services.HouseAdFileRecord))]
 [JsonSerializable(typeof(Services.LinkFileRecord))]
 [JsonSerializable(typeof(Fighters.EnemyCastRecord))]
+[JsonSerializable(typeof(WaveFileRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext
 {
     /// <summary>The context on the pipeline's strict options.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Fightline.Engine.UI;
 using Fightline.Game.Combat.Controls;
@@ -129,16 +130,125 @@ public sealed class IngameGui : Behaviour
         calculate_scores();
     }
 
-    /// <summary>Shows the result panel for the outcome; the full score and reward sheet builds on this.</summary>
+    /// <summary>
+    /// The level's result: the coin award (credited to the stored total), and on a win the rank points, the
+    /// unlock of the next level and the success panel; on a loss the failure panel.
+    /// </summary>
     public void calculate_scores()
     {
+        if (PlayerPrefs.GetInt("first_time") == 0) PlayerPrefs.SetInt("first_time", 1);
+        // From here on the main camera draws only the HUD: the level behind the result panel goes.
+        if (ingame_canvas is not null && Camera.main is { } cam)
+        {
+            ingame_canvas.renderMode = RenderMode.ScreenSpaceCamera;
+            ingame_canvas.worldCamera = cam;
+            cam.cullingMask = LayerMask.GetMask("UI");
+        }
         show_ad_without_date_checker(INTERSTITIALTYPE.LevelEndInterstitial);
-        // reported before the next level is unlocked, so the first completion of the newest level counts
-        if (game_status) level_success_panel?.GetComponent<level_complete_analytics>()?.push_level_complete_data(level_no);
-        ingame_panel?.SetActive(false);
-        pause_panel?.SetActive(false);
-        (game_status ? level_success_panel : level_fail_panel)?.SetActive(true);
+
+        int unlocked = game_data.Instance.get_level_no();
+        total_coins = PlayerPrefs.GetInt("total_coins");
+        enemies_killed = GameManager.total_enemies_killed;
+        level_coins += Host.Current.Random.Range(100, 150) + TimeBonus(time_remain, enemies_killed);
+
+        if (game_status)
+        {
+            PlayerPrefs.AddInt("rank_value", 2 * unlocked + 2);
+            if (level_no >= unlocked)
+            {
+                // reported before the next level is unlocked, so the first completion of the newest level counts
+                level_success_panel?.GetComponent<level_complete_analytics>()?.push_level_complete_data(level_no);
+                if (unlocked == 9) PlayerPrefs.AddInt("Intant_Power_Kill", 3);
+                level_coins = FirstWinAward(level_no);
+                game_data.Instance.set_level_no(unlocked + 1);
+            }
+            total_coins = PlayerPrefs.AddInt("total_coins", level_coins);
+            ingame_panel?.SetActive(false);
+            pause_panel?.SetActive(false);
+            level_success_panel?.SetActive(true);
+            if (game_end_total_coins is not null) game_end_total_coins.text = level_coins.ToString(CultureInfo.InvariantCulture);
+            if (game_end_total_time is not null) game_end_total_time.text = ResultTime(time_remain);
+            if (game_end_enemies_killed is not null) game_end_enemies_killed.text = enemies_killed.ToString(CultureInfo.InvariantCulture);
+            if (game_data.Instance.level_no >= 3) oprn_rate_check();
+            StartCoroutine(check_for_rank());
+        }
+        else
+        {
+            total_coins = PlayerPrefs.AddInt("total_coins", level_coins);
+            ingame_panel?.SetActive(false);
+            pause_panel?.SetActive(false);
+            level_fail_panel?.SetActive(true);
+        }
         Time.timeScale = 1f;
+    }
+
+    /// <summary>The pace bonus: 6 for at least one kill per ten seconds of play, else 3.</summary>
+    public static int TimeBonus(float seconds, int kills) => seconds / 10f > kills ? 3 : 6;
+
+    /// <summary>What beating the newest unlocked level pays.</summary>
+    public static int FirstWinAward(int level) => level * 150 + 100;
+
+    /// <summary>The success panel's time: whole minutes and whole seconds, "mm:ss" (125.7 s reads 02:05).</summary>
+    public static string ResultTime(float seconds)
+    {
+        int whole = (int)MathF.Floor(Math.Max(0f, seconds));
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+    }
+
+    /// <summary>Rank points needed to leave rank <paramref name="rank"/>: 8, 16, 32, ...</summary>
+    public static int RankThreshold(int rank) => 8 << Math.Clamp(rank - 1, 0, 26);
+
+    /// <summary>After a win: at most one rank up, and the progress within the rank for the menu's bar.</summary>
+    public IEnumerator check_for_rank()
+    {
+        yield return new WaitForSeconds(0.4f);
+        int rank = Math.Max(1, PlayerPrefs.GetInt("current_rank", 1));
+        int points = PlayerPrefs.GetInt("rank_value");
+        int threshold = RankThreshold(rank);
+        if (threshold <= points)
+        {
+            rank++;
+            if (rank_number is not null) rank_number.text = rank.ToString(CultureInfo.InvariantCulture);
+            PlayerPrefs.SetInt("current_rank", rank);
+            threshold = RankThreshold(rank);
+        }
+        if (level_no == 1 && points == 4)
+        {
+            PlayerPrefs.SetFloat("percentage", 0.5f);
+        }
+        else
+        {
+            float half = threshold / 2f;
+            PlayerPrefs.SetFloat("percentage", MathF.Abs(points - half) / half);
+        }
+    }
+
+    /// <summary>After a win from level 3 on: the rating question, or the rating dialog by the prompt rule.</summary>
+    public void oprn_rate_check()
+    {
+        int answer = PlayerPrefs.GetInt("yes_no_rate_us", -1);
+        if (answer == -1) rate_us_panel?.SetActive(true);
+        else if (answer == 1) check_is_heyzap_avail();
+    }
+
+    /// <summary>The rating dialog opens after level 2 and every fourth level until the player has rated.</summary>
+    public void check_is_heyzap_avail()
+    {
+        bool notRated = PlayerPrefs.GetInt("rate_us_pressed") == 0;
+        int level = game_data.Instance.level_no;
+        if (notRated && (level == 2 || (level & 3) == 0))
+        {
+            rate_us_panel?.SetActive(true);
+            return;
+        }
+        rate_us_panel?.SetActive(false);
+        share_us_panel?.SetActive(false);
+    }
+
+    public void ok_pressed_doubled()
+    {
+        doubled_panel?.SetActive(false);
+        Click();
     }
 
     /// <summary>The double-coins video was watched to its end: the award is paid a second time.</summary>

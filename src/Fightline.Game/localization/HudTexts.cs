@@ -117,6 +117,23 @@ public static class HudTexts
         ["grid_view"] = ["GRID", "网格", "IZGARA", "СЕТКА", "الشبكة", "CUADRÍCULA", "LƯỚI", "KISI", "グリッド"],
         ["mission"] = ["MISSION", "任务", "GÖREV", "МИССИЯ", "المهمة", "MISIÓN", "NHIỆM VỤ", "MISI", "ミッション"],
         ["rank"] = ["RANK", "等级", "RÜTBE", "РАНГ", "الرتبة", "RANGO", "CẤP BẬC", "PERINGKAT", "ランク"],
+
+        // The result panels.
+        ["time"] = ["TIME", "用时", "SÜRE", "ВРЕМЯ", "الوقت", "TIEMPO", "THỜI GIAN", "WAKTU", "タイム"],
+        ["share_reward"] = ["SHARE: +100 COINS", "分享：+100 金币", "PAYLAŞ: +100 ALTIN", "ПОДЕЛИТЬСЯ: +100 МОНЕТ", "شارك: +100 عملة", "COMPARTIR: +100 MONEDAS", "CHIA SẺ: +100 XU", "BAGIKAN: +100 KOIN", "シェア：+100 コイン"],
+        ["fail_body"] =
+        [
+            "You went down this time. Block their blows and try again!",
+            "这次你被击倒了。挡住他们的攻击，再试一次！",
+            "Bu sefer yere düştün. Darbelerini blokla ve tekrar dene!",
+            "На этот раз тебя одолели. Блокируй удары и попробуй снова!",
+            "سقطت هذه المرة. صد ضرباتهم وحاول من جديد!",
+            "Esta vez caíste. ¡Bloquea sus golpes e inténtalo de nuevo!",
+            "Lần này bạn đã gục ngã. Hãy đỡ đòn và thử lại!",
+            "Kali ini kamu kalah. Tangkis pukulan mereka dan coba lagi!",
+            "今回は倒されました。攻撃をガードしてもう一度挑戦しよう！",
+        ],
+        ["gate_closed"] = ["BEAT THIS WAVE TO GO ON", "击败这一波敌人才能前进", "DEVAM ETMEK İÇİN BU DALGAYI YEN", "ПОБЕДИ ЭТУ ВОЛНУ, ЧТОБЫ ИДТИ ДАЛЬШЕ", "اهزم هذه الموجة لتتقدم", "VENCE ESTA OLEADA PARA SEGUIR", "ĐÁNH BẠI ĐỢT NÀY ĐỂ ĐI TIẾP", "KALAHKAN GELOMBANG INI UNTUK LANJUT", "このウェーブを倒して先へ進もう"],
     };
 
     public static bool Has(string key) => Table.ContainsKey(key);

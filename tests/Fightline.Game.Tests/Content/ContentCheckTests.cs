@@ -54,7 +54,8 @@ public class ContentCheckTests
         var unread = files.Where(f => !(f.StartsWith("anim/poses/") || f.StartsWith("anim/clips/") || f.StartsWith("anim/controllers/")
                                          || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/shop/shop.json"
                                          || f == "data/" + AttackTable.FileName || f == "data/" + EnemyTemplates.FileName
-                                         || f == "data/services/house_ads.json" || f == "data/services/links.json")).ToList();
+                                         || f == "data/services/house_ads.json" || f == "data/services/links.json"
+                                         || f == "data/" + WaveTable.FileName)).ToList();
         Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
 
         var lib = AnimationLibrary.LoadDirectory(Path.Combine(content, "anim"));
@@ -63,10 +64,17 @@ public class ContentCheckTests
         var shop = ShopCatalog.Load(Path.Combine(content, "data", "shop", "shop.json"));
         var attacks = AttackTable.Load(Path.Combine(content, "data", AttackTable.FileName));
         var cast = EnemyTemplates.Load(Path.Combine(content, "data", EnemyTemplates.FileName));
+        var waves = WaveTable.Load(Path.Combine(content, "data", WaveTable.FileName));
         var problems = new List<string>();
         // Every playable character has its price in the shop.
         if (shop.CharacterCount != FighterTemplates.Characters.Length)
             problems.Add($"the shop prices {shop.CharacterCount} characters; there are {FighterTemplates.Characters.Length}");
+
+        // Every enemy kind the wave table draws from is a type of the cast.
+        for (int level = 0; level < waves.Levels.Length; level++)
+            foreach (var wave in waves.Levels[level].waves)
+                foreach (var kind in wave.last is null ? wave.types : wave.types.Append(wave.last))
+                    if (Array.IndexOf(EnemyTemplates.Types, kind) < 0) problems.Add($"waves.json levels[{level}] '{wave.name}': no enemy type '{kind}'");
 
         // The cast has every type the game names, and each attack fires a trigger its controller has.
         foreach (var type in EnemyTemplates.Types)

@@ -22,6 +22,7 @@ public class LayoutInPlayTests
         }, new HostOptions { Prefs = new MemoryPreferenceStore() }, LevelScene.Name);
         host.Screen.SetSize(1280, 720);
         host.Step(1, Dt);
+        LevelSceneTests.ClearWaves(); // the fighter walks the lane alone
         host.Input.PointerDown(new Vector2(640, 360));
         host.Step(1, Dt);
         host.Input.PointerUp(new Vector2(640, 360));

@@ -35,6 +35,13 @@ public class LevelSceneTests
 
     private static LevelSceneParts Parts => LevelScene.Last!;
 
+    /// <summary>Takes the waves out of a level, for tests of what happens around them: the spawner stops and its enemies go.</summary>
+    internal static void ClearWaves()
+    {
+        LevelScene.Last!.Starter.EnemyWaveSystem?.SetActive(false);
+        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) EngineObject.Destroy(e);
+    }
+
     internal static void Tap(Host host)
     {
         host.Input.PointerDown(new Vector2(640, 360));
@@ -137,6 +144,7 @@ public class LevelSceneTests
     public void A_win_waits_for_the_last_enemy_then_fades_and_shows_the_success_panel()
     {
         using var host = StartLevel(3);
+        ClearWaves();
         Tap(host);
         var enemy = new GameObject("late enemy") { tag = "Enemy" };
         GameManager.waves_completed = true;

@@ -114,6 +114,7 @@ public class LevelRewardTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("total_coins", 500);
+        prefs.SetInt("levels_unlocked", 2);
         var platform = new RecordingPlatform();
         using var host = HeadlessHost.Start(h =>
         {
@@ -124,8 +125,8 @@ public class LevelRewardTests
         }, new HostOptions { Prefs = prefs, Seed = 1, ThrowOnScriptError = true, LogSink = static (_, _) => { } }, LevelScene.Name);
         host.Step(2, ServiceTestKit.Dt);
         var gui = GameObject.FindWithTag("ingamegui")!.GetComponent<IngameGui>()!;
-        gui.level_coins = 400;
-        gui.game_ended(true);
+        gui.game_ended(true); // the first win of level 2 pays 400
+        Assert.Equal(900, prefs.GetInt("total_coins"));
         var button = gui.level_success_panel!.GetComponentInChildren<reward_video_interface>()!;
         var net = AdManager.Find()!.GetComponent<VidoraAds>()!;
         var sdk = Assert.IsType<PanelAdSdk>(net.sdk);
@@ -135,12 +136,12 @@ public class LevelRewardTests
         Assert.True(button.IsShown);
         button.double_coins_pressed();
         host.StepUntil(() => !sdk.IsShowing, 60 * 12, "the video to end");
-        Assert.Equal(900, prefs.GetInt("total_coins"));
+        Assert.Equal(1300, prefs.GetInt("total_coins"));
         Assert.Equal(800, gui.level_coins);
         Assert.False(button.gameObject.activeSelf); // one-shot
 
         gui.share_game();
-        Assert.Equal(1000, prefs.GetInt("total_coins"));
+        Assert.Equal(1400, prefs.GetInt("total_coins"));
         Assert.Equal(1, prefs.GetInt("share_us_propmt"));
         Assert.StartsWith("Fightline\nTry this game as a challenge ", Assert.Single(platform.Copied));
     }

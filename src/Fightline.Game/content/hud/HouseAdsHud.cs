@@ -35,7 +35,7 @@ public static class HouseAdsHud
         HouseBanner(rt);
         if (victory)
         {
-            var button = UiKit.Button(rt, "double_coins", "Watch a video: double coins", Centre, new Vector2(440, 60), new Vector2(0, -222), null);
+            var button = UiKit.Button(rt, "double_coins", "Watch a video: double coins", Centre, new Vector2(440, 50), new Vector2(0, -232), null);
             button.GetComponent<Image>()!.color = new Color(0.2f, 0.5f, 0.85f);
             var reward = button.gameObject.AddComponent(new reward_video_interface { is_double_coins = true, ingameGUI_script = gui.gameObject });
             button.onClick.AddListener(reward.double_coins_pressed);

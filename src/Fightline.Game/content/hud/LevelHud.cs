@@ -29,6 +29,10 @@ public sealed class LevelHudParts
     /// <summary>The coin icon that a coin box puts on the HUD; it flies to the counter and pays.</summary>
     public required Template CoinTemplate;
     public Button? TapToPlay;
+    /// <summary>The level-progress bar's fill (a filled image): the share of the level's enemies beaten.</summary>
+    public GameObject? LevelBar;
+    /// <summary>The line shown while the fighter stands at a wave's closed barrier.</summary>
+    public GameObject? GateHint;
 }
 
 /// <summary>
@@ -75,6 +79,8 @@ public static class LevelHud
         gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
         gui.ingame_collect_coins.outline = 1.5f;
         var coinTemplate = HudCoin(coinIcon.rectTransform);
+        var (levelBar, gateHint) = BuildProgress(ingame.GetComponent<RectTransform>()!);
+        BuildBossBar(ingame.GetComponent<RectTransform>()!, gui);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
             UiKit.ButtonFace, UiKit.CircleSprite);
         UiKit.Image(pause, "icon", Centre, new Vector2(36, 36), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Pause)).raycastTarget = false;
@@ -102,8 +108,8 @@ public static class LevelHud
         var info = BuildInfoPanel(canvas, startContent);
         gui.pause_panel = BuildPausePanel(canvas, gui);
         gui.help_panel = BuildHelpPanel(canvas, gui);
-        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui);
-        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui);
+        gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui, victory: true);
+        gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui, victory: false);
         HouseAdsHud.AddToResultPanel(gui.level_success_panel, gui, victory: true);
         HouseAdsHud.AddToResultPanel(gui.level_fail_panel, gui, victory: false);
         HouseAdsHud.Interstitial(canvas, gui);
@@ -129,7 +135,48 @@ public static class LevelHud
             Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
             IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
             FightingControls = fight, BatControls = bat, Fader = fader, CoinTemplate = coinTemplate, TapToPlay = tap,
+            LevelBar = levelBar, GateHint = gateHint,
         };
+    }
+
+    // The level-progress bar under the coins, and the barrier hint in the middle of the screen.
+    private static (GameObject bar, GameObject hint) BuildProgress(RectTransform panel)
+    {
+        var back = UiKit.Image(panel, "level_progress", TopCentre, new Vector2(260, 14), new Vector2(0, -116), new Color(0f, 0f, 0f, 0.55f),
+            UiKit.RoundSprite);
+        back.rectTransform.pivot = new Vector2(0.5f, 1f);
+        back.raycastTarget = false;
+        var fill = UiKit.Image(back, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, UiKit.Accent);
+        fill.rectTransform.Stretch(2, 2, 2, 2);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        var hint = UiKit.Own(UiKit.Label(panel, "gate_hint", "", 30, Centre, new Vector2(900, 50), new Vector2(0, 150), TextAnchor.MiddleCenter,
+            UiKit.Accent), "gate_closed");
+        hint.raycastTarget = false;
+        hint.gameObject.SetActive(false);
+        return (fill.gameObject, hint.gameObject);
+    }
+
+    // The boss's bar across the lower middle of the top strip; the boss shows it when it comes in.
+    private static void BuildBossBar(RectTransform panel, IngameGui gui)
+    {
+        var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(520, 50), new Vector2(0, -140));
+        holder.pivot = new Vector2(0.5f, 1f);
+        UiKit.Label(holder, "boss_name", "BOSS", 20, TopCentre, new Vector2(520, 24), Vector2.Zero, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.35f))
+            .rectTransform.pivot = new Vector2(0.5f, 1f);
+        var back = UiKit.Image(holder, "back", TopCentre, new Vector2(520, 20), new Vector2(0, -26), new Color(0f, 0f, 0f, 0.6f), UiKit.RoundSprite);
+        back.rectTransform.pivot = new Vector2(0.5f, 1f);
+        back.raycastTarget = false;
+        var fill = UiKit.Image(back, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.85f, 0.15f, 0.2f));
+        fill.rectTransform.Stretch(3, 3, 3, 3);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        gui.BossHealthBar = holder.gameObject;
+        gui.boss_image_bar_to_fill = fill;
+        holder.gameObject.SetActive(false);
     }
 
     private static Template HudCoin(RectTransform counterIcon) => new("hud-coin", () =>
@@ -433,15 +480,48 @@ public static class LevelHud
         _ => k.ToString(),
     };
 
-    private static GameObject BuildResultPanel(Canvas canvas, string name, Language_Changer.Word_is title, Color colour, IngameGui gui)
+    /// <summary>
+    /// A result panel: the title, on a win the award, the time and the kills (and the share button), on a loss a
+    /// line of encouragement; then restart, home and next.
+    /// </summary>
+    private static GameObject BuildResultPanel(Canvas canvas, string name, Language_Changer.Word_is title, Color colour, IngameGui gui, bool victory)
     {
-        var card = UiKit.Dialog(canvas, name, new Vector2(560, 360), out var root);
-        UiKit.Word(UiKit.Title(card, "", 48, 80, 24, colour), title);
-        var again = UiKit.Button(card, "restart", "", Centre, new Vector2(320, 64), new Vector2(0, -10), gui.restart_btn_pressed);
+        var card = UiKit.Dialog(canvas, name, new Vector2(640, 400), out var root);
+        UiKit.Word(UiKit.Title(card, "", 48, 70, 18, colour), title);
+        if (victory)
+        {
+            gui.game_end_total_coins = ResultLine(card, "coins", 62, Language_Changer.Word_is.CoinsEarned, null);
+            gui.game_end_total_time = ResultLine(card, "time", 22, null, "time");
+            gui.game_end_enemies_killed = ResultLine(card, "kills", -18, Language_Changer.Word_is.EnemiesKilled, null);
+            var share = UiKit.Button(card, "share", "", Centre, new Vector2(300, 44), new Vector2(0, -72), null);
+            share.onClick.AddListener(() =>
+            {
+                gui.share_game();
+                share.gameObject.SetActive(false); // it pays once
+            });
+            UiKit.Own(UiKit.Caption(share), "share_reward");
+        }
+        else
+        {
+            UiKit.Own(UiKit.Label(card, "body", "", 26, Centre, new Vector2(560, 110), new Vector2(0, 20)), "fail_body");
+        }
+        var again = UiKit.Button(card, "restart", "", Centre, new Vector2(180, 60), new Vector2(-200, -140), gui.restart_btn_pressed);
         UiKit.Word(UiKit.Caption(again), Language_Changer.Word_is.Retry);
-        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(320, 64), new Vector2(0, -90), gui.home_btn_pressed)), Language_Changer.Word_is.home);
-        root.AddComponent(new FocusPanel { firstSelected = again }).onBack.AddListener(gui.home_btn_pressed);
+        UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(180, 60), new Vector2(0, -140), gui.home_btn_pressed)),
+            Language_Changer.Word_is.home);
+        var next = UiKit.Button(card, "next", "", Centre, new Vector2(180, 60), new Vector2(200, -140), gui.next_btn_pressed);
+        UiKit.Word(UiKit.Caption(next), Language_Changer.Word_is.next);
+        root.AddComponent(new FocusPanel { firstSelected = victory ? next : again }).onBack.AddListener(gui.home_btn_pressed);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A caption on the left and its value on the right; returns the value's text.</summary>
+    private static Text ResultLine(RectTransform card, string name, float y, Language_Changer.Word_is? word, string? key)
+    {
+        var caption = UiKit.Label(card, name + "_caption", "", 26, Centre, new Vector2(300, 40), new Vector2(-110, y), TextAnchor.MiddleLeft);
+        if (word is { } w) UiKit.Word(caption, w);
+        else UiKit.Own(caption, key!);
+        return UiKit.Label(card, name, "0", 30, Centre, new Vector2(200, 40), new Vector2(170, y), TextAnchor.MiddleRight, UiKit.Accent);
     }
 }

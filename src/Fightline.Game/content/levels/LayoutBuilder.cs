@@ -1,5 +1,6 @@
 using Fightline.Engine.Physics;
 using Fightline.Engine.Rendering;
+using Fightline.Game.Level.Waves;
 
 namespace Fightline.Game.Content.Levels;
 
@@ -72,7 +73,10 @@ public static class LayoutBuilder
             go.transform.localPosition = new Vector3((a.fromX + a.toX) * 0.5f, AreaHeight * 0.5f, 0f);
             go.transform.localScale = new Vector3(a.toX - a.fromX, AreaHeight, 2f * LayoutCatalog.DepthBand);
             AddBox(go, Vector3.One, isTrigger: true);
-            areas[i] = new BuiltWaveArea(a, go, bounds[Array.FindIndex(layout.bounds, x => x.name == a.gate)]);
+            go.AddComponent<AreaColliderTrigger>();
+            var gate = bounds[Array.FindIndex(layout.bounds, x => x.name == a.gate)];
+            if (gate.GetComponent<WaveGate>() is null) Barrier(boundsRoot, gate);
+            areas[i] = new BuiltWaveArea(a, go, gate);
         }
 
         var light = Child(root, "Key Light");
@@ -96,6 +100,38 @@ public static class LayoutBuilder
         built.KeyLight = light;
         built.PlayerStart = spawn;
         return built;
+    }
+
+    /// <summary>
+    /// The barrier a closed wave boundary shows: two posts at the lane's edges and striped rails across it,
+    /// lit up so it reads at night. It spans the fighters' depth band only, so it never stands in front of the camera.
+    /// The gate's <see cref="WaveGate"/> takes it down when its wave is beaten.
+    /// </summary>
+    private static void Barrier(GameObject boundsRoot, GameObject gate)
+    {
+        var barrier = Child(boundsRoot, gate.name + " Barrier");
+        float x = gate.transform.localPosition.X, depth = 2f * LayoutCatalog.DepthBand + 0.6f, midZ = 0f;
+        barrier.transform.localPosition = new Vector3(x, 0f, midZ);
+        var warning = new Color(1f, 0.55f, 0.1f);
+        var dark = new Color(0.12f, 0.12f, 0.14f);
+        foreach (float z in new[] { -depth * 0.5f, depth * 0.5f })
+        {
+            var post = Child(barrier, "Post");
+            post.transform.localPosition = new Vector3(0f, 1.1f, z);
+            Shape(post, PrimitiveKind.Box, new Vector3(0.25f, 2.2f, 0.25f), dark, unlit: false);
+        }
+        int stripes = 7;
+        for (int rail = 0; rail < 2; rail++)
+        {
+            for (int k = 0; k < stripes; k++)
+            {
+                var stripe = Child(barrier, "Rail");
+                float w = depth / stripes;
+                stripe.transform.localPosition = new Vector3(0f, 0.8f + rail * 0.9f, -depth * 0.5f + w * (k + 0.5f));
+                Shape(stripe, PrimitiveKind.Box, new Vector3(0.12f, 0.32f, w), (k + rail) % 2 == 0 ? warning : dark, unlit: true);
+            }
+        }
+        gate.AddComponent(new WaveGate { barrier = barrier });
     }
 
     /// <summary>Sets the running scene's sky, fog and ambient light to <paramref name="look"/> (the key light is an object of the layout).</summary>

@@ -60,11 +60,18 @@ public static class LevelScene
         _ = FighterContent.Animations;
         _ = FighterContent.Looks;
         _ = LayoutCatalog.Default;
+        _ = WaveTable.Default;
     }
 
     public static LevelSceneParts Build(Host host)
     {
         if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
+        // The wave table names enemy kinds; each kind's template is found under its resource name.
+        foreach (var kind in EnemyTemplates.Types)
+        {
+            string name = Level.Waves.EnemyWave_System.TemplateName(kind);
+            if (!host.Resources.Contains(name) && EnemyTemplates.Cast.Template(kind) is { } enemy) host.Resources.Add(name, enemy);
+        }
 
         new GameObject("GameManager1").AddComponent<GameManager1>();
         var sounds = BuildSoundPlayer();
@@ -86,8 +93,13 @@ public static class LevelScene
         vocals.AddComponent(new AudioSource { clip = music?.clip.FirstOrDefault(), loop = true, playOnAwake = false });
         vocals.AddComponent<LevelMusic>();
         hud.Gui.vocals_sound = vocals;
-        var waves = new GameObject("EnemyWaveSystem");
+        var waves = new GameObject("EnemyWaveSystem") { tag = "wavesystem" };
         waves.SetActive(false);
+        waves.AddComponent(new Level.Waves.EnemyWave_System
+        {
+            LEVELS = WaveTable.Default.Build(), Level_Complete_Bar = hud.LevelBar, Joystick = hud.Joystick.gameObject, ingameguiScript = hud.Gui,
+            _Camera = rig.gameObject, Gate_Hint = hud.GateHint,
+        });
         var cutscene = new GameObject("CutScene");
 
         // The level's item counter, and the item store that an item button with none left opens.

@@ -44,6 +44,12 @@ public static class SparringScene
     {
         if (game_data.Instance.level_no <= 1) game_data.Instance.level_no = 2; // no first-level info panel over the practice
         var level = LevelScene.Build(host);
+        // Practice has no waves: the fight is the targets, or the enemies chosen for it.
+        if (level.Starter.EnemyWaveSystem is { } waves)
+        {
+            level.Starter.EnemyWaveSystem = null;
+            EngineObject.Destroy(waves);
+        }
         if (EnemyCount == 0)
             for (int i = 0; i < TargetSpots.Length; i++)
             {

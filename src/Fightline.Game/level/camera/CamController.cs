@@ -5,5 +5,9 @@ public sealed class CamController : Behaviour
 {
     protected override void OnEnable() => Time.timeScale = 0.2f;
 
-    protected override void OnDisable() => Time.timeScale = 1f;
+    // A pause taken while slowed holds over the switch-off; its resume brings time back.
+    protected override void OnDisable()
+    {
+        if (Time.timeScale != 0f) Time.timeScale = 1f;
+    }
 }

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Fightline.Game.Level.Cameras;
 
-/// <summary>Drops the time scale for some real seconds, then restores the configured scale.</summary>
+/// <summary>Drops the time scale for some real seconds, then restores the configured scale (unless the game was paused meanwhile).</summary>
 public sealed class CamSlowMotionDelay : Behaviour
 {
     public float slowMotionTimeScale = 0.2f;
@@ -24,9 +24,11 @@ public sealed class CamSlowMotionDelay : Behaviour
         Time.timeScale = slowMotionTimeScale;
         float start = Time.realtimeSinceStartup;
         while (Time.realtimeSinceStartup - start < duration) yield return null;
+        _running = null;
+        // A pause taken during the slow motion holds: its resume brings time back.
+        if (Time.timeScale == 0f) yield break;
         var settings = Resources.Load<GameSettings>("GameSettings");
         Time.timeScale = settings?.timeScale ?? 1f;
-        _running = null;
     }
 
     /// <summary>Animation event: switches off the animator on this object.</summary>

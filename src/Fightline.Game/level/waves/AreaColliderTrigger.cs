@@ -1,0 +1,23 @@
+using Fightline.Engine.Animation;
+using Fightline.Engine.Physics;
+
+namespace Fightline.Game.Level.Waves;
+
+/// <summary>A wave area's trigger volume: the player walking in sends a batch of the current wave.</summary>
+public sealed class AreaColliderTrigger : Behaviour
+{
+    public EnemyWave_System? Wave_System;
+
+    protected override void Start() => Wave_System = GameObject.FindWithTag("wavesystem")?.GetComponent<EnemyWave_System>();
+
+    // The spawner wakes with play; an area built before it looks again on the first entry.
+    private EnemyWave_System? WaveSystem => Wave_System ??= GameObject.FindWithTag("wavesystem")?.GetComponent<EnemyWave_System>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Log.Info("triggered");
+        if (!other.gameObject.CompareTag("Player")) return;
+        WaveSystem?.Check_For_EnemySpawn(true);
+        if (GetComponent<Animator>() is { } animator) animator.enabled = true;
+    }
+}

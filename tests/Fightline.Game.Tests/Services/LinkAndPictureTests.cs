@@ -102,3 +102,23 @@ public class LinkAndPictureTests
         Assert.False(strip.activeSelf);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public class HouseInterstitialFocusTests
+{
+    [Fact]
+    public void Enter_on_a_house_interstitial_closes_it_and_opens_no_store_page()
+    {
+        // It can pop up over the start panel, where the player's Enter means "start".
+        using var host = ServiceTestKit.Start(out var platform, out _, makeServices: false);
+        var canvas = Game.Content.Hud.UiKit.Canvas("HUD");
+        var inst = Game.Content.Hud.HouseAdsHud.Interstitial(canvas, null);
+        inst.gameObject.SetActive(true);
+        inst.TimerImageObj!.SetActive(true);
+        host.Step(2);
+        host.Input.Tap(KeyCode.Return);
+        host.Step(2);
+        Assert.Empty(platform.Opened);
+        Assert.Equal("close", inst.TimerImageObj.GetComponent<FocusPanel>()!.firstSelected!.name);
+    }
+}

@@ -63,11 +63,13 @@ public static class HouseAdsHud
         var mark = UiKit.Label(backdrop, "mark", "More games from us", 24, new Vector2(0f, 1f), new Vector2(360, 40), new Vector2(20, -16),
             TextAnchor.MiddleLeft, new Color(1f, 1f, 1f, 0.85f));
         mark.rectTransform.pivot = new Vector2(0f, 1f);
-        UiKit.Button(backdrop, "close", "X", new Vector2(1f, 1f), new Vector2(64, 56), new Vector2(-20, -16), inst.UI_Close_btn);
+        var close = UiKit.Button(backdrop, "close", "X", new Vector2(1f, 1f), new Vector2(64, 56), new Vector2(-20, -16), inst.UI_Close_btn);
         var play = UiKit.Button(backdrop, "open_game", "Play now", BottomCentre, new Vector2(320, 64), new Vector2(0, 28), inst.open_game);
         play.GetComponent<Image>()!.color = new Color(0.2f, 0.6f, 0.3f);
         UiKit.Button(backdrop, "privacy", "Privacy", new Vector2(0f, 0f), new Vector2(150, 44), new Vector2(20, 28), inst.open_privacy);
-        backdrop.gameObject.AddComponent(new FocusPanel { firstSelected = play }).onBack.AddListener(inst.UI_Close_btn);
+        // Focus starts on close: an Enter meant for the game (it may pop up over the start panel) must not
+        // open a store page.
+        backdrop.gameObject.AddComponent(new FocusPanel { firstSelected = close }).onBack.AddListener(inst.UI_Close_btn);
         return inst;
     }
 }

@@ -29,13 +29,25 @@ public class DesktopServicesTests : IDisposable
         return File.ReadAllLines(file);
     }
 
+    // A script just written can be "busy" for a moment when another test forks a process meanwhile (the
+    // child holds the write handle until it execs), so starting it is tried a few times.
+    private static bool OpensSoon(DesktopServices services, Uri address)
+    {
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            if (services.OpenAddress(address)) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
     [Fact]
     public void An_address_reaches_the_opener_as_one_argument_and_shell_text_stays_text()
     {
         var log = new List<string>();
         var services = new DesktopServices(log.Add, window: false) { Opener = FakeOpener() };
         var address = new Uri("https://example.org/a?x=1&y=$(touch%20pwned);b");
-        Assert.True(services.OpenAddress(address));
+        Assert.True(OpensSoon(services, address), string.Join("\n", log));
         Assert.Equal([address.AbsoluteUri], WaitForArgs());
         Assert.False(File.Exists(Path.Combine(_dir, "pwned")));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Fightline.Engine.Core;
 using Fightline.Engine.Inputs;
 using Fightline.Engine.Prefs;
@@ -62,22 +61,11 @@ public static class CombatBench
         int hits = 0;
         foreach (var t in targets) hits += t.hitsTaken;
         Console.WriteLine($"combat: {host.World.Objects.Count} objects, {targets.Length} targets, {hits} hits landed in the warm-up minute");
-        var times = new List<double>();
-        var bytes = new List<double>();
-        for (int round = 0; round < rounds; round++)
-        {
-            const int frames = 600;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) Play();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
-            bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames);
-        }
-        times.Sort();
-        bytes.Sort();
+        // The minute above is the warm-up: it plays every path, so the harness adds none of its own.
+        var sample = Rounds.Measure(Play, 600, rounds, warmUpSeconds: 0);
         int after = 0;
         foreach (var t in targets) after += t.hitsTaken;
-        Console.WriteLine($"  chains against targets: frame {times[times.Count / 2],6:0.000} ms, {bytes[bytes.Count / 2],7:0.0} B allocated per frame " +
-                          $"(medians of {rounds} rounds of 600 frames; worst round {bytes[^1]:0.0} B), {after - hits} hits landed while measured");
+        Console.WriteLine($"  chains against targets: frame {sample.Micros / 1000,6:0.000} ms, {sample.Bytes,7:0.0} B allocated per frame " +
+                          $"(medians of {rounds} rounds of 600 frames; worst round {sample.MaxBytes:0.0} B), {after - hits} hits landed while measured");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Fightline.Engine.Core;
 using Fightline.Engine.Inputs;
 using Fightline.Engine.Prefs;
@@ -77,25 +76,13 @@ public static class EnemiesBench
             Play();
         }
 
-        var times = new List<double>();
-        var bytes = new List<double>();
         int attacks = 0;
         foreach (var e in enemies) e.HitTested += (_, _, _) => attacks++;
-        for (int round = 0; round < 5; round++)
-        {
-            Heal();
-            const int frames = 600;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) Play();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
-            bytes.Add((GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames);
-        }
-        times.Sort();
-        bytes.Sort();
+        // The minute above is the warm-up; each round starts from a healed crowd.
+        var sample = Rounds.Measure(Play, 600, 5, warmUpSeconds: 0, beforeRound: Heal);
         if (!print) return;
         int engaged = enemies.Count(e => e.enemyTactic == ENEMYTACTIC.ENGAGE);
-        Console.WriteLine($"enemies {n,4} ({type}): frame {times[times.Count / 2],6:0.000} ms, {bytes[bytes.Count / 2],7:0.0} B allocated per frame " +
-                          $"(medians of 5 rounds of 600 frames; worst {bytes[^1]:0.0} B), {attacks} enemy hit tests, {engaged} engaging, {host.World.Objects.Count} objects");
+        Console.WriteLine($"enemies {n,4} ({type}): frame {sample.Micros / 1000,6:0.000} ms, {sample.Bytes,7:0.0} B allocated per frame " +
+                          $"(medians of 5 rounds of 600 frames; worst {sample.MaxBytes:0.0} B), {attacks} enemy hit tests, {engaged} engaging, {host.World.Objects.Count} objects");
     }
 }

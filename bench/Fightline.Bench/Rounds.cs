@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Fightline.Bench;
 
 /// <summary>Median time and allocation of one call, over several timed rounds.</summary>
-internal readonly record struct Sample(double Micros, double Bytes, double MinMicros, int Rounds, int Calls)
+internal readonly record struct Sample(double Micros, double Bytes, double MinMicros, int Rounds, int Calls, double MaxBytes)
 {
     public string Describe() => $"{Micros,9:0.0} µs {Bytes,8:0.0} B allocated (median of {Rounds} rounds of {Calls}, fastest round {MinMicros:0.0} µs)";
 }
@@ -27,14 +27,18 @@ internal static class Rounds
         } while (Stopwatch.GetTimestamp() < until);
     }
 
-    /// <summary>Warms up, then times <paramref name="rounds"/> rounds of <paramref name="calls"/> calls.</summary>
-    public static Sample Measure(Action call, int calls, int rounds, double warmUpSeconds = WarmUpSeconds)
+    /// <summary>
+    /// Warms up, then times <paramref name="rounds"/> rounds of <paramref name="calls"/> calls;
+    /// <paramref name="beforeRound"/> runs between rounds, outside the readings.
+    /// </summary>
+    public static Sample Measure(Action call, int calls, int rounds, double warmUpSeconds = WarmUpSeconds, Action? beforeRound = null)
     {
         if (warmUpSeconds > 0) WarmUp(call, warmUpSeconds);
         var micros = new double[rounds];
         var bytes = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
+            beforeRound?.Invoke();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < calls; i++) call();
@@ -46,7 +50,7 @@ internal static class Rounds
         double min = micros.Min();
         Array.Sort(micros);
         Array.Sort(bytes);
-        return new Sample(micros[rounds / 2], bytes[rounds / 2], min, rounds, calls);
+        return new Sample(micros[rounds / 2], bytes[rounds / 2], min, rounds, calls, bytes[rounds - 1]);
     }
 
     public static int IntArg(string[] args, int index, int fallback) =>

@@ -133,6 +133,20 @@ public static class HudTexts
             "Kali ini kamu kalah. Tangkis pukulan mereka dan coba lagi!",
             "今回は倒されました。攻撃をガードしてもう一度挑戦しよう！",
         ],
+        ["enjoy_question"] = ["ENJOYING FIGHTLINE?", "喜欢 Fightline 吗？", "FIGHTLINE'I SEVDİN Mİ?", "НРАВИТСЯ FIGHTLINE?", "هل تستمتع باللعبة؟", "¿TE GUSTA FIGHTLINE?", "BẠN THÍCH FIGHTLINE CHỨ?", "SUKA FIGHTLINE?", "FIGHTLINE は楽しい？"],
+        ["share_offer"] =
+        [
+            "Share Fightline with a friend and get 100 coins.",
+            "把 Fightline 分享给朋友，获得 100 金币。",
+            "Fightline'ı bir arkadaşınla paylaş, 100 altın kazan.",
+            "Поделись Fightline с другом и получи 100 монет.",
+            "شارك اللعبة مع صديق واحصل على 100 عملة.",
+            "Comparte Fightline con un amigo y consigue 100 monedas.",
+            "Chia sẻ Fightline với bạn bè và nhận 100 xu.",
+            "Bagikan Fightline ke teman dan dapatkan 100 koin.",
+            "Fightline を友だちにシェアして 100 コインをゲット。",
+        ],
+        ["rank_up"] = ["RANK UP!", "等级提升！", "RÜTBE ATLADIN!", "НОВЫЙ РАНГ!", "ترقية الرتبة!", "¡SUBES DE RANGO!", "LÊN CẤP!", "NAIK PERINGKAT!", "ランクアップ！"],
         ["gate_closed"] = ["BEAT THIS WAVE TO GO ON", "击败这一波敌人才能前进", "DEVAM ETMEK İÇİN BU DALGAYI YEN", "ПОБЕДИ ЭТУ ВОЛНУ, ЧТОБЫ ИДТИ ДАЛЬШЕ", "اهزم هذه الموجة لتتقدم", "VENCE ESTA OLEADA PARA SEGUIR", "ĐÁNH BẠI ĐỢT NÀY ĐỂ ĐI TIẾP", "KALAHKAN GELOMBANG INI UNTUK LANJUT", "このウェーブを倒して先へ進もう"],
     };
 

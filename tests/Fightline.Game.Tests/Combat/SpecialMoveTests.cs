@@ -110,6 +110,21 @@ public class SpecialMoveTests
         f.Until(() => f.Now == UNITSTATE.IDLE, "the fighter back to idle");
     }
 
+    [Theory]
+    [InlineData(KeyCode.H, 3f)] // a grab that caught nobody, pressed again before its end
+    [InlineData(KeyCode.J, 0.9f)] // a punch that landed, whose window the grab combo shares
+    public void A_grab_combo_press_after_a_step_that_holds_nobody_starts_with_the_grab(KeyCode first, float ahead)
+    {
+        using var f = new Fight(ahead);
+        f.Tap(first);
+        f.Until(() => f.Now == UNITSTATE.IDLE, "the first step to be over");
+        Assert.Equal(first == KeyCode.J, f.Combat.targetHit);
+        f.Place(0.9f);
+        f.Tap(KeyCode.H);
+        Assert.Equal("GRABCOMBOGRAB", f.Started[^1]);
+        f.Until(() => f.Enemy.enemyState == UNITSTATE.GRABCOMBO, "the enemy to be taken hold of");
+    }
+
     [Fact]
     public void A_grab_with_nothing_after_it_lets_go_after_two_real_seconds_even_while_the_game_is_paused()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Fightline.Engine.Physics;
+using Fightline.Game.Core.Audio;
 
 namespace Fightline.Game.Combat;
 
@@ -94,8 +95,10 @@ public sealed partial class PlayerCombat
             State = UNITSTATE.GRABCOMBO;
             if (JoystickControl is { } stick) stick.Stop_JoyStick_During_Grab = true;
             if (_movement is not null) _movement.ONCE = true;
+            // The blows are on a held enemy: the chain goes on only from a step that holds one. After a grab
+            // that caught nobody, or from another chain's window, it starts again with the grab.
             bool advance = lastAttack is not null && Time.time < lastAttackTime + lastAttack.duration + lastAttack.comboResetTime
-                && attackNum < GRABCOMBO.Length - 1;
+                && attackNum < GRABCOMBO.Length - 1 && IsGrabStep(lastAttack) && targetHit;
             attackNum = advance ? attackNum + 1 : 0;
             if (attackNum < GRABCOMBO.Length && Usable(GRABCOMBO[attackNum])) doAttack(GRABCOMBO[attackNum], UNITSTATE.GRABCOMBO, "GRABCOMBO");
             return true;
@@ -267,6 +270,8 @@ public sealed partial class PlayerCombat
         Dest_Pos = enemy.animator?.Pos_For_Running_Kick ?? target;
         IS_Allow_Move = true;
         _powerKickRunning = true;
+        animator?.ShowDustEffectJump();
+        GlobalAudioPlayer.PlaySFXAtPosition("Whoosh", transform.position + Vector3.UnitY);
     }
 
     /// <summary>Takes one instant-power charge from the store.</summary>

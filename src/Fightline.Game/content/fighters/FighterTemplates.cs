@@ -166,6 +166,8 @@ public static class FighterTemplates
             deathVoiceSFX = "DeathVoice",
             defenceHitSFX = "DefendHit",
             dropSFX = "Drop",
+            // the running kick's spark shows at the knee that lands it
+            Knee_Point = model.transform.FindDeep(FighterRig.KneePoint)?.gameObject,
         });
         AttackTable.Player.ApplyTo(combat);
         return root;

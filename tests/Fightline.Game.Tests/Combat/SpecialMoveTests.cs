@@ -153,6 +153,19 @@ public class SpecialMoveTests
     }
 
     [Fact]
+    public void Jump_while_holding_lets_the_enemy_go_at_once_though_the_jump_itself_waits()
+    {
+        using var f = new Fight(0.9f);
+        f.Tap(KeyCode.H);
+        f.Until(() => f.Enemy.enemyState == UNITSTATE.GRABCOMBO, "the enemy to be taken hold of");
+        f.Arena.Host.Input.Press(KeyCode.Space);
+        f.Frames(1);
+        Assert.True(f.Enemy.enableAI);
+        Assert.Equal(UNITSTATE.GRABCOMBO, f.Now);
+        f.Arena.Host.Input.Release(KeyCode.Space);
+    }
+
+    [Fact]
     public void The_single_grab_takes_hold_lands_its_blows_and_throws_on_the_fifth_and_the_grab_combo_can_follow()
     {
         using var f = new Fight(0.9f);
@@ -314,6 +327,23 @@ public class SpecialMoveTests
         Assert.True(f.Combat.Can_Get_Hit);
         Assert.True(f.Gui.ActionsOpen);
         Assert.False(f.StickLocked);
+    }
+
+    [Theory]
+    [InlineData(30f, false, false)] // the only enemy is off screen: nothing happens, nothing is spent
+    [InlineData(5f, true, true)]    // the only enemy lies dead on screen, still tagged: the dash goes to it
+    public void The_power_kick_goes_only_for_an_enemy_on_screen(float ahead, bool dead, bool dashes)
+    {
+        using var f = new Fight(ahead);
+        if (dead) f.Enemy.isDead = true;
+        f.Enemy.enableAI = false;
+        f.Frames(2);
+        int charges = PlayerPrefs.GetInt("Intant_Power_Kill");
+        float x = f.Player.transform.position.X;
+        f.Tap(KeyCode.P);
+        Assert.Equal(dashes ? charges - 1 : charges, PlayerPrefs.GetInt("Intant_Power_Kill"));
+        Assert.Equal(dashes, f.Player.transform.position.X < x - 1f);
+        Assert.Equal(!dashes, f.Combat.Can_Get_Hit);
     }
 
     [Fact]

@@ -258,6 +258,23 @@ public class SpecialMoveTests
         f.Until(() => f.Enemy.enemyState == UNITSTATE.ATTACK, "the freed enemy to fight on");
     }
 
+    [Fact]
+    public void Among_several_enemies_the_magic_kick_catches_the_nearest_in_front_and_leaves_the_rest_alone()
+    {
+        using var a = new EnemyFightTests.Arena(3);
+        a.Until(() => a.Combat.isGrounded, "the fighter on the ground");
+        var spots = new[] { 7f, -2.1f, -4f }; // behind the fighter, in front near, in front far
+        for (int i = 0; i < 3; i++)
+        {
+            a[i].enableAI = false;
+            a[i].transform.position = new Vector3(spots[i], 0f, 0f);
+        }
+        a.Combat.Set_Enemy_Pose_For_Magic_Kick();
+        Assert.Equal(a.Combat.playerState!.Pos_For_Enemy_Magic_Kick!.transform.position, a[1].transform.position);
+        Assert.Equal(new Vector3(7f, 0f, 0f), a[0].transform.position);
+        Assert.Equal(new Vector3(-4f, 0f, 0f), a[2].transform.position);
+    }
+
     public static readonly TheoryData<string, int, bool, int> MagicKickPresses = new()
     {
         // record trigger, butt kicks owned, kick starts, butt kicks after

@@ -137,10 +137,34 @@ public sealed partial class PlayerCombat
 
     private EnemyActions? FirstEnemy() => GameObject.FindWithTag("Enemy")?.GetComponent<EnemyActions>();
 
-    /// <summary>The first enemy, if alive, is caught for the magic kick: held still where the kick lands, turned to the fighter's facing.</summary>
+    private EnemyActions? MagicKickTarget()
+    {
+        GameObject.FindGameObjectsWithTag("Enemy", _enemies);
+        if (_enemies.Count == 1) return _enemies[0].GetComponent<EnemyActions>();
+        EnemyActions? best = null;
+        float nearest = MagicKickReach;
+        foreach (var go in _enemies)
+        {
+            if (go.GetComponent<EnemyActions>() is not { isDead: false } e || !isFacingTarget(go)) continue;
+            float d = MathF.Abs(go.transform.position.X - transform.position.X);
+            if (d > nearest) continue;
+            nearest = d;
+            best = e;
+        }
+        return best;
+    }
+
+    /// <summary>How far in front (along the fight line) the magic kick reaches for the enemy it catches.</summary>
+    public float MagicKickReach = 4.5f;
+
+    /// <summary>
+    /// The enemy the magic kick is for, if alive, is caught: held still where the kick lands, turned to the
+    /// fighter's facing. With one enemy that is the one; with several, the nearest alive one in front within
+    /// <see cref="MagicKickReach"/>, so that nobody from across the lane (or off screen) is snapped into the kick.
+    /// </summary>
     public void Set_Enemy_Pose_For_Magic_Kick()
     {
-        if (FirstEnemy() is not { isDead: false } enemy) return;
+        if (MagicKickTarget() is not { isDead: false } enemy) return;
         enemy.enableAI = false;
         if (playerState?.Pos_For_Enemy_Magic_Kick is { } spot) enemy.transform.position = spot.transform.position;
         enemy.TurnToDir(currentDirection);

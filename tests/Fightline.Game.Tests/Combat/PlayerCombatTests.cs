@@ -225,6 +225,7 @@ public class PlayerCombatTests
     [InlineData("Punch", "Punch1")]
     [InlineData("Kick", "Kick1")]
     [InlineData("GrabCombo", "GrabCombo")]
+    [InlineData("GRABCOMBO", "GRABCOMBOGRAB")]
     [InlineData("MAGICKICK", "MAGICKICK")]
     public void Each_attack_button_starts_its_attack(string button, string trigger)
     {

@@ -286,6 +286,7 @@ public static class LevelHud
             ("Defend", "block", -400, 40, 100),
             ("Run", "run", -390, 170, 84),
             ("GrabCombo", "grab", -250, 210, 84),
+            ("GRABCOMBO", "combo", -530, 40, 84),
             ("MAGICKICK", "magic", -120, 300, 84),
             ("runkick", "power", -240, 330, 84),
             ("Fly", "fly", -390, 300, 84),
@@ -358,7 +359,7 @@ public static class LevelHud
     private static readonly Dictionary<string, string> CaptionKeys = new(StringComparer.Ordinal)
     {
         ["Punch"] = "punch", ["Kick"] = "kick", ["Jump"] = "jump", ["Defend"] = "block", ["Run"] = "run", ["GrabCombo"] = "grab",
-        ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing",
+        ["GRABCOMBO"] = "combo", ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing",
     };
 
     private static GameObject BuildBatButtons(RectTransform controls)

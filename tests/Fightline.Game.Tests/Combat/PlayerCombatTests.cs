@@ -208,7 +208,7 @@ public class PlayerCombatTests
         { KeyCode.I, "Sword" }, { KeyCode.O, "Bat" },
         // the pad's buttons for the same rows
         { KeyCode.GamepadWest, "Punch1" }, { KeyCode.GamepadNorth, "Kick1" }, { KeyCode.GamepadLeftShoulder, "GrabCombo" },
-        { KeyCode.GamepadRightTrigger, "MAGICKICK" },
+        { KeyCode.GamepadRightTrigger, "MAGICKICK" }, { KeyCode.GamepadRightStick, "GRABCOMBOGRAB" },
     };
 
     [Theory]

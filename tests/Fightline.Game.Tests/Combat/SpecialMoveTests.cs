@@ -108,6 +108,8 @@ public class SpecialMoveTests
         Assert.True(locked[0]);
         Assert.True(f.Combat.Can_Get_Hit); // the throw makes the fighter hittable again
         f.Until(() => f.Now == UNITSTATE.IDLE, "the fighter back to idle");
+        f.Frames(2);
+        Assert.False(f.StickLocked); // and free to walk
     }
 
     [Theory]

@@ -176,7 +176,8 @@ public sealed partial class PlayerCombat
     public void Set_Enemy_POs_Magic_Kick()
     {
         Partical_After_Player_Reached?.SetActive(false);
-        if (FirstEnemy() is { isDead: false, Partical_For_Magic_Kick: { } effect }) effect.SetActive(false);
+        var enemy = Exists(_magicKickHeld) ? _magicKickHeld : FirstEnemy();
+        if (enemy is { isDead: false, Partical_For_Magic_Kick: { } effect }) effect.SetActive(false);
         if (PLayer_Magic_Kick_Pos_OBJ is not null && Cam is not null) PLayer_Magic_Kick_Pos_OBJ.transform.SetParent(Cam.transform, true);
     }
 

@@ -67,6 +67,7 @@ public static class HudTexts
         ["block"] = ["BLOCK", "格挡", "BLOK", "БЛОК", "صد", "BLOQUEO", "ĐỠ", "TANGKIS", "ガード"],
         ["run"] = ["RUN", "奔跑", "KOŞ", "БЕГ", "ركض", "CORRER", "CHẠY", "LARI", "ダッシュ"],
         ["grab"] = ["GRAB", "抓取", "TUT", "ЗАХВАТ", "إمساك", "AGARRE", "TÓM", "CENGKERAM", "つかみ"],
+        ["combo"] = ["COMBO", "连招", "KOMBO", "КОМБО", "سلسلة", "COMBO", "COMBO", "KOMBO", "コンボ"],
         ["magic"] = ["MAGIC", "魔法踢", "SİHİR", "МАГИЯ", "سحر", "MAGIA", "PHÉP", "SIHIR", "マジック"],
         ["fly"] = ["ROPE", "钩索", "KANCA", "ТРОС", "حبل", "CUERDA", "DÂY", "TALI", "ロープ"],
         ["power"] = ["POWER", "强力踢", "GÜÇ", "СИЛА", "قوة", "FUERZA", "LỰC", "KUAT", "パワー"],

@@ -287,6 +287,7 @@ public static class LevelHud
             ("Defend", "block", -400, 40, 100),
             ("Run", "run", -390, 170, 84),
             ("GrabCombo", "grab", -250, 210, 84),
+            ("GRABCOMBO", "combo", -530, 40, 84),
             ("MAGICKICK", "magic", -120, 300, 84),
             ("runkick", "power", -240, 330, 84),
             ("Fly", "fly", -390, 300, 84),
@@ -303,8 +304,8 @@ public static class LevelHud
         return panel.gameObject;
     }
 
-    // The medic kit (a button of its own) and the count of power kills on the power kick's button: a press
-    // with none left opens the level's item store.
+    // The medic kit (a button of its own), the count of power kills on the power kick's button and of butt
+    // kicks on the magic kick's: a press with none left opens the level's item store.
     private static void BuildItemButtons(RectTransform controls, GameObject fight, IngameGui gui)
     {
         var medic = UiKit.Image(controls, "btn_medic", BottomRight, new Vector2(84, 84), new Vector2(-40, 440),
@@ -314,6 +315,7 @@ public static class LevelHud
         medic.gameObject.AddComponent<Button>().onClick.AddListener(gui.medic_presssed);
         gui.medi_kit_count = CountBadge(medic.rectTransform);
         if (fight.transform.Find("btn_runkick")?.GetComponent<RectTransform>() is { } power) gui.power_count = CountBadge(power);
+        if (fight.transform.Find("btn_MAGICKICK")?.GetComponent<RectTransform>() is { } magic) gui.Butt_Kick_Text = CountBadge(magic);
     }
 
     private static Text CountBadge(RectTransform button)
@@ -358,7 +360,7 @@ public static class LevelHud
     private static readonly Dictionary<string, string> CaptionKeys = new(StringComparer.Ordinal)
     {
         ["Punch"] = "punch", ["Kick"] = "kick", ["Jump"] = "jump", ["Defend"] = "block", ["Run"] = "run", ["GrabCombo"] = "grab",
-        ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing",
+        ["GRABCOMBO"] = "combo", ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing",
     };
 
     private static GameObject BuildBatButtons(RectTransform controls)

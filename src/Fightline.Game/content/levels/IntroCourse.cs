@@ -90,7 +90,7 @@ public static class IntroCourse
         hero.transform.localPosition = HeroStart;
         hero.AddComponent(new Rigidbody { mass = 1f, constraints = RigidbodyConstraints.FreezeRotation });
         hero.AddComponent(new CapsuleCollider { center = new Vector3(0f, 0.9f, 0f), radius = 0.35f, height = 1.8f });
-        var model = FighterContent.BuildModel(heroLook, "cutscene");
+        var model = FighterContent.BuildModel(heroLook, FighterContent.CutsceneController);
         model.transform.SetParent(hero.transform, false);
         model.AddComponent<AnimatorScript>();
 
@@ -110,7 +110,7 @@ public static class IntroCourse
         var faderGo = image.gameObject;
         var screen = faderGo.AddComponent(new UIFader { img = image });
         var fader = faderGo.AddComponent(new FaderController { CutSCene = root });
-        faderGo.AddComponent(new Animator { runtimeAnimatorController = FighterContent.Animations.Controller("fader") });
+        faderGo.AddComponent(new Animator { runtimeAnimatorController = FighterContent.Animations.Controller(FighterContent.FaderController) });
         faderGo.SetActive(false);
 
         var rig = hero.AddComponent(new CutSceneController

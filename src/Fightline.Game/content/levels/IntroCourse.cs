@@ -32,9 +32,9 @@ public static class IntroCourse
         ("ground", new(0f, -0.5f, -50f), new(8f, 1f, 20f), false),
         ("SecondJumpPoint", new(0f, 1.5f, -46.5f), new(8f, 4f, 1f), true),
         ("SideLeftJump", new(-0.3f, 0.6f, -37.5f), new(3.4f, 1.2f, 5f), false),
-        ("SideRightJump", new(-2.275f, 3f, -23.75f), new(0.65f, 6f, 2.5f), false),
+        ("SideRightJump", new(-2.45f, 3f, -23.75f), new(0.3f, 6f, 2.5f), false),
         ("NextJump", new(0f, 3f, -20f), new(8f, 8f, 1f), true),
-        ("LastWall", new(2.275f, 3f, -9f), new(0.65f, 6f, 2.5f), false),
+        ("LastWall", new(2.45f, 3f, -9f), new(0.3f, 6f, 2.5f), false),
         ("JumpToGamePlay", new(0f, 3f, -6f), new(8f, 8f, 1f), true),
         ("ground", new(0f, -0.5f, 2f), new(24f, 1f, 20f), false),
     };
@@ -42,8 +42,8 @@ public static class IntroCourse
     private static readonly Color Asphalt = new(0.36f, 0.36f, 0.38f);
 
     public static readonly Vector3 HeroStart = new(0f, 3f, -58f);
-    public static readonly Vector3 FirstWallPoint = new(-1.75f, 3.2f, -23.5f);
-    public static readonly Vector3 SecondWallPoint = new(1.75f, 3.6f, -9f);
+    public static readonly Vector3 FirstWallPoint = new(-2.05f, 3.2f, -23.5f);
+    public static readonly Vector3 SecondWallPoint = new(2.05f, 3.6f, -9f);
     public static readonly Vector3 EndPoint = new(0f, 0f, 0f);
 
     /// <summary>
@@ -65,21 +65,22 @@ public static class IntroCourse
         var stone = new Color(0.46f, 0.47f, 0.5f);
         foreach (var (tag, at, size, trigger) in Volumes)
         {
-            var go = Piece(course, tag, at, size, trigger ? null : tag == "ground" ? Asphalt : stone * 1.15f);
+            var go = Piece(course, tag, at, size, trigger ? null : tag == "ground" ? Asphalt : stone * 1.15f,
+                trigger ? null : tag == "ground" ? "asphalt" : "concrete");
             go.tag = tag;
             go.AddComponent(new BoxCollider { isTrigger = trigger });
         }
         // The walls the hero runs along, and the street's sides and the houses beyond.
-        Solid(course, "Left Wall", new(-3.1f, 3.5f, -30f), new(1f, 9f, 17f), new Color(0.55f, 0.42f, 0.36f));
-        Solid(course, "Right Wall", new(3.1f, 3.5f, -13f), new(1f, 9f, 17f), new Color(0.4f, 0.45f, 0.55f));
+        Solid(course, "Left Wall", new(-3.1f, 3f, -30f), new(1f, 8f, 17f), new Color(0.75f, 0.5f, 0.42f));
+        Solid(course, "Right Wall", new(3.1f, 3f, -13f), new(1f, 8f, 17f), new Color(0.6f, 0.66f, 0.78f));
         for (int i = 0; i < 6; i++)
         {
             float z = -62f + i * 11f;
             var tone = i % 2 == 0 ? new Color(0.35f, 0.33f, 0.4f) : new Color(0.42f, 0.38f, 0.34f);
-            Piece(course, "House L" + i, new(-9f, 5f + i % 3, z), new(7f, 12f + 2f * (i % 3), 9f), tone);
-            Piece(course, "House R" + i, new(9f, 4.5f + (i + 1) % 3, z + 4f), new(7f, 11f + 2f * ((i + 1) % 3), 9f), tone * 0.9f);
+            Piece(course, "House L" + i, new(-9f, 5f + i % 3, z), new(7f, 12f + 2f * (i % 3), 9f), tone, "windows");
+            Piece(course, "House R" + i, new(9f, 4.5f + (i + 1) % 3, z + 4f), new(7f, 11f + 2f * ((i + 1) % 3), 9f), tone * 0.9f, "windows");
         }
-        Piece(course, "Street", new(0f, -1.2f, -30f), new(40f, 1f, 80f), Asphalt * 0.6f);
+        Piece(course, "Street", new(0f, -1.2f, -30f), new(40f, 1f, 80f), Asphalt * 0.6f, "road");
 
         var firstWall = Point(root, "FirstSidewall", FirstWallPoint);
         var secondWall = Point(root, "SecondSideWall", SecondWallPoint);
@@ -89,14 +90,14 @@ public static class IntroCourse
         hero.transform.SetParent(root.transform, false);
         hero.transform.localPosition = HeroStart;
         hero.AddComponent(new Rigidbody { mass = 1f, constraints = RigidbodyConstraints.FreezeRotation });
-        hero.AddComponent(new CapsuleCollider { center = new Vector3(0f, 0.9f, 0f), radius = 0.35f, height = 1.8f });
+        hero.AddComponent(new CapsuleCollider { center = new Vector3(0f, 0.9f, 0f), radius = 0.3f, height = 1.8f });
         var model = FighterContent.BuildModel(heroLook, FighterContent.CutsceneController);
         model.transform.SetParent(hero.transform, false);
         model.AddComponent<AnimatorScript>();
 
         var camGo = new GameObject("Cutscene Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(root.transform, false);
-        var offset = new Vector3(-2.5f, 3.2f, -7.5f);
+        var offset = new Vector3(0f, 3.6f, -8f);
         camGo.transform.position = HeroStart + offset;
         camGo.AddComponent(new Camera { fieldOfView = 50f, nearClipPlane = 0.3f, farClipPlane = 200f });
         camGo.AddComponent<AudioListener>();
@@ -140,7 +141,7 @@ public static class IntroCourse
         };
     }
 
-    private static GameObject Piece(GameObject parent, string name, Vector3 at, Vector3 size, Color? color)
+    private static GameObject Piece(GameObject parent, string name, Vector3 at, Vector3 size, Color? color, string? texture = null)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
@@ -151,12 +152,17 @@ public static class IntroCourse
             var mr = go.AddComponent<MeshRenderer>();
             mr.mesh = PrimitiveKind.Box;
             mr.color = c;
+            if (texture is not null)
+            {
+                mr.texture = Surfaces.Get(texture);
+                mr.textureTile = Surfaces.Tile(texture);
+            }
         }
         return go;
     }
 
     private static void Solid(GameObject parent, string name, Vector3 at, Vector3 size, Color color) =>
-        Piece(parent, name, at, size, color).AddComponent<BoxCollider>();
+        Piece(parent, name, at, size, color, "brick").AddComponent<BoxCollider>();
 
     private static GameObject Point(GameObject parent, string name, Vector3 at)
     {

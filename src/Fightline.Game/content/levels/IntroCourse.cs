@@ -128,6 +128,7 @@ public static class IntroCourse
             new Vector2(-230, 40), TextAnchor.MiddleRight);
         hint.outline = 1.5f;
         UiKit.Own(hint, "skip_intro");
+        hint.gameObject.AddComponent(new Level.UI.curveMove { quickSlideDistance = new Vector3(460f, 0f, 0f), speed = 1.5f });
         var panel = skipPanel.AddComponent<FocusPanel>();
         skipPanel.SetActive(false);
         var skip = root.AddComponent(new CutsceneSkip { skip_panel = skipPanel, rig = rig });

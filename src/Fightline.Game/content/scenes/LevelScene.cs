@@ -77,6 +77,11 @@ public static class LevelScene
         new GameObject("GameManager1").AddComponent<GameManager1>();
         var sounds = BuildSoundPlayer();
         var (rig, cam, closeUps) = BuildCameraRig();
+        // Radio chatter in the background, from when the level's view comes on.
+        var voices = new GameObject("Voice Overs");
+        voices.transform.SetParent(rig.transform, false);
+        voices.AddComponent(new AudioSource { playOnAwake = false, volume = 0.45f });
+        voices.AddComponent(new Sounds_Manager_NEW { BG_VoiceOvers = Array.Find(sounds.AudioList, i => i.name == SoundBank.VoiceOver)?.clip ?? [] });
         var hud = LevelHud.Build();
         hud.Gui.MAinCamera = cam.gameObject;
         hud.Gui.SecondCamera = closeUps.rig;
@@ -101,6 +106,9 @@ public static class LevelScene
             LEVELS = WaveTable.Default.Build(), Level_Complete_Bar = hud.LevelBar, Joystick = hud.Joystick.gameObject, ingameguiScript = hud.Gui,
             _Camera = rig.gameObject, Gate_Hint = hud.GateHint,
         });
+        // The first-run tutorial's cards, over play.
+        TutorialHud.Build(hud.IngamePanel.GetComponent<Engine.UI.RectTransform>()!);
+
         // Level 1's opening run, and the look of level 1 around it while it plays (the layout brings its own later).
         var firstLook = LayoutCatalog.Default[1].look;
         LayoutBuilder.ApplyLook(firstLook);
@@ -181,7 +189,7 @@ public static class LevelScene
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent<CamShake>();
         camGo.AddComponent<CamSlowMotionDelay>();
-        camGo.AddComponent<ClickSound>();
+        camGo.AddComponent<playFX>();
 
         // Enemy spawn points ride with the view, just beyond both screen edges.
         var points = new List<GameObject>();

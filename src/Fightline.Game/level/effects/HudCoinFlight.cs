@@ -20,6 +20,9 @@ public sealed class HudCoinFlight : Behaviour
     /// <summary>The HUD the coins are paid into; found by its tag when unset.</summary>
     public IngameGui? payTo;
 
+    /// <summary>It has reached the counter (it pays a moment later).</summary>
+    public bool landed => _landed;
+
     private RectTransform? _rect;
     private Vector2 _from;
     private float _t;

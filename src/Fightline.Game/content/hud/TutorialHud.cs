@@ -23,7 +23,7 @@ public static class TutorialHud
         card.rectTransform.pivot = new Vector2(0.5f, 1f);
         var rt = card.rectTransform;
         UiKit.Own(UiKit.Title(rt, "", 28, 36, 12, UiKit.Accent), title);
-        var text = UiKit.Label(rt, "body", "", 21, top, new Vector2(440, 96), new Vector2(-70, -52), TextAnchor.UpperLeft);
+        var text = UiKit.Label(rt, "body", "", 21, top, new Vector2(400, 100), new Vector2(-90, -52), TextAnchor.UpperLeft);
         text.rectTransform.pivot = new Vector2(0.5f, 1f);
         UiKit.Own(text, body);
         var b = UiKit.Button(rt, "button", "", new Vector2(1f, 0f), new Vector2(130, 52), new Vector2(-80, 40), onClick);

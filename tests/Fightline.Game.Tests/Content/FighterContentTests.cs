@@ -25,7 +25,7 @@ public class FighterContentTests
         ["HideShoulder_BaseBallBat"] = AnimationEventArgument.None, ["ShowShoulder_BaseBallBat"] = AnimationEventArgument.None,
         ["start_rope"] = AnimationEventArgument.None,
         // the opening run's hero and its fader
-        ["GoToNextWall"] = AnimationEventArgument.None, ["DOStarterThings"] = AnimationEventArgument.None,
+        ["GoToNextWall"] = AnimationEventArgument.None, ["Show_Weapon"] = AnimationEventArgument.None, ["Player_Voice_WaveEnd"] = AnimationEventArgument.None, ["DOStarterThings"] = AnimationEventArgument.None,
         ["OFFADER"] = AnimationEventArgument.None, ["Darken"] = AnimationEventArgument.Float, ["Lighten"] = AnimationEventArgument.Float,
     };
 

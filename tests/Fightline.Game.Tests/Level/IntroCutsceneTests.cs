@@ -29,9 +29,12 @@ public class IntroCutsceneTests
     public void The_run_goes_ground_jump_left_wall_right_wall_arena_then_the_fader_sets_the_level_up()
     {
         var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("weapon_sel_1", 3);
         using var host = StartRun(prefs);
         var intro = Parts.Intro;
         var rig = intro.Rig;
+        var weapon = rig.GetComponentInChildren<Game.Level.weapon_equip>()!;
+        bool drawnBeforeSecondWall = false;
         Assert.Equal(1f, Time.timeScale);
         Assert.True(intro.Root.activeSelf);
         Assert.False(intro.SkipPanel.activeSelf, "the first run cannot be skipped");
@@ -48,6 +51,7 @@ public class IntroCutsceneTests
             if (rig.OnceSecondJump && !steps.Contains("into the arena") && !rig.On_Ground && !rig.MoveTowardsFirstLeftWall && !rig.MoveTowardsRightWall && !rig.ISEnd) Note("in the air");
             var roll = MathUtil.ToEuler(rig.transform.GetChild(0).localRotation).Z;
             roll = roll > 180f ? roll - 360f : roll;
+            if (!rig.MoveTowardsRightWall && !steps.Contains("right wall") && weapon.weapons_obj[3]!.activeSelf) drawnBeforeSecondWall = true;
             if (rig.MoveTowardsFirstLeftWall) { Note("left wall"); leftRoll = roll; }
             if (rig.MoveTowardsRightWall) { Note("right wall"); rightRoll = roll; }
             if (rig.ISEnd) Note("into the arena");
@@ -60,6 +64,9 @@ public class IntroCutsceneTests
         }, 60 * 20, "the run to end", Dt);
 
         Assert.Equal(new[] { "run", "in the air", "left wall", "in the air", "right wall", "in the air", "into the arena", "fader" }, steps);
+        // The hero draws the weapon chosen in the shop as it jumps for the second wall.
+        Assert.False(drawnBeforeSecondWall);
+        Assert.Single(weapon.weapons_obj, w => w is { activeSelf: true });
         Assert.InRange(leftRoll, -31f, -15f);
         Assert.InRange(rightRoll, 15f, 31f);
         // The fader came on with the hero where the fighter starts.
@@ -184,5 +191,49 @@ public class IntroCutsceneTests
         host.RunFor(0.4f, 0.02f);
         Assert.Equal((0f, false), (image.color.a, image.enabled));
         Assert.Equal((0.2f, 0.3f, 0.4f), (image.color.r, image.color.g, image.color.b));
+    }
+
+    [Fact]
+    public void The_end_waits_a_second_of_real_time_so_a_slowed_game_does_not_hold_the_fader_back()
+    {
+        using var host = StartRun();
+        var rig = Parts.Intro.Rig;
+        host.StepUntil(() => rig.ISEnd, 60 * 15, "the last jump", Dt);
+        Time.timeScale = 0.05f;
+        host.Step(50, Dt);
+        Assert.False(Parts.Intro.Fader.gameObject.activeSelf);
+        host.Step(15, Dt);
+        Assert.True(Parts.Intro.Fader.gameObject.activeSelf);
+        Assert.False(rig.ISEnd);
+    }
+
+    [Fact]
+    public void The_simpler_run_takes_a_body_at_the_last_wall_and_brings_the_fader_on_a_frame_after_its_landing()
+    {
+        using var host = HeadlessHost.Start();
+        var fader = new GameObject("fader");
+        fader.SetActive(false);
+        var hero = new GameObject("hero");
+        hero.transform.position = new Vector3(-5f, 3f, 0f);
+        hero.AddComponent(new Engine.Physics.SphereCollider { radius = 0.4f });
+        hero.AddComponent(new cutscenetemp { Fader = fader });
+        var wall = new GameObject("wall") { tag = "LastWall" };
+        wall.transform.position = new Vector3(0f, 3f, 0f);
+        wall.AddComponent(new Engine.Physics.Rigidbody { isKinematic = true });
+        wall.AddComponent(new Engine.Physics.BoxCollider { isTrigger = true, size = new Vector3(2f, 2f, 2f) });
+        var ground = new GameObject("ground") { tag = "lastground" };
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent(new Engine.Physics.BoxCollider { size = new Vector3(10f, 1f, 10f) });
+        host.Step(2, 0.02f);
+        Assert.Null(hero.GetComponent<Engine.Physics.Rigidbody>());
+
+        // Carried into the wall's volume, it takes a body of its own (upright) and falls to the landing.
+        hero.transform.position = new Vector3(0f, 3f, 0f);
+        host.StepUntil(() => hero.GetComponent<Engine.Physics.Rigidbody>() is not null, 5, "a body", 0.02f);
+        Assert.Equal(Engine.Physics.RigidbodyConstraints.FreezeRotation, hero.GetComponent<Engine.Physics.Rigidbody>()!.constraints);
+        bool landed = false;
+        host.StepUntil(() => landed = fader.activeSelf, 200, "the fader after the landing", 0.02f);
+        Assert.True(landed);
+        Assert.True(hero.transform.position.Y < 1f);
     }
 }

@@ -94,6 +94,8 @@ public static class IntroCourse
         var model = FighterContent.BuildModel(heroLook, FighterContent.CutsceneController);
         model.transform.SetParent(hero.transform, false);
         model.AddComponent<AnimatorScript>();
+        // Mid-course the hero draws the weapon chosen in the shop, with a shout.
+        model.AddComponent(new Level.weapon_equip { weapons_obj = Fighters.FighterTemplates.WeaponsInHand(model), PlayerVoiceNotes = ["AttackVoice"] });
 
         var camGo = new GameObject("Cutscene Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(root.transform, false);

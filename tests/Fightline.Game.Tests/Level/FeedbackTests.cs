@@ -229,10 +229,10 @@ public class FeedbackTests
         {
             var tut = EngineObject.FindObjectOfType<tutorial>()!;
             host.RunFor(0.5f, Dt);
-            Click(host, tut.move_tut_panel!.GetComponentInChildren<Button>()!);
+            Menus.MenuHost.Click(host, tut.move_tut_panel!.GetComponentInChildren<Button>()!);
             Assert.Equal(4, prefs.GetInt("tut"));
             host.RunFor(0.5f, Dt);
-            Click(host, tut.shoot_tut_panel!.GetComponentInChildren<Button>()!);
+            Menus.MenuHost.Click(host, tut.shoot_tut_panel!.GetComponentInChildren<Button>()!);
             Assert.Equal(5, prefs.GetInt("tut"));
             Assert.False(tut.gameObject.activeSelf);
         }
@@ -250,15 +250,6 @@ public class FeedbackTests
             Assert.False(tutorial.is_tut_running);
             Assert.Equal(0, fresh.GetInt("tut"));
         }
-    }
-
-    private static void Click(Host host, Component widget)
-    {
-        var at = widget.GetComponent<RectTransform>()!.GetScreenRect().center;
-        host.Input.PointerDown(at);
-        host.Step(1, Dt);
-        host.Input.PointerUp(at);
-        host.Step(1, Dt);
     }
 
     [Fact]

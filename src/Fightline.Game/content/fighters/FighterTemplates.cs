@@ -46,7 +46,8 @@ public static class FighterTemplates
     public static Template Player(CharacterInfo who) => new("Player " + who.name, () => BuildPlayer(who));
 
     /// <summary>Every weapon of the weapon selection in the model's hand, by number; the level shows the chosen one.</summary>
-    private static GameObject?[] WeaponsInHand(GameObject model)
+    /// <summary>Every weapon of the shop as a model in the hand of <paramref name="model"/>, by weapon number, all hidden.</summary>
+    public static GameObject?[] WeaponsInHand(GameObject model)
     {
         var shop = Menus.ShopCatalog.Default;
         var hand = model.transform.FindDeep(FighterRig.WeaponBone)!;

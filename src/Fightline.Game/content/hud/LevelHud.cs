@@ -28,6 +28,8 @@ public sealed class LevelHudParts
     public required Fade_Manager_F Fader;
     /// <summary>The coin icon that a coin box puts on the HUD; it flies to the counter and pays.</summary>
     public required Template CoinTemplate;
+    /// <summary>Launches coins from points in the world to the counter.</summary>
+    public required collect_coin Coins;
     public Button? TapToPlay;
     /// <summary>The level-progress bar's fill (a filled image): the share of the level's enemies beaten.</summary>
     public GameObject? LevelBar;
@@ -79,6 +81,7 @@ public static class LevelHud
         gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
         gui.ingame_collect_coins.outline = 1.5f;
         var coinTemplate = HudCoin(coinIcon.rectTransform);
+        var coins = ingame.AddComponent(new collect_coin { Target = coinIcon.rectTransform, coin = coinTemplate });
         var (levelBar, gateHint) = BuildProgress(ingame.GetComponent<RectTransform>()!);
         BuildBossBar(ingame.GetComponent<RectTransform>()!, gui);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
@@ -135,7 +138,7 @@ public static class LevelHud
         {
             Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
             IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
-            FightingControls = fight, BatControls = bat, Fader = fader, CoinTemplate = coinTemplate, TapToPlay = tap,
+            FightingControls = fight, BatControls = bat, Fader = fader, CoinTemplate = coinTemplate, Coins = coins, TapToPlay = tap,
             LevelBar = levelBar, GateHint = gateHint,
         };
     }

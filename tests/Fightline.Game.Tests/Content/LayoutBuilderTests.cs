@@ -98,6 +98,37 @@ public class LayoutBuilderTests
     }
 
     [Fact]
+    public void Skyline_windows_and_distant_layers_are_flat_faces_turned_to_the_lane()
+    {
+        int flatLayers = 0;
+        for (int entry = 0; entry < LayoutCatalog.Default.Count; entry++)
+        {
+            var data = LayoutCatalog.Default[entry];
+            LayoutRoot built = null!;
+            using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
+            foreach (var sky in data.skylines)
+            {
+                var layer = built.transform.FindDeep(sky.name!)!;
+                for (int b = 0; b < layer.childCount; b++)
+                {
+                    var building = layer.GetChild(b);
+                    var walls = building.Find("Walls")!.GetComponent<MeshRenderer>()!;
+                    Assert.Equal(sky.flat ? PrimitiveKind.Plane : PrimitiveKind.Box, walls.mesh);
+                    foreach (var part in building.gameObject.GetComponentsInChildren<MeshRenderer>())
+                    {
+                        if (part.mesh != PrimitiveKind.Plane) continue;
+                        // a plane shows one side: it has to face the camera, which looks from +z
+                        Assert.True(Vector3.Dot(part.transform.up, Vector3.UnitZ) > 0.999f, $"{data.name} {sky.name}: {part.gameObject.name} faces {part.transform.up}");
+                        if (part.gameObject.name == "Window") Assert.True(part.transform.position.Z > sky.z, "a window sits in front of its wall");
+                    }
+                }
+                if (sky.flat) flatLayers++;
+            }
+        }
+        Assert.True(flatLayers >= 5, $"only {flatLayers} distant layers");
+    }
+
+    [Fact]
     public void The_bootstrap_instantiates_a_layout_template_at_the_origin()
     {
         var catalog = LayoutCatalog.Default;

@@ -306,7 +306,7 @@ public sealed class LayoutCatalog
         {
             name = check.OptionalName(el.Name, "name"), z = z, fromX = x.X, toX = x.Y, baseY = check.Range(el.BaseY, -200f, 200f, "baseY"),
             height = height, width = width, gap = check.Range(el.Gap, 0f, 100f, "gap"), depth = check.Range(el.Depth, 0.01f, 200f, "depth"), colors = colors,
-            windowColor = check.Colour(el.WindowColor, "windowColor"), windowsLit = lit, seed = el.Seed,
+            windowColor = check.Colour(el.WindowColor, "windowColor"), windowsLit = lit, seed = el.Seed, flat = el.Flat,
         };
     }
 

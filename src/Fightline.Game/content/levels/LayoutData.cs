@@ -118,6 +118,11 @@ public sealed class SkylineData
     /// <summary>Share of window slots that are lit (the others are left out).</summary>
     public required float windowsLit { get; init; }
     public required int seed { get; init; }
+    /// <summary>
+    /// A distant layer: each building is one flat face toward the lane, some with a narrower step on top,
+    /// and <see cref="depth"/> is unused. Far away nobody sees the sides, and the whole band costs a few triangles.
+    /// </summary>
+    public bool flat { get; init; }
 }
 
 /// <summary>An invisible wall across the lane tagged "areaRestrict".</summary>

@@ -108,4 +108,5 @@ internal sealed class SkylineRecord
     public required string WindowColor { get; init; }
     public float WindowsLit { get; set; } = 0.5f;
     public int Seed { get; set; } = 1;
+    public bool Flat { get; init; }
 }

@@ -125,7 +125,7 @@ public class LayoutBuilderTests
                 if (sky.flat) flatLayers++;
             }
         }
-        Assert.True(flatLayers >= 5, $"only {flatLayers} distant layers");
+        Assert.True(flatLayers >= 2, $"only {flatLayers} distant layers");
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public class LayoutBuilderTests
         Assert.Equal(data.look.sky, RenderSettings.skybox!.name);
         Assert.True(RenderSettings.fog);
         Assert.Equal(data.look.ambient, RenderSettings.ambientLight);
+        Assert.Equal(data.look.shadow, RenderSettings.blobShadowStrength);
         var renderers = built.GetComponentsInChildren<MeshRenderer>();
         Assert.True(renderers.Length > 40, $"{data.name}: only {renderers.Length} shapes");
         Assert.Contains(renderers, r => r.unlit); // something glows: windows, lamps, signs
@@ -95,6 +96,14 @@ public class LayoutBuilderTests
             return string.Join(";", sky.Select(r => $"{r.transform.position}{r.color}"));
         }
         Assert.Equal(Shape(), Shape());
+    }
+
+    [Fact]
+    public void Each_place_has_a_light_of_its_own()
+    {
+        var looks = Enumerable.Range(0, LayoutCatalog.Default.Count).Select(i => LayoutCatalog.Default[i].look).ToArray();
+        Assert.Equal(looks.Length, looks.Select(l => (l.lightColor, l.ambient, l.fogColor, l.skyHorizon)).Distinct().Count());
+        Assert.True(looks.Select(l => l.shadow).Distinct().Count() >= 4, "the shadows are as hard under cloud as under a noon sun");
     }
 
     [Fact]

@@ -144,6 +144,7 @@ public static class LayoutBuilder
         RenderSettings.fogColor = look.fogColor;
         RenderSettings.fogStartDistance = look.fogStart;
         RenderSettings.fogEndDistance = look.fogEnd;
+        RenderSettings.blobShadowStrength = look.shadow;
     }
 
     public static SkyGradient Sky(LevelLook look) => new(look.sky, look.skyTop, look.skyHorizon, look.skyBottom);

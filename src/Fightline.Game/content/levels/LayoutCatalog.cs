@@ -213,6 +213,7 @@ public sealed class LayoutCatalog
             fogColor = check.Colour(el.FogColor, "fogColor"), fogStart = fogStart, fogEnd = fogEnd,
             lightDirection = Vector3.Normalize(dir), lightColor = check.Colour(el.LightColor, "lightColor"), lightIntensity = intensity,
             ambient = check.Colour(el.Ambient, "ambient"), ambientGround = check.Colour(el.AmbientGround, "ambientGround"),
+            shadow = check.Range(el.Shadow, 0f, 1f, "shadow"),
         };
     }
 

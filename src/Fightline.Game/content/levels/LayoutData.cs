@@ -39,6 +39,8 @@ public sealed class LevelLook
     /// <summary>Ambient light from above and from below.</summary>
     public required Color ambient { get; init; }
     public required Color ambientGround { get; init; }
+    /// <summary>How dark the round shadow under a fighter is (0 none, 1 black): soft under cloud, hard under a noon sun or floodlights.</summary>
+    public float shadow { get; init; } = 0.55f;
 }
 
 /// <summary>The walkable floor: a slab whose top is at y = 0.</summary>

@@ -37,6 +37,7 @@ internal sealed class LookRecord
     public float LightIntensity { get; set; } = 1f;
     public required string Ambient { get; init; }
     public required string AmbientGround { get; init; }
+    public float Shadow { get; set; } = 0.55f;
 }
 
 internal sealed class GroundRecord

@@ -182,7 +182,7 @@ public class FighterContentTests
     public static TheoryData<string> Blows() => new()
     {
         "Punch1", "Punch2", "Punch3", "Kick1", "Kick2", "Kick3", "NewKick", "NewKick2", "RunningPunch", "RunningKick",
-        "GroundPunch", "GroundKick", "EnemyPunch", "EnemyHook", "EnemyKick", "EnemyUppercut", "BossSmash", "BossCharge", "BossCombo",
+        "GroundPunch", "GroundKick", "Sword1", "Sword2", "Sword3", "Bat1", "Bat2", "Bat3", "EnemyPunch", "EnemyHook", "EnemyKick", "EnemyUppercut", "BossSmash", "BossCharge", "BossCombo",
     };
 
     [Theory]

@@ -65,4 +65,5 @@ public static class RenderSettings
     public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
     public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
     public static SkyGradient? skybox { get => S.skybox; set => S.skybox = value; }
+    public static float blobShadowStrength { get => S.blobShadowStrength; set => S.blobShadowStrength = value; }
 }

@@ -284,6 +284,60 @@ public class PlayerCombatTests
         Assert.Equal(1, target.hitsTaken);
     }
 
+    /// <summary>The hit target nearest to x (the sparring spots are fixed).</summary>
+    private static SparringTarget TargetAt(float x) =>
+        EngineObject.FindObjectsOfType<SparringTarget>().OrderBy(t => MathF.Abs(t.transform.position.X - x)).First();
+
+    [Theory]
+    [InlineData(KeyCode.J, new[] { "Punch1", "Punch2", "Punch3" })]
+    [InlineData(KeyCode.K, new[] { "Kick1", "Kick2", "Kick3" })]
+    public void Every_step_of_a_chain_lands_on_the_target_in_front_on_its_clips_hit_frame(KeyCode key, string[] steps)
+    {
+        using var s = new Sparring();
+        var target = TargetAt(-1.6f);
+        var hitAfter = new List<float>();
+        foreach (var step in steps)
+        {
+            int before = target.hitsTaken;
+            s.Until(() => s.Now == UNITSTATE.IDLE || s.Combat.CanAttackNext, "the fighter to be free to strike");
+            s.Host.Input.Press(key);
+            s.Frames(1);
+            s.Host.Input.Release(key);
+            s.Until(() => target.hitsTaken > before, $"{step} to land", 60);
+            hitAfter.Add(s.Host.Time.time - s.Combat.lastAttackTime);
+        }
+        Assert.Equal(steps, s.Started);
+        var records = key == KeyCode.J ? s.Combat.PunchCombo : s.Combat.KickCombo;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            // The blow lands on the frame its clip marks, the fade into the clip delays nothing ...
+            float mark = Game.Content.FighterContent.Animations.GetClip(steps[i])!.events.First(e => e.functionName == "Check4Hit").time;
+            Assert.InRange(hitAfter[i], mark - 2 * Dt, mark + 2 * Dt);
+            // ... and before the step's own timer hands over to the next one, however long the wind-up.
+            Assert.True(hitAfter[i] < records[i].duration, $"{steps[i]} lands at {hitAfter[i]:0.000} s, after its step ends at {records[i].duration} s");
+        }
+    }
+
+    [Fact]
+    public void A_blow_thrown_the_other_way_strikes_behind_while_the_body_is_still_swinging_round()
+    {
+        using var s = new Sparring();
+        var behind = TargetAt(1.8f);
+        behind.transform.position = new Vector3(1.5f, 0f, 0f); // in the same reach as the one in front
+        s.Frames(2);
+        var turn = s.Player.GetComponentInChildren<FacingTurn>()!;
+        Assert.Equal(DIRECTION.Right, s.Combat.currentDirection);
+        s.Host.Input.Press(KeyCode.LeftArrow);
+        s.Host.Input.Press(KeyCode.J);
+        s.Frames(1);
+        s.Host.Input.Release(KeyCode.LeftArrow);
+        s.Host.Input.Release(KeyCode.J);
+        Assert.Equal(DIRECTION.Left, s.Combat.currentDirection);
+        Assert.True(MathF.Abs(turn.Offset) > 1f, "the drawn body starts from the old facing");
+        s.Until(() => behind.hitsTaken == 1, "the punch to land behind", 30);
+        s.Until(() => turn.Offset == 0f, "the turn to finish", 15);
+    }
+
     // ---- being hit ----
 
     [Theory]

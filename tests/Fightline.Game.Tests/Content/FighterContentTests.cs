@@ -181,6 +181,53 @@ public class FighterContentTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The unarmed blows: the fighter's chains and specials, the enemies' and the boss's attacks (not the knee, which strikes bent).</summary>
+    public static TheoryData<string> Blows() => new()
+    {
+        "Punch1", "Punch2", "Punch3", "Kick1", "Kick2", "Kick3", "NewKick", "NewKick2", "RunningPunch", "RunningKick",
+        "GroundPunch", "GroundKick", "Sword1", "Sword2", "Sword3", "Bat1", "Bat2", "Bat3", "EnemyPunch", "EnemyHook", "EnemyKick", "EnemyUppercut", "BossSmash", "BossCharge", "BossCombo",
+    };
+
+    [Theory]
+    [MemberData(nameof(Blows))]
+    public void A_blow_lands_at_full_stretch_and_the_limb_stays_out_through_the_follow_through(string clipName)
+    {
+        using var host = HeadlessHost.Start();
+        var model = FighterRig.Build(FighterContent.Looks["hero1"]);
+        var anim = model.GetComponent<Animator>()!;
+        // Each limb from its root joint to its end: a straight limb is at full stretch.
+        var limbs = new[] { (FighterRig.UpperArmL, FighterRig.HandL), (FighterRig.UpperArmR, FighterRig.HandR), (FighterRig.ThighL, FighterRig.FootL), (FighterRig.ThighR, FighterRig.FootR) }
+            .Select(l => (root: model.transform.FindDeep(l.Item1)!, end: model.transform.FindDeep(l.Item2)!)).ToArray();
+        var clip = FighterContent.Animations.GetClip(clipName)!;
+        var ctl = new AnimatorController("probe");
+        ctl.AddState(clip.name, clip);
+        anim.runtimeAnimatorController = ctl;
+        const float step = 0.01f;
+        var stretch = new List<float[]>();
+        var ends = new List<Vector3[]>();
+        for (int i = 0; i * step <= clip.length + 1e-4f; i++)
+        {
+            anim.Evaluate(i == 0 ? 0f : step);
+            stretch.Add(limbs.Select(l => Vector3.Distance(l.root.position, l.end.position)).ToArray());
+            ends.Add(limbs.Select(l => model.transform.InverseTransformPoint(l.end.position)).ToArray());
+        }
+        int At(float t) => Math.Clamp((int)MathF.Round(t / step), 0, stretch.Count - 1);
+        var hits = clip.events.Where(e => e.functionName == "Check4Hit").Select(e => e.time).ToArray();
+        Assert.NotEmpty(hits);
+        foreach (float hit in hits)
+        {
+            int at = At(hit);
+            // The striking limb is the one whose end travelled furthest into the hit.
+            int limb = Enumerable.Range(0, limbs.Length).MaxBy(l => Vector3.Distance(ends[At(hit - 0.06f)][l], ends[at][l]));
+            float most = Enumerable.Range(At(hit - 0.06f), At(hit + 0.06f) - At(hit - 0.06f) + 1).Max(i => stretch[i][limb]);
+            string name = limbs[limb].end.gameObject.name;
+            Assert.True(stretch[at][limb] >= 0.92f * most, $"{clipName} at {hit:0.00} s: {name} at {stretch[at][limb]:0.00} of the {most:0.00} it reaches around the hit");
+            // Carried through: a moment later the end is no nearer to where the blow came from.
+            var from = ends[At(hit - 0.06f)][limb];
+            Assert.True(Vector3.Distance(ends[At(hit + 0.04f)][limb], from) >= 0.95f * Vector3.Distance(ends[at][limb], from), $"{clipName}: {name} is pulled back straight after the hit");
+        }
+    }
+
     /// <summary>Writes down the events a model's clips call.</summary>
     private sealed class Ears : Behaviour
     {

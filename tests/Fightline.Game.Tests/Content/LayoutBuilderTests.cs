@@ -55,6 +55,7 @@ public class LayoutBuilderTests
         Assert.Equal(data.look.sky, RenderSettings.skybox!.name);
         Assert.True(RenderSettings.fog);
         Assert.Equal(data.look.ambient, RenderSettings.ambientLight);
+        Assert.Equal(data.look.shadow, RenderSettings.blobShadowStrength);
         var renderers = built.GetComponentsInChildren<MeshRenderer>();
         Assert.True(renderers.Length > 40, $"{data.name}: only {renderers.Length} shapes");
         Assert.Contains(renderers, r => r.unlit); // something glows: windows, lamps, signs
@@ -95,6 +96,45 @@ public class LayoutBuilderTests
             return string.Join(";", sky.Select(r => $"{r.transform.position}{r.color}"));
         }
         Assert.Equal(Shape(), Shape());
+    }
+
+    [Fact]
+    public void Each_place_has_a_light_of_its_own()
+    {
+        var looks = Enumerable.Range(0, LayoutCatalog.Default.Count).Select(i => LayoutCatalog.Default[i].look).ToArray();
+        Assert.Equal(looks.Length, looks.Select(l => (l.lightColor, l.ambient, l.fogColor, l.skyHorizon)).Distinct().Count());
+        Assert.True(looks.Select(l => l.shadow).Distinct().Count() >= 4, "the shadows are as hard under cloud as under a noon sun");
+    }
+
+    [Fact]
+    public void Skyline_windows_and_distant_layers_are_flat_faces_turned_to_the_lane()
+    {
+        int flatLayers = 0;
+        for (int entry = 0; entry < LayoutCatalog.Default.Count; entry++)
+        {
+            var data = LayoutCatalog.Default[entry];
+            LayoutRoot built = null!;
+            using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
+            foreach (var sky in data.skylines)
+            {
+                var layer = built.transform.FindDeep(sky.name!)!;
+                for (int b = 0; b < layer.childCount; b++)
+                {
+                    var building = layer.GetChild(b);
+                    var walls = building.Find("Walls")!.GetComponent<MeshRenderer>()!;
+                    Assert.Equal(sky.flat ? PrimitiveKind.Plane : PrimitiveKind.Box, walls.mesh);
+                    foreach (var part in building.gameObject.GetComponentsInChildren<MeshRenderer>())
+                    {
+                        if (part.mesh != PrimitiveKind.Plane) continue;
+                        // a plane shows one side: it has to face the camera, which looks from +z
+                        Assert.True(Vector3.Dot(part.transform.up, Vector3.UnitZ) > 0.999f, $"{data.name} {sky.name}: {part.gameObject.name} faces {part.transform.up}");
+                        if (part.gameObject.name == "Window") Assert.True(part.transform.position.Z > sky.z, "a window sits in front of its wall");
+                    }
+                }
+                if (sky.flat) flatLayers++;
+            }
+        }
+        Assert.True(flatLayers >= 2, $"only {flatLayers} distant layers");
     }
 
     [Fact]

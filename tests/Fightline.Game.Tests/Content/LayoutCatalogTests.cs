@@ -49,6 +49,7 @@ public class LayoutCatalogTests
         { "unknown shape", f => f["layouts"]![1]!["pieces"]![0]!["kind"] = "Torus", "$.layouts[1].pieces[0].kind", "'Torus' is not one of Box" },
         { "tint without colours", f => f["layouts"]![1]!["rows"]![0]!.AsObject().Remove("colors"), "$.layouts[1].rows[0].colors", "is missing" },
         { "skip out of range", f => f["layouts"]![3]!["rows"]![0]!["skip"] = new JsonArray(7), "$.layouts[3].rows[0].skip[0]", "expected a copy index 0..6" },
+        { "shadow past black", f => f["layouts"]![1]!["look"]!["shadow"] = 1.5, "$.layouts[1].look.shadow", "must lie between 0 and 1 (was 1.5)" },
         { "skyline in the lane", f => f["layouts"]![1]!["skylines"]![0]!["z"] = -2, "$.layouts[1].skylines[0].z", "is not behind the fight" },
         { "duplicate layout name", f => f["layouts"]![4]!["name"] = "street at dusk", "$.layouts[4].name", "already used by entry 1" },
         // Numbers a float cannot hold, or that the world has no room for, stop at the file.

@@ -150,6 +150,7 @@ public static class LevelHud
             UiKit.RoundSprite);
         back.rectTransform.pivot = new Vector2(0.5f, 1f);
         back.raycastTarget = false;
+        Rim(back, UiKit.RoundOutlineSprite);
         var fill = UiKit.Image(back, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, UiKit.Accent);
         fill.rectTransform.Stretch(2, 2, 2, 2);
         fill.type = Image.Type.Filled;
@@ -314,6 +315,7 @@ public static class LevelHud
         var medic = UiKit.Image(controls, "btn_medic", BottomRight, new Vector2(84, 84), new Vector2(-40, 440),
             new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
         medic.rectTransform.pivot = new Vector2(1f, 0f);
+        Rim(medic);
         UiKit.Image(medic, "icon", Centre, new Vector2(44, 44), Vector2.Zero, new Color(1f, 0.4f, 0.42f), UiKit.IconSprite(UIIcon.Heart)).raycastTarget = false;
         medic.gameObject.AddComponent<Button>().onClick.AddListener(gui.medic_presssed);
         gui.medi_kit_count = CountBadge(medic.rectTransform);
@@ -376,11 +378,22 @@ public static class LevelHud
         return panel.gameObject;
     }
 
+    private static readonly Color ButtonRim = new(1f, 1f, 1f, 0.38f);
+
+    /// <summary>A pale rim that keeps a button's or a bar's edge in sight over a dark street at night as over a bright one.</summary>
+    private static void Rim(Image shape, Sprite? outline = null)
+    {
+        var rim = UiKit.Image(shape, "rim", Vector2.Zero, Vector2.Zero, Vector2.Zero, ButtonRim, outline ?? UiKit.RingSprite);
+        rim.rectTransform.Stretch();
+        rim.raycastTarget = false;
+    }
+
     private static GameObject ActionButton(RectTransform panel, string action, string captionKey, Vector2 position, float size)
     {
         var img = UiKit.Image(panel, "btn_" + action, BottomRight, new Vector2(size, size), position,
             new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
         img.rectTransform.pivot = new Vector2(1f, 0f);
+        Rim(img);
         var caption = UiKit.Own(UiKit.Label(img, "label", "", (int)(size * 0.2f), Vector2.Zero, Vector2.Zero, Vector2.Zero), captionKey);
         caption.outline = 1.5f;
         caption.rectTransform.Stretch(size * 0.1f, 0, size * 0.1f, 0);

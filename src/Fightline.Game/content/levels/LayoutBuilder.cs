@@ -144,6 +144,7 @@ public static class LayoutBuilder
         RenderSettings.fogColor = look.fogColor;
         RenderSettings.fogStartDistance = look.fogStart;
         RenderSettings.fogEndDistance = look.fogEnd;
+        RenderSettings.blobShadowStrength = look.shadow;
     }
 
     public static SkyGradient Sky(LevelLook look) => new(look.sky, look.skyTop, look.skyHorizon, look.skyBottom);
@@ -212,12 +213,26 @@ public static class LayoutBuilder
             float w = MathF.Min(random.Range(sky.width.X, sky.width.Y), sky.toX - x);
             if (w < 1f) break;
             float h = random.Range(sky.height.X, sky.height.Y);
+            var colour = sky.colors[random.Range(0, sky.colors.Length)];
             var building = Child(rowRoot, "Building");
             var walls = Child(building, "Walls");
-            walls.transform.localPosition = new Vector3(x + w * 0.5f, sky.baseY + h * 0.5f, sky.z - sky.depth * 0.5f);
-            Shape(walls, PrimitiveKind.Box, new Vector3(w, h, sky.depth), sky.colors[random.Range(0, sky.colors.Length)], unlit: false);
+            if (sky.flat)
+            {
+                Face(walls, new Vector3(x + w * 0.5f, sky.baseY + h * 0.5f, sky.z), new Vector2(w, h), colour, unlit: false);
+                // a stepped top on some towers breaks the row of flat roofs
+                if (random.value < 0.35f)
+                {
+                    float sw = w * random.Range(0.35f, 0.6f), sh = h * random.Range(0.12f, 0.25f);
+                    Face(Child(building, "Step"), new Vector3(x + w * random.Range(0.3f, 0.7f), sky.baseY + h + sh * 0.5f, sky.z), new Vector2(sw, sh), colour, unlit: false);
+                }
+            }
+            else
+            {
+                walls.transform.localPosition = new Vector3(x + w * 0.5f, sky.baseY + h * 0.5f, sky.z - sky.depth * 0.5f);
+                Shape(walls, PrimitiveKind.Box, new Vector3(w, h, sky.depth), colour, unlit: false);
+            }
 
-            // windows on the face toward the lane, unlit so they glow
+            // windows on the face toward the lane, unlit so they glow; flat, since only their front shows
             int cols = (int)((w - 0.6f) / 1.2f), rows = (int)((h - 1.5f) / 1.6f);
             float left = x + (w - (cols - 1) * 1.2f) * 0.5f;
             for (int c = 0; c < cols; c++)
@@ -225,13 +240,21 @@ public static class LayoutBuilder
                 for (int r = 0; r < rows; r++)
                 {
                     if (random.value >= sky.windowsLit) continue;
-                    var win = Child(building, "Window");
-                    win.transform.localPosition = new Vector3(left + c * 1.2f, sky.baseY + 1.5f + r * 1.6f, sky.z + 0.03f);
-                    Shape(win, PrimitiveKind.Box, new Vector3(0.55f, 0.75f, 0.05f), sky.windowColor, unlit: true);
+                    Face(Child(building, "Window"), new Vector3(left + c * 1.2f, sky.baseY + 1.5f + r * 1.6f, sky.z + 0.03f), new Vector2(0.55f, 0.75f), sky.windowColor, unlit: true);
                 }
             }
             x += w + sky.gap;
         }
+    }
+
+    // A flat rectangle facing the lane (+z): the plane turned up on its edge.
+    private static readonly Quaternion FacingLane = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    private static void Face(GameObject go, Vector3 at, Vector2 size, Color color, bool unlit)
+    {
+        go.transform.localPosition = at;
+        go.transform.localRotation = FacingLane;
+        Shape(go, PrimitiveKind.Plane, new Vector3(size.X, 1f, size.Y), color, unlit);
     }
 
     private static GameObject Child(GameObject parent, string name)

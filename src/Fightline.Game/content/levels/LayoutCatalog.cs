@@ -213,6 +213,7 @@ public sealed class LayoutCatalog
             fogColor = check.Colour(el.FogColor, "fogColor"), fogStart = fogStart, fogEnd = fogEnd,
             lightDirection = Vector3.Normalize(dir), lightColor = check.Colour(el.LightColor, "lightColor"), lightIntensity = intensity,
             ambient = check.Colour(el.Ambient, "ambient"), ambientGround = check.Colour(el.AmbientGround, "ambientGround"),
+            shadow = check.Range(el.Shadow, 0f, 1f, "shadow"),
         };
     }
 
@@ -306,7 +307,7 @@ public sealed class LayoutCatalog
         {
             name = check.OptionalName(el.Name, "name"), z = z, fromX = x.X, toX = x.Y, baseY = check.Range(el.BaseY, -200f, 200f, "baseY"),
             height = height, width = width, gap = check.Range(el.Gap, 0f, 100f, "gap"), depth = check.Range(el.Depth, 0.01f, 200f, "depth"), colors = colors,
-            windowColor = check.Colour(el.WindowColor, "windowColor"), windowsLit = lit, seed = el.Seed,
+            windowColor = check.Colour(el.WindowColor, "windowColor"), windowsLit = lit, seed = el.Seed, flat = el.Flat,
         };
     }
 

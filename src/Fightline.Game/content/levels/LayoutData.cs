@@ -39,6 +39,8 @@ public sealed class LevelLook
     /// <summary>Ambient light from above and from below.</summary>
     public required Color ambient { get; init; }
     public required Color ambientGround { get; init; }
+    /// <summary>How dark the round shadow under a fighter is (0 none, 1 black): soft under cloud, hard under a noon sun or floodlights.</summary>
+    public float shadow { get; init; } = 0.55f;
 }
 
 /// <summary>The walkable floor: a slab whose top is at y = 0.</summary>
@@ -118,6 +120,11 @@ public sealed class SkylineData
     /// <summary>Share of window slots that are lit (the others are left out).</summary>
     public required float windowsLit { get; init; }
     public required int seed { get; init; }
+    /// <summary>
+    /// A distant layer: each building is one flat face toward the lane, some with a narrower step on top,
+    /// and <see cref="depth"/> is unused. Far away nobody sees the sides, and the whole band costs a few triangles.
+    /// </summary>
+    public bool flat { get; init; }
 }
 
 /// <summary>An invisible wall across the lane tagged "areaRestrict".</summary>

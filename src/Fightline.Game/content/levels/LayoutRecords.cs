@@ -37,6 +37,7 @@ internal sealed class LookRecord
     public float LightIntensity { get; set; } = 1f;
     public required string Ambient { get; init; }
     public required string AmbientGround { get; init; }
+    public float Shadow { get; set; } = 0.55f;
 }
 
 internal sealed class GroundRecord
@@ -108,4 +109,5 @@ internal sealed class SkylineRecord
     public required string WindowColor { get; init; }
     public float WindowsLit { get; set; } = 0.5f;
     public int Seed { get; set; } = 1;
+    public bool Flat { get; init; }
 }

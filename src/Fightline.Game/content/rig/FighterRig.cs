@@ -19,6 +19,9 @@ public static class FighterRig
     public const string ThighL = "thigh.L", ShinL = "shin.L", FootL = "foot.L";
     public const string ThighR = "thigh.R", ShinR = "shin.R", FootR = "foot.R";
 
+    /// <summary>The pivot between the model and the hips that <see cref="FacingTurn"/> swings.</summary>
+    public const string Body = "body";
+
     /// <summary>In the right hand; held props are its children and point along its +z.</summary>
     public const string WeaponBone = "weapon";
 
@@ -73,7 +76,9 @@ public static class FighterRig
         float hipJoint = 0.06f * s; // the thighs hang from this far below the hips
         float hipY = thigh + shin + footH + hipJoint;
 
-        var hips = Bone(Hips, model, new Vector3(0, hipY, 0));
+        // The body hangs from a pivot at the feet, so a turn can swing it round without moving the model's anchors.
+        var body = Bone(Body, model, Vector3.Zero);
+        var hips = Bone(Hips, body, new Vector3(0, hipY, 0));
         Part(hips, PrimitiveKind.RoundedBox, bottom, new Vector3(0, -0.025f * s, 0), new Vector3(0.34f * w, 0.2f * s, 0.22f * w), shadow: true);
         var spine = Bone(Spine, hips, new Vector3(0, 0.1f * s, 0));
         Part(spine, PrimitiveKind.Limb, top, new Vector3(0, 0.1f * s, 0), new Vector3(0.37f * w, 0.2f * s, 0.22f * w));
@@ -131,6 +136,7 @@ public static class FighterRig
         Anchor(PosForEnemyMagicKick, model, new Vector3(0, 0, 1.6f));
 
         model.AddComponent<Animator>();
+        model.AddComponent(new FacingTurn { body = body });
         return model;
     }
 

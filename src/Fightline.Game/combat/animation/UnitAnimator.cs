@@ -141,6 +141,7 @@ public sealed class UnitAnimator : Behaviour
                 projectile.direction = p.currentDirection;
                 projectile.damage = p.currentWeapon!.damageObject;
             }
+            if (shot.GetComponent<Projectile>() is { } flying) flying.reach = p.currentWeapon!.reach;
         }
         else if (Enemy is { } enemy)
         {

@@ -26,6 +26,8 @@ public sealed partial class PlayerCombat
             targetHit = true;
             struck++;
         }
+        ShowWeaponSparks(d, struck);
+        if (lastAttackInput == "WeaponAttack" && struck > 0) currentWeapon?.onHitSomething();
         if (n == 0)
         {
             if (JoystickControl is { } stick)

@@ -27,7 +27,11 @@ public sealed partial class PlayerCombat
             struck++;
         }
         ShowWeaponSparks(d, struck);
-        if (lastAttackInput == "WeaponAttack" && struck > 0) currentWeapon?.onHitSomething();
+        if (lastAttackInput == "WeaponAttack" && struck > 0 && currentWeapon is { } w)
+        {
+            w.onHitSomething();
+            ShowAmmunition();
+        }
         if (n == 0)
         {
             if (JoystickControl is { } stick)

@@ -101,6 +101,8 @@ public sealed partial class PlayerCombat
         if (d.animTrigger.Length > 0) animator?.SetAnimatorTrigger(d.animTrigger);
         if (w.useSound.Length > 0) GlobalAudioPlayer.PlaySFXAtPosition(w.useSound, transform.position + Vector3.UnitY);
         if (isGrounded) SetVelocity(Vector3.Zero);
+        // the ready of an earlier use must not cut this one short
+        CancelInvoke(nameof(Ready));
         Invoke(nameof(Ready), d.duration);
 
         if (w.degenerateType == DEGENERATETYPE.DEGENERATEONUSE)

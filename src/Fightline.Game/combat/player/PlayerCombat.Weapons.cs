@@ -173,6 +173,7 @@ public sealed partial class PlayerCombat
 
     private void ShowShootingControls(bool shooting)
     {
+        if (ingame_gui_Script?.bullets?.transform.parent is { } plate) plate.gameObject.SetActive(shooting);
         if (Starter is not { } s) return;
         s.FightingControls?.SetActive(!shooting && levelType == Level_Type.Fighting);
         s.ShootingControls?.SetActive(shooting);

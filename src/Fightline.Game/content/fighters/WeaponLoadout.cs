@@ -208,7 +208,7 @@ public sealed class WeaponLoadout
         go.AddComponent(new MeshRenderer
         {
             mesh = PrimitiveKind.Box, color = new Color(1f, 0.6f, 0.15f), unlit = true, localScale = new Vector3(0.7f, 0.03f, 0.03f),
-            localOffset = new Vector3(0.45f, 0f, 0f),
+            localOffset = new Vector3(-0.45f, 0f, 0f), // trailing behind: the shot flies along its local +x
         });
         go.AddComponent(new Projectile { speed = BulletSpeed, lifeTime = 1.5f, EffectOnSpawn = Effects.Effects.MuzzleFlash, EffectOnHit = Effects.Effects.BulletSpark });
         return go;

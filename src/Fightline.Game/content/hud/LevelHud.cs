@@ -102,6 +102,7 @@ public static class LevelHud
         var fight = BuildFightButtons(controls.GetComponent<RectTransform>()!, "FightingControls", gui);
         var bat = BuildBatButtons(controls.GetComponent<RectTransform>()!);
         var shooting = BuildShootingButtons(controls.GetComponent<RectTransform>()!, gui);
+        BuildAmmunition(ingame.GetComponent<RectTransform>()!, gui);
         var sword = BuildSwordButtons(controls.GetComponent<RectTransform>()!);
         BuildItemButtons(controls.GetComponent<RectTransform>()!, fight, gui);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
@@ -374,18 +375,26 @@ public static class LevelHud
         gui.reload_btn = ActionButton(panel, "Reload", "reload", new Vector2(-330, 190), 90);
         ActionButton(panel, "Jump", "jump", new Vector2(-110, 260), 96);
         ActionButton(panel, "Defend", "block", new Vector2(-340, 60), 96);
-        // the rounds in the magazine, on a dark plate above the fire button
-        var plate = UiKit.Image(panel, "ammo", BottomRight, new Vector2(150, 48), new Vector2(-150, 250), new Color(0f, 0f, 0f, 0.55f), UiKit.RoundSprite);
-        plate.rectTransform.pivot = new Vector2(1f, 0f);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    /// <summary>
+    /// The rounds left, under the fighter's health bar; outside the touch controls, so it stays when they
+    /// fade for the keys. The carried weapon shows it and hides it with the gun's buttons.
+    /// </summary>
+    private static void BuildAmmunition(RectTransform panel, IngameGui gui)
+    {
+        var plate = UiKit.Image(panel, "ammo", TopLeft, new Vector2(130, 44), new Vector2(112, -86), new Color(0f, 0f, 0f, 0.55f), UiKit.RoundSprite);
         plate.raycastTarget = false;
-        var shell = UiKit.Image(plate, "ammo_icon", new Vector2(0f, 0.5f), new Vector2(14, 32), new Vector2(24, 0), new Color(0.95f, 0.75f, 0.3f), UiKit.RoundSprite);
-        shell.raycastTarget = false;
-        var count = UiKit.Label(plate, "bullets", "0", 30, new Vector2(1f, 0.5f), new Vector2(100, 44), new Vector2(-14, 0), TextAnchor.MiddleRight, UiKit.Accent);
+        for (int i = 0; i < 3; i++)
+            UiKit.Image(plate, "round", new Vector2(0f, 0.5f), new Vector2(8, 26), new Vector2(14 + i * 12, 0), new Color(0.95f, 0.75f, 0.3f), UiKit.RoundSprite)
+                .raycastTarget = false;
+        var count = UiKit.Label(plate, "bullets", "0", 30, new Vector2(1f, 0.5f), new Vector2(70, 40), new Vector2(-12, 0), TextAnchor.MiddleRight, UiKit.Accent);
         count.rectTransform.pivot = new Vector2(1f, 0.5f);
         count.outline = 1.5f;
         gui.bullets = count;
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
+        plate.gameObject.SetActive(false);
     }
 
     private static GameObject BuildSwordButtons(RectTransform controls)

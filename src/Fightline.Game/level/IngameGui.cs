@@ -410,7 +410,7 @@ public sealed class IngameGui : Behaviour
     /// <summary>The ammunition count of the gun controls; the stick takes touches again after a reload press.</summary>
     public void display_bullets(int i)
     {
-        if (bullets is not null) bullets.text = i.ToString(CultureInfo.InvariantCulture);
+        if (bullets is not null) bullets.text = NumberText.Of(i);
         if (reload_btn is { activeInHierarchy: true }) SetStickTouchable(true);
     }
 

@@ -84,7 +84,7 @@ public class WeaponTests
     // with one left is its last. Per use: whether a thug stands in front, and the uses left after it.
     public static readonly TheoryData<string, DEGENERATETYPE, bool[], int[]> Wear = new()
     {
-        { "Gun", DEGENERATETYPE.DEGENERATEONUSE, [false, true, false], [2, 1, 0] },
+        { "Gun", DEGENERATETYPE.DEGENERATEONUSE, [true, false, true], [2, 1, 0] }, // the third shot is the first one, back from the pool
         { "Pipe", DEGENERATETYPE.DEGENERATEONHIT, [false, true, true, true], [3, 2, 1, 0] },
     };
 

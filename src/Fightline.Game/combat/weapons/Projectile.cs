@@ -8,9 +8,10 @@ namespace Fightline.Game.Combat;
 /// falls away after <see cref="lifeTime"/> seconds if it meets nothing.
 /// </summary>
 /// <remarks>
-/// Contacts of one physics step are taken in the order the shot meets them (nearest to where it came
-/// from first), so two fighters touched in the same step cannot both take a shot that stops at the
-/// first, and none takes it twice.
+/// The shot moves itself each physics step and sweeps its box over the stretch it covered, so a fast
+/// shot cannot pass through a fighter between two steps and what it meets is taken in order along its
+/// path (nearest to where it came from first). It carries no physics body: shots come from the pool,
+/// and reusing one costs nothing.
 /// </remarks>
 public sealed class Projectile : Behaviour, IProjectile
 {
@@ -25,77 +26,86 @@ public sealed class Projectile : Behaviour, IProjectile
     public float reach = DefaultReach;
     /// <summary>Shown where the shot strikes a fighter (optional).</summary>
     public Template? EffectOnHit;
+    /// <summary>The box the shot strikes with (full sizes; deep as a fighter's hit box, so it strikes what stands roughly in line).</summary>
+    public Vector3 size = new(0.5f, 0.35f, 1f);
 
     public const float DefaultReach = 5f;
 
     /// <summary>The shot has done its work; it strikes nothing more.</summary>
     public bool spent;
 
-    private const int MaxPending = 8;
-    private readonly Collider[] _pending = new Collider[MaxPending];
-    private int _pendingCount;
-    private readonly List<GameObject> _struck = new(2);
-    private float _fromX;
+    private static readonly int FighterLayers = (1 << Layers.Player) | (1 << Layers.Enemy);
+    private readonly Collider[] _found = new Collider[16];
+    private readonly List<GameObject> _struck = new(4);
+    private static readonly List<GameObject> Enemies = new();
+    private bool _launched;
+    private float _age;
 
     public void SetDamage(DamageObject d) => damage = d;
 
-    protected override void Start()
+    // Shots come from the pool: every use starts here, and flies once the spawner has aimed it.
+    protected override void OnEnable()
     {
-        if (GetComponent<Rigidbody>() is { } body)
-        {
-            body.useGravity = false;
-            body.velocity = new Vector3(speed * (int)direction, 0f, 0f);
-        }
-        if (GetComponent<Collider>() is { } c) c.isTrigger = true;
+        _launched = false;
+        spent = false;
+        _age = 0f;
+        _struck.Clear();
+    }
+
+    private void Launch()
+    {
+        _launched = true;
         transform.rotation = direction == DIRECTION.Right ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
-        if (EffectOnSpawn is not null) Instantiate(EffectOnSpawn, transform.position, Quaternion.Identity);
+        if (EffectOnSpawn is not null) Pool.Spawn(EffectOnSpawn, transform.position, Quaternion.Identity);
         Player = GameObject.FindWithTag("Player");
-        _fromX = transform.position.X;
-        Destroy(gameObject, lifeTime);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void FixedUpdate()
     {
-        if (spent || _pendingCount == MaxPending) return;
-        _pending[_pendingCount++] = other;
-    }
-
-    // The contacts of the last physics step are settled before the next step, or before the frame's
-    // per-frame steps if it was the frame's last.
-    protected override void FixedUpdate() => Settle();
-
-    protected override void Update() => Settle();
-
-    private void Settle()
-    {
-        if (_pendingCount == 0) return;
-        // nearest to where the shot came from first (a handful at most: insertion sort)
-        for (int i = 1; i < _pendingCount; i++)
+        if (!_launched) Launch();
+        float dt = Time.fixedDeltaTime;
+        _age += dt;
+        if (_age >= lifeTime)
         {
-            var c = _pending[i];
-            float d = Along(c);
+            Pool.Release(gameObject);
+            return;
+        }
+        var from = transform.position;
+        float step = speed * (int)direction * dt;
+        transform.position = from + new Vector3(step, 0f, 0f);
+        if (!spent) Sweep(from.X, step);
+    }
+
+    /// <summary>Everything the box met between <paramref name="fromX"/> and one step on, in the order the shot met it.</summary>
+    private void Sweep(float fromX, float step)
+    {
+        var half = size * 0.5f;
+        var centre = transform.position;
+        centre.X = fromX + step * 0.5f;
+        half.X += MathF.Abs(step) * 0.5f;
+        int n = Physics.OverlapBoxNonAlloc(centre, half, _found, FighterLayers);
+        // nearest to where the shot came from first (a handful at most: insertion sort)
+        for (int i = 1; i < n; i++)
+        {
+            var c = _found[i];
+            float d = Along(c, fromX);
             int j = i - 1;
-            while (j >= 0 && Along(_pending[j]) > d)
+            while (j >= 0 && Along(_found[j], fromX) > d)
             {
-                _pending[j + 1] = _pending[j];
+                _found[j + 1] = _found[j];
                 j--;
             }
-            _pending[j + 1] = c;
+            _found[j + 1] = c;
         }
-        for (int i = 0; i < _pendingCount; i++)
-        {
-            if (!spent && Exists(_pending[i])) Touch(_pending[i]);
-            _pending[i] = null!;
-        }
-        _pendingCount = 0;
-        _fromX = transform.position.X;
+        for (int i = 0; i < n && !spent; i++) Touch(_found[i]);
+        Array.Clear(_found, 0, n);
     }
 
-    private float Along(Collider c) => MathF.Abs(c.transform.position.X - _fromX);
+    private float Along(Collider c, float fromX) => MathF.Abs(c.transform.position.X - fromX);
 
     private void Touch(Collider other)
     {
-        if (damage is null || IsDestroyed) return;
+        if (damage is null) return;
         var go = other.gameObject;
         if (_struck.Contains(go)) return;
         var thrower = damage.inflictor;
@@ -118,8 +128,10 @@ public sealed class Projectile : Behaviour, IProjectile
             player.Hit(damage);
             Struck(go);
             if (!destroyOnHit) return;
-            foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+            GameObject.FindGameObjectsWithTag("Enemy", Enemies);
+            foreach (var e in Enemies)
                 if (e.GetComponent<EnemyActions>() is { } ai) ai.enableAI = true;
+            Enemies.Clear();
             Finish();
         }
     }
@@ -129,12 +141,12 @@ public sealed class Projectile : Behaviour, IProjectile
         if (EffectOnHit is null) return;
         var at = transform.position;
         at.X = target.transform.position.X - (int)direction * 0.3f;
-        Instantiate(EffectOnHit, at, Quaternion.Identity);
+        Pool.Spawn(EffectOnHit, at, Quaternion.Identity);
     }
 
     private void Finish()
     {
         spent = true;
-        Destroy(gameObject);
+        Pool.Release(gameObject);
     }
 }

@@ -1,7 +1,7 @@
 using Fightline.Engine.Content;
 using Fightline.Game.Combat;
-using Fightline.Game.Content.Rig;
 using Fightline.Game.Content.Menus;
+using Fightline.Game.Content.Rig;
 using Fightline.Game.Menus;
 
 namespace Fightline.Game.Content.Fighters;
@@ -201,16 +201,18 @@ public sealed class WeaponLoadout
     public static readonly Template Bullet = new("ProjectileBullet", () =>
     {
         var go = new GameObject("ProjectileBullet");
-        go.AddComponent(new Engine.Physics.Rigidbody { useGravity = false, mass = 0.05f, constraints = Engine.Physics.RigidbodyConstraints.FreezeRotation });
-        // as deep as a fighter's hit box: a shot strikes what stands roughly in line with it
-        go.AddComponent(new Engine.Physics.BoxCollider { size = new Vector3(0.4f, 0.3f, 1f), isTrigger = true });
         go.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(1f, 0.97f, 0.75f), unlit = true, localScale = new Vector3(0.32f, 0.06f, 0.06f) });
         go.AddComponent(new MeshRenderer
         {
             mesh = PrimitiveKind.Box, color = new Color(1f, 0.6f, 0.15f), unlit = true, localScale = new Vector3(0.7f, 0.03f, 0.03f),
             localOffset = new Vector3(-0.45f, 0f, 0f), // trailing behind: the shot flies along its local +x
         });
-        go.AddComponent(new Projectile { speed = BulletSpeed, lifeTime = 1.5f, EffectOnSpawn = Effects.Effects.MuzzleFlash, EffectOnHit = Effects.Effects.BulletSpark });
+        // as deep as a fighter's hit box: a shot strikes what stands roughly in line with it
+        go.AddComponent(new Projectile
+        {
+            speed = BulletSpeed, lifeTime = 1.5f, size = new Vector3(0.4f, 0.3f, 1f), EffectOnSpawn = Effects.Effects.MuzzleFlash,
+            EffectOnHit = Effects.Effects.BulletSpark,
+        });
         return go;
     });
 
@@ -218,9 +220,8 @@ public sealed class WeaponLoadout
     public static readonly Template Shell = new("shell", () =>
     {
         var go = new GameObject("Shell");
-        go.AddComponent(new Engine.Physics.Rigidbody { mass = 0.02f });
-        go.AddComponent(new Engine.Physics.BoxCollider { size = new Vector3(0.05f, 0.05f, 0.1f) });
         go.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = new Color(0.9f, 0.7f, 0.25f), localScale = new Vector3(0.04f, 0.04f, 0.09f) });
+        go.AddComponent<Casing>();
         return go;
     });
 

@@ -233,4 +233,52 @@ public class WeaponTests
         play.Until(() => !play.Combat.IsReloading, "the reload to end", 120);
         Assert.Equal(clip.ToString(), play.Ammunition);
     }
+
+    [Fact]
+    public void A_shooting_level_arms_the_gun_chosen_in_the_showroom_with_its_upgrades_and_a_sword_level_the_upgraded_sword()
+    {
+        var prefs = new MemoryPreferenceStore();
+        // weapon 6 (the rifle) chosen, its damage at level 3, its magazine and zoom at level 2; the sword's damage at level 2
+        prefs.SetInt("weapon_sel_1", 6);
+        prefs.SetInt("weapon_6_damage", 3);
+        prefs.SetInt("weapon_6_clipsize", 2);
+        prefs.SetInt("weapon_6_zoom", 2);
+        prefs.SetInt("weapon_4_damage", 2);
+        using (var host = Start(5, prefs))
+        {
+            var c = GameObject.FindWithTag("Player")!.GetComponent<PlayerCombat>()!;
+            var gun = c.currentWeapon!;
+            Assert.NotNull(c.GunInHand!.transform.Find("rifle"));
+            Assert.True(c.GunInHand.activeSelf);
+            Assert.Equal(6 + 2, gun.clipSize);
+            Assert.Equal(5 + 2 * 2, gun.damageObject!.damage);
+            Assert.Equal(8f + 1.5f, gun.reach); // the zoom level reaches farther
+            Assert.Equal("8", LevelScene.Last!.Hud.Gui.bullets!.text);
+        }
+        using (var host = Start(3, prefs))
+        {
+            var c = GameObject.FindWithTag("Player")!.GetComponent<PlayerCombat>()!;
+            Assert.Null(c.currentWeapon);
+            Assert.True(c.SwordInHand!.activeSelf);
+            Assert.False(c.BaseBallBatInHand!.activeSelf);
+            Assert.True(LevelScene.Last!.Hud.SwordControls.activeSelf);
+            Assert.False(LevelScene.Last.Hud.FightingControls.activeSelf);
+            Assert.Equal(7 + 2, c.SwordAttack[0].damage);
+            Assert.Equal(6, c.BaseBallBat_Attack[0].damage); // the bat was not upgraded
+        }
+    }
+
+    private static Host Start(int level, MemoryPreferenceStore prefs)
+    {
+        var host = HeadlessHost.Start(h =>
+        {
+            GameScenes.ApplyLaunchChoices(level, 1);
+            LevelScene.Build(h);
+        }, new HostOptions { Prefs = prefs, Seed = 3, ThrowOnScriptError = true }, LevelScene.Name);
+        host.Screen.SetSize(1280, 720);
+        host.Step(1, Dt);
+        LevelScene.Last!.Starter.start_the_game();
+        host.Step(1, Dt);
+        return host;
+    }
 }

@@ -38,7 +38,11 @@ public sealed partial class PlayerCombat
         switch (leveType)
         {
             case Level_Type.Shooting:
-                if (GetComponentInChildren<Engine.Animation.Animator>() is { } a && GunAnimator is not null) a.runtimeAnimatorController = GunAnimator;
+                if (GetComponentInChildren<Engine.Animation.Animator>() is { } a && GunAnimator is not null)
+                {
+                    _ownController ??= a.runtimeAnimatorController;
+                    a.runtimeAnimatorController = GunAnimator;
+                }
                 if (Gun is not null) equipWeapon(Gun);
                 GunInHand?.SetActive(true);
                 break;
@@ -161,13 +165,11 @@ public sealed partial class PlayerCombat
         w.handModel = null;
         currentWeapon = null;
         _reloading = false;
-        // Out of a shooting level the fighter goes back to fists and feet: the fighting buttons and its own moves.
-        if (levelType != Level_Type.Shooting)
-        {
-            if (Anim is { } a && _ownController is not null) a.runtimeAnimatorController = _ownController;
-            GunInHand?.SetActive(false);
-            ShowShootingControls(false);
-        }
+        // Back to fists and feet: the fighting buttons and the fighter's own moves (a gun picked up in a
+        // fighting level, or a level's gun worn out to the last round, leaves no hand without a use).
+        if (Anim is { } a && _ownController is not null) a.runtimeAnimatorController = _ownController;
+        GunInHand?.SetActive(false);
+        ShowShootingControls(false);
         ShowAmmunition();
     }
 
@@ -175,7 +177,7 @@ public sealed partial class PlayerCombat
     {
         if (ingame_gui_Script?.bullets?.transform.parent is { } plate) plate.gameObject.SetActive(shooting);
         if (Starter is not { } s) return;
-        s.FightingControls?.SetActive(!shooting && levelType == Level_Type.Fighting);
+        s.FightingControls?.SetActive(!shooting);
         s.ShootingControls?.SetActive(shooting);
     }
 

@@ -219,8 +219,9 @@ public sealed partial class PlayerCombat
     /// <summary>Bends for the item in range; it is taken a moment later unless a hit comes first.</summary>
     public void interactWithItem()
     {
-        // One weapon at a time, and not while down, hurt or in a special move; the item waits in range.
-        if (itemInRange is null || currentWeapon is not null || isDead) return;
+        // One weapon at a time, on the ground, and not while down, hurt or in a special move; the item
+        // waits in range (a punch takes it then).
+        if (itemInRange is null || currentWeapon is not null || isDead || !isGrounded) return;
         if (State is UNITSTATE.HIT or UNITSTATE.KNOCKDOWN or UNITSTATE.KNOCKDOWNGROUNDED or UNITSTATE.STANDUP or UNITSTATE.DEATH
             or UNITSTATE.GRABCOMBO or UNITSTATE.MAGICKICK or UNITSTATE.PICKUPITEM) return;
         animator?.SetAnimatorTrigger("Pickup");

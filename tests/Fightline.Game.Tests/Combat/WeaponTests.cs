@@ -162,22 +162,28 @@ public class WeaponTests
     }
 
     // Two thugs one behind the other, reached by the shot in the same physics step: a shot that stops
-    // strikes only the nearer, a piercing one each of them once; a thug beyond the reach is passed by.
-    public static readonly TheoryData<bool, float, int, int> Paths = new()
+    // strikes only the nearer, a piercing one each of them once; a thug beyond the reach is passed by;
+    // one not drawn on screen stops the shot unhurt.
+    public static readonly TheoryData<bool, float, bool, int, int, bool> Paths = new()
     {
-        { true, -2.0f, 1, 0 },
-        { false, -2.0f, 1, 1 },
-        { true, -5.8f, 0, 0 },
+        { true, -2.0f, true, 1, 0, true },
+        { false, -2.0f, true, 1, 1, false },
+        { true, -5.8f, true, 0, 0, false },
+        { true, -2.0f, false, 0, 0, true },
     };
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void A_projectile_strikes_the_first_target_in_its_path_and_each_only_once(bool destroyOnHit, float nearX, int nearHits, int farHits)
+    public void A_projectile_strikes_the_first_target_in_its_path_and_each_only_once(bool destroyOnHit, float nearX, bool nearShown, int nearHits, int farHits,
+        bool stopped)
     {
         using var play = new Play(2);
-        // the far one comes first, so the contacts arrive far one first as well
+        // the far one comes first, so it is the first the world lists as well
         var far = play.Enemy(nearX - 0.12f, 0.36f).GetComponent<HealthSystem>()!;
-        var near = play.Enemy(nearX, -0.36f).GetComponent<HealthSystem>()!;
+        var nearAi = play.Enemy(nearX, -0.36f);
+        var near = nearAi.GetComponent<HealthSystem>()!;
+        if (!nearShown)
+            foreach (var r in nearAi.GetComponentsInChildren<Renderer>()) r.enabled = false;
         var record = new DamageObject(7, play.Player) { hitSFX = "BulletHit" };
         var shot = EngineObject.Instantiate(WeaponLoadout.Bullet, new Vector3(-0.6f, 1.2f, 0f), Quaternion.Identity);
         var projectile = shot.GetComponent<Projectile>()!;
@@ -188,7 +194,7 @@ public class WeaponTests
 
         Assert.Equal(100 - 7 * nearHits, near.CurrentHp);
         Assert.Equal(100 - 7 * farHits, far.CurrentHp);
-        Assert.Equal(destroyOnHit && nearHits > 0, !EngineObject.Exists(shot));
+        Assert.Equal(stopped, !EngineObject.Exists(shot));
     }
 
     [Fact]

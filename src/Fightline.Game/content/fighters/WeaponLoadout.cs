@@ -207,10 +207,10 @@ public sealed class WeaponLoadout
             mesh = PrimitiveKind.Box, color = new Color(1f, 0.6f, 0.15f), unlit = true, localScale = new Vector3(0.7f, 0.03f, 0.03f),
             localOffset = new Vector3(-0.45f, 0f, 0f), // trailing behind: the shot flies along its local +x
         });
-        // as deep as a fighter's hit box: a shot strikes what stands roughly in line with it
+        // as deep as the fighter's own blows (its hit depth of 2): a shot strikes what a punch would reach in depth
         go.AddComponent(new Projectile
         {
-            speed = BulletSpeed, lifeTime = 1.5f, size = new Vector3(0.4f, 0.3f, 1f), EffectOnSpawn = Effects.Effects.MuzzleFlash,
+            speed = BulletSpeed, lifeTime = 1.5f, size = new Vector3(0.4f, 0.3f, 2f), EffectOnSpawn = Effects.Effects.MuzzleFlash,
             EffectOnHit = Effects.Effects.BulletSpark,
         });
         return go;

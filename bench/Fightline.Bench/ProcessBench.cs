@@ -68,7 +68,8 @@ public static class ProcessBench
                 lines.AddRange([t % 4 == 0 ? "key down RightArrow" : "key down LeftArrow", "wait 0.5", "key tap Space", "wait 1.5", "key up RightArrow", "key up LeftArrow"]);
             lines.Add("quit");
             File.WriteAllLines(script, lines);
-            var (output, peak) = RunGame(exe, ["--dev", "--script", script], TimeSpan.FromSeconds(seconds + 60));
+            // Play from the first second: without the opening run and the tutorial of a first start.
+            var (output, peak) = RunGame(exe, ["--dev", "--no-intro", "--script", script], TimeSpan.FromSeconds(seconds + 60));
             if (peak.hwm == 0)
             {
                 Console.Error.WriteLine("memory: could not read the game's memory:\n  " + string.Join("\n  ", output.TakeLast(10)));

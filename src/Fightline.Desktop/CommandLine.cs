@@ -15,6 +15,7 @@ public sealed class CommandLine
           --enemies N        the sparring scene starts with N fighting enemies (0 to 120) instead of standing targets;
                              F6 there brings in one more
           --type T           their type: thug, brawler, guard, knifer or boss (default: thug)
+          --no-intro         level 1 starts without its opening run and the first-run tutorial
           --dev              development build: extra log lines
           --seed N           seed of the random source (replays and tests)
           --window WxH       window size in pixels (default 1280x720)
@@ -65,6 +66,7 @@ public sealed class CommandLine
     public string Ads { get; private init; } = "panel";
     public int Enemies { get; private init; }
     public string? EnemyType { get; private init; }
+    public bool NoIntro { get; private init; }
 
     /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
     public string ResolvePrefsPath(Func<string> defaultPath) =>
@@ -78,7 +80,7 @@ public sealed class CommandLine
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message naming the option at fault.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, dev = false, fullscreen = false, headless = false;
+        bool help = false, dev = false, fullscreen = false, headless = false, noIntro = false;
         string? scene = null, dataDir = null, prefs = null, script = null, font = null;
         string promotion = "", analytics = "", geoip = "", ads = "panel";
         int? seed = null, level = null, character = null;
@@ -113,6 +115,7 @@ public sealed class CommandLine
                 case "--dev": dev = true; break;
                 case "--fullscreen": fullscreen = true; break;
                 case "--headless": headless = true; break;
+                case "--no-intro": noIntro = true; break;
                 case "--scene": scene = Value(); break;
                 case "--seed": seed = Int(Value(), int.MinValue, int.MaxValue); break;
                 case "--frames": frames = Int(Value(), 1, int.MaxValue); break;
@@ -153,6 +156,7 @@ public sealed class CommandLine
             Help = help, Dev = dev, Fullscreen = fullscreen, Headless = headless, Scene = scene, Seed = seed,
             Frames = frames, DataDir = dataDir, PrefsPath = prefs, ScriptPath = script, FontPath = font, Width = width, Height = height,
             Level = level, Character = character, PromotionServer = promotion, AnalyticsEndpoint = analytics, GeoIp = geoip, Ads = ads, Enemies = enemies, EnemyType = enemyType,
+            NoIntro = noIntro,
         };
     }
 }

@@ -138,6 +138,7 @@ public static class Program
         settings.AnalyticsEndpoint = cl.AnalyticsEndpoint;
         settings.GeoIpService = cl.GeoIp;
         settings.AdNetwork = cl.Ads;
+        settings.SkipIntro = cl.NoIntro;
         var log = host.Logger;
         host.Resources.Add(ServicePlatform.ResourceName, new Platform.DesktopServices(log.Warning, window: !cl.Headless));
         try

@@ -73,4 +73,10 @@ public static class Rng
     public static float value => Host.Current.Random.value;
     public static Vector3 insideUnitSphere => Host.Current.Random.insideUnitSphere;
     public static Vector2 insideUnitCircle => Host.Current.Random.insideUnitCircle;
+
+    /// <summary>
+    /// A source of its own for what only shows or sounds (a colour, which line plays), seeded from the running
+    /// host's seed and <paramref name="salt"/>: drawing from it never shifts the game's own draws, so replays hold.
+    /// </summary>
+    public static RandomSource Aside(int salt) => new(unchecked((Host.Current.Options.Seed ?? WallClock.TickCount) * 7919 + salt));
 }

@@ -75,4 +75,7 @@ public sealed class GameSettings
 
     /// <summary>Which ad network serves ads: "panel" (full-window panels drawn by the game) or "none".</summary>
     public string AdNetwork = "panel";
+
+    /// <summary>Start the first level without its opening run and the first-run tutorial (automatic play, replays).</summary>
+    public bool SkipIntro;
 }

@@ -15,6 +15,8 @@ public static class FighterContent
     public const string EnemyController = "enemy";
     public const string BossController = "boss";
     public const string ShowroomController = "showroom";
+    public const string CutsceneController = "cutscene";
+    public const string FaderController = "fader";
 
     private static readonly Lazy<AnimationLibrary> _animations = new(() => AnimationLibrary.LoadDirectory(Folder("anim")));
     private static readonly Lazy<FighterLooks> _looks = new(() => FighterLooks.Load(Path.Combine(Folder("rig"), "looks.json")));

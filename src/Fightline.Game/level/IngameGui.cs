@@ -209,6 +209,7 @@ public sealed class IngameGui : Behaviour
         {
             rank++;
             if (rank_number is not null) rank_number.text = rank.ToString(CultureInfo.InvariantCulture);
+            rank_reward_show_panel?.SetActive(true);
             PlayerPrefs.SetInt("current_rank", rank);
             threshold = RankThreshold(rank);
         }
@@ -272,8 +273,12 @@ public sealed class IngameGui : Behaviour
         share_add_coins();
     }
 
+    /// <summary>The result panel's share button; it goes once the share has paid.</summary>
+    public GameObject? ResultShareButton;
+
     public void share_add_coins()
     {
+        ResultShareButton?.SetActive(false);
         total_coins = PlayerPrefs.AddInt("total_coins", 100);
         level_coins += 100;
         if (game_end_total_coins is not null) game_end_total_coins.text = level_coins.ToString(CultureInfo.InvariantCulture);
@@ -287,6 +292,71 @@ public sealed class IngameGui : Behaviour
         share_us_panel?.SetActive(false);
         share_added_coins?.SetActive(false);
         Click();
+    }
+
+    /// <summary>The rating dialog's rate button: the player has rated, so the prompt rule never opens the dialog again.</summary>
+    public void rate_us_pressed()
+    {
+        Click();
+        PlayerPrefs.SetInt("rate_us_pressed", 1);
+        OpenRatingPage();
+        rate_us_panel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The rating dialog's close button. Closed before the player ever answered, it asks whether they enjoy the
+    /// game: the answer decides whether the dialog comes back on later wins.
+    /// </summary>
+    public void rate_us_clossed()
+    {
+        Click();
+        rate_us_panel?.SetActive(false);
+        if (PlayerPrefs.GetInt("yes_no_rate_us", -1) == -1) rate_us_check_panel?.SetActive(true);
+    }
+
+    public void simple_rate_us()
+    {
+        Click();
+        OpenRatingPage();
+    }
+
+    /// <summary>The answer of the enjoy question: 0 never asks again (the rate button, if any, turns to more games), 1 keeps asking by the prompt rule.</summary>
+    public void yes_or_no(int temp)
+    {
+        if (temp == 0)
+        {
+            rate_us_check_panel?.SetActive(false);
+            PlayerPrefs.SetInt("yes_no_rate_us", 0);
+            FindObjectOfType<rate_us_check>()?.Do_Rate_Us_Things();
+        }
+        else if (temp == 1)
+        {
+            rate_us_check_panel?.SetActive(false);
+            PlayerPrefs.SetInt("yes_no_rate_us", 1);
+            check_is_heyzap_avail();
+        }
+        Click();
+    }
+
+    public void more_game_pressed()
+    {
+        Click();
+        links.EnsureChosen();
+        ServicePlatform.OpenLink(links.more_games_link);
+    }
+
+    public void share_close_btn()
+    {
+        Click();
+        share_us_panel?.SetActive(false);
+    }
+
+    public void rank_reward_show_back() => rank_reward_show_panel?.SetActive(false);
+
+    private static void OpenRatingPage()
+    {
+        links.EnsureChosen();
+        ServicePlatform.OpenLink(links.rate_us_link);
     }
 
     public void make_controls_false() => controls?.SetActive(false);

@@ -80,6 +80,9 @@ public sealed class rate_us_check : Behaviour
         if (icon is not null) icon.sprite = PlayerPrefs.GetInt("yes_no_rate_us") == 0 ? more_Games : rate_us;
     }
 
+    /// <summary>The player answered the enjoy question: the icon and the link follow the new answer.</summary>
+    public void Do_Rate_Us_Things() => Setup();
+
     public void call_listner()
     {
         links.EnsureChosen();

@@ -6,9 +6,11 @@ namespace Fightline.Game.Traversal;
 
 /// <summary>
 /// The fighter's rope. The fly clip calls <see cref="start_rope"/>: a spring goes onto the fighter and, every frame
-/// while the rope is out, a shot from the shooting point looks for something grappleable in reach and hangs the
-/// spring from the hit. Letting go of "Fly" (the on-screen button, a key, or a button hidden while held) takes
-/// spring and rope away.
+/// while the rope is out, a shot from the shooting point looks for something grappleable in reach. The first hit
+/// hooks the rope there; from then on the rope reels in (<see cref="reelSpeed"/>) down to <see cref="hangLength"/>,
+/// and takes up any slack when the fighter swings nearer, so the spring lifts the fighter toward the hook and lets
+/// it hang and swing below it. Letting go of "Fly" (the on-screen button, a key, or a button hidden while held)
+/// takes spring and rope away.
 /// </summary>
 public sealed class GrapplingHook : Behaviour, IGrapplingRope
 {
@@ -21,6 +23,15 @@ public sealed class GrapplingHook : Behaviour, IGrapplingRope
     public float maxDistance = 100f;
     public SpringJoint? joint;
     public bool rooped;
+
+    /// <summary>How fast the hooked rope winds in, in units per second.</summary>
+    public float reelSpeed = 6f;
+
+    /// <summary>The rope winds in no shorter than this: the fighter hangs this far below the hook.</summary>
+    public float hangLength = 2.5f;
+
+    /// <summary>The hooked rope's length now; 0 while nothing is hooked.</summary>
+    public float ropeLength;
 
     private bool _listening;
 
@@ -59,6 +70,7 @@ public sealed class GrapplingHook : Behaviour, IGrapplingRope
     {
         if (!Exists(player)) return;
         RemoveJoint();
+        ropeLength = 0f;
         joint = player!.gameObject.AddComponent<SpringJoint>();
         rooped = true;
     }
@@ -68,28 +80,44 @@ public sealed class GrapplingHook : Behaviour, IGrapplingRope
     public void StopGrapple()
     {
         rooped = false;
+        ropeLength = 0f;
         if (Exists(lr)) lr!.positionCount = 0;
         RemoveJoint();
     }
 
-    /// <summary>The shot: hangs the spring from the first grappleable thing along the shooting point's forward axis.</summary>
+    /// <summary>
+    /// The shot, until it hooks: the first grappleable thing along the shooting point's forward axis takes the rope.
+    /// Once hooked the rope holds that point (a hook does not slide about as the fighter turns) and winds in.
+    /// </summary>
     public void StartGrapple()
     {
         if (!Exists(Raycast_Shooting_point) || !Exists(player) || !Exists(joint)) return;
-        var from = Raycast_Shooting_point!;
-        if (!Physics.Raycast(from.position, from.forward, out var hit, maxDistance, whatIsGrappleable)) return;
-        grapplePoint = hit.point;
         var spring = joint!;
-        spring.autoConfigureConnectedAnchor = false;
-        spring.connectedAnchor = grapplePoint;
-        float d = Vector3.Distance(player!.position, grapplePoint);
-        spring.maxDistance = d / 0.85f;
-        spring.minDistance = d / 0.01f;
-        spring.spring = 4.5f;
-        spring.damper = 7f;
-        spring.massScale = 4.5f;
-        if (Exists(lr)) lr!.positionCount = 2;
+        if (ropeLength <= 0f)
+        {
+            var from = Raycast_Shooting_point!;
+            if (!Physics.Raycast(from.position, from.forward, out var hit, maxDistance, whatIsGrappleable)) return;
+            grapplePoint = hit.point;
+            spring.autoConfigureConnectedAnchor = false;
+            spring.connectedAnchor = grapplePoint;
+            spring.spring = 4.5f;
+            spring.damper = 7f;
+            spring.massScale = 4.5f;
+            // A rope only pulls: it never pushes the fighter away from the hook. It pulls where it leaves the
+            // fighter, at the shoulder, so the fighter hangs upright below the hook.
+            spring.minDistance = 0f;
+            spring.anchor = player!.InverseTransformPoint(from.position);
+            ropeLength = RopeReach();
+            if (Exists(lr)) lr!.positionCount = 2;
+        }
+        float d = RopeReach();
+        // Wind in; slack from a swing toward the hook is taken up at once, and the rope never pays out again.
+        ropeLength = MathF.Max(MathF.Min(ropeLength - reelSpeed * Time.deltaTime, d), MathF.Min(hangLength, ropeLength));
+        spring.maxDistance = ropeLength;
     }
+
+    /// <summary>How far the rope's end on the fighter is from the hook now.</summary>
+    private float RopeReach() => Vector3.Distance(player!.TransformPoint(joint!.anchor), grapplePoint);
 
     public void DrawRope()
     {

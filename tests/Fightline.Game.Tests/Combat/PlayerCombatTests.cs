@@ -208,7 +208,7 @@ public class PlayerCombatTests
         { KeyCode.I, "Sword" }, { KeyCode.O, "Bat" },
         // the pad's buttons for the same rows
         { KeyCode.GamepadWest, "Punch1" }, { KeyCode.GamepadNorth, "Kick1" }, { KeyCode.GamepadLeftShoulder, "GrabCombo" },
-        { KeyCode.GamepadRightTrigger, "MAGICKICK" },
+        { KeyCode.GamepadRightTrigger, "MAGICKICK" }, { KeyCode.GamepadRightStick, "GRABCOMBOGRAB" },
     };
 
     [Theory]
@@ -225,6 +225,7 @@ public class PlayerCombatTests
     [InlineData("Punch", "Punch1")]
     [InlineData("Kick", "Kick1")]
     [InlineData("GrabCombo", "GrabCombo")]
+    [InlineData("GRABCOMBO", "GRABCOMBOGRAB")]
     [InlineData("MAGICKICK", "MAGICKICK")]
     public void Each_attack_button_starts_its_attack(string button, string trigger)
     {

@@ -41,6 +41,8 @@ public class ContentCheckTests
             [FighterContent.EnemyController] = ModelTypes(EnemyTemplates.Build(EnemyTemplates.Cast.Get("thug")!)),
             [FighterContent.BossController] = ModelTypes(EnemyTemplates.Build(EnemyTemplates.Cast.Get("boss")!)),
             [FighterContent.ShowroomController] = new[] { typeof(UnitAnimator) },
+            [FighterContent.CutsceneController] = new[] { typeof(Game.Level.Cutscene.AnimatorScript), typeof(weapon_equip) },
+            [FighterContent.FaderController] = new[] { typeof(Game.Level.Cutscene.FaderController), typeof(Game.Level.Cutscene.UIFader) },
         };
     }
 

@@ -24,6 +24,9 @@ public class FighterContentTests
         ["Onrigbody"] = AnimationEventArgument.None, ["Offrigbody"] = AnimationEventArgument.None,
         ["HideShoulder_BaseBallBat"] = AnimationEventArgument.None, ["ShowShoulder_BaseBallBat"] = AnimationEventArgument.None,
         ["start_rope"] = AnimationEventArgument.None,
+        // the opening run's hero and its fader
+        ["GoToNextWall"] = AnimationEventArgument.None, ["Show_Weapon"] = AnimationEventArgument.None, ["Player_Voice_WaveEnd"] = AnimationEventArgument.None, ["DOStarterThings"] = AnimationEventArgument.None,
+        ["OFFADER"] = AnimationEventArgument.None, ["Darken"] = AnimationEventArgument.Float, ["Lighten"] = AnimationEventArgument.Float,
     };
 
     /// <summary>Parameter names the fighting code sets, per controller, with their kinds.</summary>
@@ -68,7 +71,7 @@ public class FighterContentTests
     public void The_library_holds_together()
     {
         var lib = FighterContent.Animations;
-        Assert.Equal(5, lib.Controllers.Count());
+        Assert.Equal(7, lib.Controllers.Count());
         var problems = new List<string>();
         foreach (var clip in lib.Clips)
             foreach (var e in clip.events)

@@ -32,6 +32,7 @@ public class EnemyWaveTests
     {
         var host = HeadlessHost.Start(h =>
         {
+            h.Resources.Get<GameSettings>("GameSettings").SkipIntro = true;
             GameScenes.ApplyLaunchChoices(level, 1);
             foreach (var kind in new[] { "thug", "brawler", "guard", "knifer", "boss" }) h.Resources.Add(EnemyWave_System.TemplateName(kind), Foe(kind));
             LevelScene.Build(h);

@@ -144,10 +144,92 @@ public class LevelResultsTests
         Assert.Equal(800, prefs.GetInt("total_coins"));
         Assert.Equal("800", Gui.game_end_total_coins!.text);
         Gui.level_success_panel!.transform.Find("card/share")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(Gui.share_us_panel!.activeSelf);
+        Assert.Equal(800, prefs.GetInt("total_coins"));
+        Press(Gui.share_us_panel, 0);
+        Assert.False(Gui.share_us_panel.activeSelf);
+        Assert.True(Gui.share_added_coins!.activeSelf);
         Assert.Equal(900, prefs.GetInt("total_coins"));
         Assert.Equal("900", Gui.game_end_total_coins.text);
         Assert.Equal(1, prefs.GetInt("share_us_propmt"));
         Assert.False(Gui.level_success_panel.transform.Find("card/share")!.gameObject.activeSelf);
+    }
+
+    private static void Press(GameObject dialog, int button) =>
+        dialog.transform.Find("card/btn_" + button)!.GetComponent<Button>()!.onClick.Invoke();
+
+    [Theory]
+    // answer to the enjoy question (-1 never asked), rating page opened before, level won -> dialog after the win
+    [InlineData(-1, 0, 3, true)]
+    [InlineData(-1, 1, 5, true)]
+    [InlineData(0, 0, 4, false)]
+    [InlineData(1, 0, 4, true)]
+    [InlineData(1, 0, 8, true)]
+    [InlineData(1, 0, 12, true)]
+    [InlineData(1, 0, 5, false)]
+    [InlineData(1, 0, 6, false)]
+    [InlineData(1, 0, 7, false)]
+    [InlineData(1, 1, 8, false)]
+    [InlineData(-1, 0, 2, false)]
+    public void After_a_win_the_rating_dialog_opens_by_the_answer_the_rating_and_the_level(int answer, int rated, int level, bool opens)
+    {
+        var prefs = Prefs(unlocked: 20);
+        prefs.SetInt("yes_no_rate_us", answer);
+        prefs.SetInt("rate_us_pressed", rated);
+        using var host = StartLevel(level, prefs);
+        Gui.share_us_panel!.SetActive(true);
+        LevelScene.Last!.Hud.Manager.game_win_called();
+        Assert.Equal(opens, Gui.rate_us_panel!.activeSelf);
+        // the prompt rule closes the share dialog when it does not open the rating one
+        if (answer == 1 && !opens) Assert.False(Gui.share_us_panel.activeSelf);
+    }
+
+    [Fact]
+    public void Rating_stores_the_press_and_opens_the_page_and_closing_unasked_leads_to_the_enjoy_question_whose_answers_stick()
+    {
+        var platform = new Services.RecordingPlatform();
+        var prefs = Prefs(unlocked: 20);
+        using var host = StartLevel(4, prefs);
+        host.Resources.Add(Game.Services.ServicePlatform.ResourceName, platform);
+        LevelScene.Last!.Hud.Manager.game_win_called();
+        Assert.True(Gui.rate_us_panel!.activeSelf);
+
+        Press(Gui.rate_us_panel, 1); // close, never answered: the enjoy question
+        Assert.False(Gui.rate_us_panel.activeSelf);
+        Assert.True(Gui.rate_us_check_panel!.activeSelf);
+        Press(Gui.rate_us_check_panel, 0); // yes: level 4 is a rating level, so the dialog comes back
+        Assert.Equal(1, prefs.GetInt("yes_no_rate_us"));
+        Assert.False(Gui.rate_us_check_panel.activeSelf);
+        Assert.True(Gui.rate_us_panel.activeSelf);
+
+        Press(Gui.rate_us_panel, 0);
+        Assert.Equal(1, prefs.GetInt("rate_us_pressed"));
+        Assert.False(Gui.rate_us_panel.activeSelf);
+        Assert.Single(platform.Opened);
+
+        Gui.rate_us_check_panel.SetActive(true);
+        Press(Gui.rate_us_check_panel, 0);
+        Assert.False(Gui.rate_us_panel.activeSelf); // rated: never again
+        Gui.rate_us_check_panel.SetActive(true);
+        Press(Gui.rate_us_check_panel, 1); // no
+        Assert.Equal(0, prefs.GetInt("yes_no_rate_us"));
+        Gui.rate_us_panel.SetActive(true);
+        Press(Gui.rate_us_panel, 1); // answered once: closing asks nothing more
+        Assert.False(Gui.rate_us_check_panel.activeSelf);
+    }
+
+    [Fact]
+    public void A_rank_up_shows_the_rank_card_with_the_new_rank()
+    {
+        var prefs = Prefs(unlocked: 5);
+        prefs.SetInt("rank_value", 4);
+        using var host = StartLevel(1, prefs);
+        LevelScene.Last!.Hud.Manager.game_win_called();
+        Assert.False(Gui.rank_reward_show_panel!.activeSelf);
+        host.StepUntil(() => Gui.rank_reward_show_panel.activeSelf, 60, "the rank card", Dt);
+        Assert.Equal("2", Gui.rank_number!.text);
+        Press(Gui.rank_reward_show_panel, 0);
+        Assert.False(Gui.rank_reward_show_panel.activeSelf);
     }
 
     [Theory]

@@ -21,10 +21,12 @@ public class LevelSceneTests
         public void check_more_inst_images() => morePictureRequests++;
     }
 
-    internal static Host StartLevel(int level, int? character = 1, IPreferenceStore? prefs = null)
+    /// <summary>Level <paramref name="level"/> waiting for its tap; level 1 without its opening run unless <paramref name="intro"/>.</summary>
+    internal static Host StartLevel(int level, int? character = 1, IPreferenceStore? prefs = null, bool intro = false)
     {
         var host = HeadlessHost.Start(h =>
         {
+            h.Resources.Get<GameSettings>("GameSettings").SkipIntro = !intro;
             GameScenes.ApplyLaunchChoices(level, character);
             LevelScene.Build(h);
         }, new HostOptions { Prefs = prefs ?? new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);

@@ -96,24 +96,40 @@ public class GrapplingHookTests
     }
 
     [Fact]
-    public void The_spring_follows_the_fighters_distance_and_release_removes_spring_and_rope()
+    public void The_hooked_rope_winds_in_follows_a_nearer_fighter_lifts_it_and_release_removes_spring_and_rope()
     {
         using var play = new Play();
         play.Target(12f, GrappleLayer.Layer);
         play.Host.Step(1, Dt);
         play.ShootRope();
         var joint = play.Hook.joint!;
-        float d = Vector3.Distance(play.Player.transform.position, play.Hook.GetGrapplePoint());
-        Assert.Equal(d / 0.85f, joint.maxDistance, 3);
-        Assert.Equal(d / 0.01f, joint.minDistance, 1);
+        var hook = play.Hook.GetGrapplePoint();
+        float DistanceNow() => Vector3.Distance(play.Player.transform.TransformPoint(joint.anchor), hook);
+        float hooked = DistanceNow();
         Assert.Equal((4.5f, 7f, 4.5f), (joint.spring, joint.damper, joint.massScale));
+        // A rope pulls and never pushes: no lower bound above the upper one.
+        Assert.Equal(0f, joint.minDistance);
+        Assert.True(joint.maxDistance <= DistanceNow() + 0.01f, "the rope is never longer than the fighter is far");
 
-        // Moved nearer to the hook, the band follows at the next frame.
+        // It winds in frame by frame; it does not follow the fighter back out.
+        float before = joint.maxDistance;
+        play.Host.Step(1, Dt);
+        Assert.Equal(before - play.Hook.reelSpeed * Dt, joint.maxDistance, 3);
+
+        // Moved nearer to the hook, the rope takes up the slack at the next frame.
         play.Player.transform.position += new Vector3(0f, 2f, 0f);
         play.Host.Step(1, Dt);
-        float d2 = Vector3.Distance(play.Player.transform.position, play.Hook.GetGrapplePoint());
-        Assert.True(d2 < d - 0.5f);
-        Assert.Equal(d2 / 0.85f, joint.maxDistance, 3);
+        Assert.Equal(DistanceNow(), joint.maxDistance, 1);
+
+        // The spring lifts the fighter toward the hook and holds it there, hanging below it.
+        float startY = play.Player.transform.position.Y;
+        play.Host.Step(180, Dt);
+        Assert.Equal(play.Hook.hangLength, joint.maxDistance, 3);
+        Assert.True(play.Player.transform.position.Y > startY + 3f, $"the fighter rose from {startY} to {play.Player.transform.position.Y}");
+        // It hangs on a soft spring: stretched a little past the wound-in length by its weight, well under half
+        // the length it was hooked at.
+        Assert.InRange(DistanceNow(), play.Hook.hangLength - 0.5f, hooked / 2f);
+        Assert.Equal(hook, play.Hook.GetGrapplePoint());
 
         play.Fly(BUTTONSTATE.RELEASE);
         play.Host.Step(1, Dt);

@@ -229,4 +229,12 @@ public sealed class ViewerEars : Behaviour
     public void HideShoulder_BaseBallBat() => Got("HideShoulder_BaseBallBat");
     public void ShowShoulder_BaseBallBat() => Got("ShowShoulder_BaseBallBat");
     public void start_rope() => Got("start_rope");
+    public void GoToNextWall() => Got("GoToNextWall");
+    public void Show_Weapon() => Got("Show_Weapon");
+    public void Hide_Weapon() => Got("Hide_Weapon");
+    public void Player_Voice_WaveEnd() => Got("Player_Voice_WaveEnd");
+    public void DOStarterThings() => Got("DOStarterThings");
+    public void OFFADER() => Got("OFFADER");
+    public void Darken(float duration) => Got($"Darken({duration})");
+    public void Lighten(float duration) => Got($"Lighten({duration})");
 }

@@ -190,47 +190,29 @@ public sealed class UnitAnimator : Behaviour
         Pool.Release(shell, 3f);
     }
 
-    /// <summary>Magic kick: the first enemy turns to this fighter's facing and is caught.</summary>
+    /// <summary>Magic kick: the first enemy is caught (the player's combat places and holds it), turned to this fighter's facing.</summary>
     public void Set_Enemy_Pose_For_Magic_Kick()
     {
+        if (Player is { } p)
+        {
+            p.Set_Enemy_Pose_For_Magic_Kick();
+            return;
+        }
         if (GameObject.FindWithTag("Enemy")?.GetComponent<EnemyActions>() is not { isDead: false } enemy) return;
         enemy.TurnToDir(currentDirection);
         enemy.animator?.SetAnimatorTrigger("Grabed");
     }
 
     /// <summary>End of the magic kick: root motion off, buttons and stick back, the player can be hit again.</summary>
-    public void Reset_After_Magic_Kick()
-    {
-        if (Player is not { } p) return;
-        if (p.playerState?.Player_Animator is { } a) a.applyRootMotion = false;
-        p.ingame_gui_Script?.Make_Ui_Buttons_True();
-        if (p.JoystickControl is { } stick)
-        {
-            stick.returnToStartPos = true;
-            stick.Stop_JoyStick_During_Grab = false;
-        }
-        p.Can_Get_Hit = true;
-    }
+    public void Reset_After_Magic_Kick() => Player?.Reset_After_Magic_Kick();
 
     /// <summary>Back from a close-up to the main camera, with the two buttons live again.</summary>
-    public void OFF_ScondCamera()
-    {
-        if (Player is not { SecondCamera: not null } p) return;
-        p.Disable_Cameras();
-        p.MainCamera?.SetActive(true);
-        p.SetButtonsTouchable(true);
-    }
+    public void OFF_ScondCamera() => Player?.EndMagicKickCloseUp();
 
     public void Disable_Cameras() => Player?.Disable_Cameras();
 
-    /// <summary>The attack and defend buttons ignore touches while a special move plays.</summary>
-    public void Enable_Cameras()
-    {
-        if (Player is not { } p) return;
-        var side = currentDirection == DIRECTION.Right ? p.SecondCams_Right : p.Second_Cams_Left;
-        if (side.Length > 0) _ = Rng.Range(0, side.Length); // the close-up to use; the move keeps the main view
-        p.SetButtonsTouchable(false);
-    }
+    /// <summary>The close-up of the special move, on the side the fighter faces; the attack and defend buttons ignore touches meanwhile.</summary>
+    public void Enable_Cameras() => Player?.ShowMagicKickCloseUp();
 
     /// <summary>A slash effect on the sword, facing right only.</summary>
     public void SpawnSlashOnSword()

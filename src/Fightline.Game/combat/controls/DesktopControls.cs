@@ -56,7 +56,7 @@ public sealed class DesktopControls : Behaviour
         new("runpunch", KeyCode.Alpha4, KeyCode.None, KeyCode.None, "running punch"),
         new("runKick1", KeyCode.Alpha5, KeyCode.None, KeyCode.None, "running kick"),
         new("GrabCombo", KeyCode.G, KeyCode.None, KeyCode.GamepadLeftShoulder, "grab attack"),
-        new("GRABCOMBO", KeyCode.H, KeyCode.None, KeyCode.None, "grab combo"),
+        new("GRABCOMBO", KeyCode.H, KeyCode.None, KeyCode.GamepadRightStick, "grab combo"),
         new("MAGICKICK", KeyCode.M, KeyCode.None, KeyCode.GamepadRightTrigger, "magic kick"),
         new("runkick", KeyCode.P, KeyCode.None, KeyCode.GamepadLeftTrigger, "power kick"),
         new("AllinOne_Sword", KeyCode.I, KeyCode.None, KeyCode.None, "sword swing"),

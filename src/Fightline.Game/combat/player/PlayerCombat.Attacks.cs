@@ -44,9 +44,11 @@ public sealed partial class PlayerCombat
             animator?.SetAnimatorTrigger("flystart");
             return;
         }
+        bool chosen = false;
         if (press && action == "AllinOne" && CanAttack)
         {
             if (!SingleButtonChoice(ref action)) return;
+            chosen = true;
         }
         if (action is "Jump" or "Defend") Check_For_Grab_Make_Idle_ENEMY();
 
@@ -105,7 +107,7 @@ public sealed partial class PlayerCombat
         if (press && action == "Kick" && ChainPress(KickCombo, ref continueKickCombo, UNITSTATE.KICK, "Kick")) return;
         if (press && action == "GrabCombo" && isGrounded) StartGrab();
         if (press && action == "GRABCOMBO" && GrabComboPress()) return;
-        if (press && action == "MAGICKICK") StartMagicKick();
+        if (press && action == "MAGICKICK") StartMagicKick(spendsCharge: !chosen);
         if (press && action == "runpunch" && isGrounded)
         {
             RunningAttack(RunningPunch, "Punch");
@@ -252,6 +254,8 @@ public sealed partial class PlayerCombat
     /// <summary>The end of an attack: the queued step of its chain, or back to idle.</summary>
     public void Ready()
     {
+        ReleasePowerKick();
+        ReleaseSingleGrabAtEnd();
         if (comboContinueOnHit && !targetHit)
         {
             continuePunchCombo = continueKickCombo = continueGRABCOMBO = false;

@@ -39,7 +39,10 @@ public sealed class CoinPickup : Behaviour
     private void Collect(GameObject player)
     {
         _taken = true;
-        if (coins_template is not null && player.GetComponent<HealthSystem>() is { } health) health.PICKUP(gameObject, coins_template, null);
+        // The HUD's coin launcher flies the coin from the box; without one the fighter puts the icon up itself.
+        if (GameObject.FindWithTag("ingamegui")?.GetComponentInChildren<Level.Effects.collect_coin>() is { } launcher)
+            launcher.StartCoinMove(transform.position);
+        else if (coins_template is not null && player.GetComponent<HealthSystem>() is { } health) health.PICKUP(gameObject, coins_template, null);
         if (pickupSFX.Length > 0) GlobalAudioPlayer.PlaySFXAtPosition(pickupSFX, transform.position);
         Destroy(gameObject);
     }

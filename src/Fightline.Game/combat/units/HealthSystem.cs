@@ -91,19 +91,7 @@ public sealed class HealthSystem : Behaviour
     public void PICKUP(GameObject cube, Template coins_template, Transform? coinstranform)
     {
         var coin = Instantiate(coins_template, ingame);
-        if (coin.GetComponent<RectTransform>() is not { } rect) return;
-        var cam = Camera.main;
-        if (cam is not null)
-        {
-            var vp = cam.WorldToViewportPoint(cube.transform.position);
-            rect.anchorMin = rect.anchorMax = new Vector2(vp.X, vp.Y);
-        }
-        // The point the viewport anchors give is kept while the anchors go back to the centre, whatever the
-        // parent's pivot: the icon starts over the box.
-        var r = rect.GetScreenRect();
-        var pivotOnScreen = new Vector2(r.x + r.width * rect.pivot.X, r.y + r.height * rect.pivot.Y);
-        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = rect.AnchoredPositionAt(pivotOnScreen);
+        if (coin.GetComponent<RectTransform>() is { } rect) Level.Effects.HudCoinFlight.PlaceOver(rect, cube.transform.position, Camera.main);
     }
 
     public IEnumerator onanimatior()

@@ -16,6 +16,30 @@ public static class SoundBank
     public const string LevelMusic = "LevelMusic";
     public const string MenuMusic = "MenuMusic";
 
+    /// <summary>The level's background radio chatter: several lines under one name, played in turn.</summary>
+    public const string VoiceOver = "VoiceOver";
+
+    /// <summary>
+    /// A line over a radio: a squelch, <paramref name="syllables"/> voiced syllables around <paramref name="pitchHz"/>
+    /// with changing vowels, through the narrow band of a small speaker, and a closing click.
+    /// </summary>
+    private static AudioClip Radio(string name, int seed, int syllables, float pitchHz)
+    {
+        var rng = new RandomSource(seed);
+        const float Syllable = 0.17f;
+        float length = 0.18f + syllables * Syllable + 0.15f;
+        var b = SoundSynth.Buffer(length, seed).Noise(0f, 0.12f, Envelope.Percussive(0.002f, 0.12f, 1.5f), 0.5f, 4000f, 2000f);
+        (float f1, float f2)[] vowels = [(750f, 1200f), (500f, 1800f), (300f, 2300f), (500f, 900f), (320f, 800f)];
+        for (int i = 0; i < syllables; i++)
+        {
+            var (f1, f2) = vowels[rng.Range(0, vowels.Length)];
+            float from = pitchHz * rng.Range(0.9f, 1.15f), to = from * rng.Range(0.85f, 1.05f);
+            b.Voice(0.14f + i * Syllable, Syllable * rng.Range(0.7f, 0.95f), from, to, f1, f2, new Envelope(0.02f, 0.08f, 0.6f, 0.04f, 1.5f), 0.7f, 0.25f);
+        }
+        return b.Noise(length - 0.1f, 0.06f, Envelope.Percussive(0.001f, 0.05f), 0.4f, 3000f)
+            .HighPass(300f).LowPass(3200f).Distort(2f).Normalize(0.6f).Fade(0.01f).ToClip(name);
+    }
+
     /// <summary>(name, minimum seconds between positional plays, loop, clips).</summary>
     private static (string name, float gap, bool loop, Func<AudioClip[]> make)[] Table => new (string, float, bool, Func<AudioClip[]>)[]
     {
@@ -44,6 +68,18 @@ public static class SoundBank
         ("Coin", 0.03f, false, () => [SoundSynth.Coin("Coin")]),
         ("Click", 0f, false, () => [SoundSynth.Click("Click")]),
         ("LockedClick", 0f, false, () => [SoundSynth.Block("LockedClick", 34)]),
+        // The camera's cues: presses in the menus, and the radio calls of a level.
+        (playFX.Names.Back, 0f, false, () => [SoundSynth.Click(playFX.Names.Back, 900f)]),
+        (playFX.Names.Buy, 0f, false, () => [SoundSynth.Coin(playFX.Names.Buy)]),
+        (playFX.Names.Play, 0f, false, () => [SoundSynth.PowerUp(playFX.Names.Play, 0.35f)]),
+        (playFX.Names.AirStrike, 0f, false, () => [SoundSynth.Thunder(playFX.Names.AirStrike, 2f, 40)]),
+        (playFX.Names.RequestAirStrike, 0f, false, () => [Radio(playFX.Names.RequestAirStrike, 41, 5, 150f)]),
+        (playFX.Names.OpenFire, 0f, false, () => [Radio(playFX.Names.OpenFire, 42, 3, 170f)]),
+        (playFX.Names.MissionAccomplished, 0f, false, () => [Radio(playFX.Names.MissionAccomplished, 43, 6, 140f)]),
+        (playFX.Names.UnderHeavyFire, 0f, false, () => [Radio(playFX.Names.UnderHeavyFire, 44, 5, 180f)]),
+        (playFX.Names.PlayerKilled, 0f, false, () => [Radio(playFX.Names.PlayerKilled + " 1", 45, 4, 130f), Radio(playFX.Names.PlayerKilled + " 2", 46, 3, 120f)]),
+        (VoiceOver, 0f, false, () => [Radio(VoiceOver + " 1", 47, 4, 125f), Radio(VoiceOver + " 2", 48, 6, 160f), Radio(VoiceOver + " 3", 49, 5, 140f),
+            Radio(VoiceOver + " 4", 50, 3, 190f), Radio(VoiceOver + " 5", 51, 7, 110f)]),
         ("Fire", 0.05f, false, () => [SoundSynth.Hit("Fire", 0.8f, 32)]),
         ("GunShot", 0.04f, false, () => [SoundSynth.Hit("GunShot 1", 1f, 40), SoundSynth.Hit("GunShot 2", 0.95f, 41)]),
         ("ShotgunShot", 0.05f, false, () => [SoundSynth.Thud("ShotgunShot", 1f, 42)]),

@@ -82,8 +82,13 @@ public static class Effects
     {
         var go = new GameObject("damage number");
         var text = go.AddComponent(new TextMesh { fontSize = 48, characterSize = 1f, color = new Color(1f, 0.9f, 0.3f) });
-        text.transform.localPosition = new Vector3(0f, 2.2f, 0f);
-        go.AddComponent<FloatAway>();
+        text.transform.localPosition = new Vector3(0f, 0.2f, 0f);
+        // Warm, readable colours over the street; shown briefly.
+        go.AddComponent(new floating_text
+        {
+            DestoryTime = 0.8f,
+            random_colors = [(255, 230, 77, 255), (255, 170, 60, 255), (255, 110, 90, 255), (255, 250, 220, 255)],
+        });
         return go;
     });
 

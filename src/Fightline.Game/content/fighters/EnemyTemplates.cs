@@ -118,6 +118,8 @@ public sealed class EnemyTemplates
             Health_Pickup = Effects.Pickups.Health,
         });
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
+        // The spot in front of the enemy where the player's power kick ends its dash.
+        bridge.Pos_For_Running_Kick = model.transform.FindDeep(FighterRig.PosForRunningKick)?.gameObject;
 
         var ai = new EnemyAI
         {

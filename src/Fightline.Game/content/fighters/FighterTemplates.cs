@@ -46,7 +46,8 @@ public static class FighterTemplates
     public static Template Player(CharacterInfo who) => new("Player " + who.name, () => BuildPlayer(who));
 
     /// <summary>Every weapon of the weapon selection in the model's hand, by number; the level shows the chosen one.</summary>
-    private static GameObject?[] WeaponsInHand(GameObject model)
+    /// <summary>Every weapon of the shop as a model in the hand of <paramref name="model"/>, by weapon number, all hidden.</summary>
+    public static GameObject?[] WeaponsInHand(GameObject model)
     {
         var shop = Menus.ShopCatalog.Default;
         var hand = model.transform.FindDeep(FighterRig.WeaponBone)!;
@@ -148,7 +149,8 @@ public static class FighterTemplates
         var state = root.AddComponent<UnitState>();
         // Anchors that travel with the fighter. The root's local -x is the fighter's front along the fight line.
         state.point_for_Grab = Anchor(root, "point_for_Grab", -0.75f);
-        state.Pos_For_Enemy_Magic_Kick = Anchor(root, "Pos_For_Enemy_Magic_Kick", -1.2f);
+        // The magic kick's leap carries the fighter 2.4 forward by the time it lands: the caught enemy waits there.
+        state.Pos_For_Enemy_Magic_Kick = Anchor(root, "Pos_For_Enemy_Magic_Kick", -3.2f);
         state.move_Position = Anchor(root, "move_Position", -1.8f);
         state.Front_Wall_Pos = Anchor(root, "Front_Wall_Pos", -1.4f);
         state.Back_Wall_Pos = Anchor(root, "Back_Wall_Pos", 1.4f);
@@ -196,6 +198,8 @@ public static class FighterTemplates
             deathVoiceSFX = "DeathVoice",
             defenceHitSFX = "DefendHit",
             dropSFX = "Drop",
+            // the running kick's spark shows at the knee that lands it
+            Knee_Point = model.transform.FindDeep(FighterRig.KneePoint)?.gameObject,
         });
         AttackTable.Player.ApplyTo(combat);
         Arm(combat, bridge, model);

@@ -31,6 +31,8 @@ public sealed class LevelHudParts
     public required Fade_Manager_F Fader;
     /// <summary>The coin icon that a coin box puts on the HUD; it flies to the counter and pays.</summary>
     public required Template CoinTemplate;
+    /// <summary>Launches coins from points in the world to the counter.</summary>
+    public required collect_coin Coins;
     public Button? TapToPlay;
     /// <summary>The level-progress bar's fill (a filled image): the share of the level's enemies beaten.</summary>
     public GameObject? LevelBar;
@@ -82,6 +84,7 @@ public static class LevelHud
         gui.ingame_collect_coins.rectTransform.pivot = new Vector2(0f, 1f);
         gui.ingame_collect_coins.outline = 1.5f;
         var coinTemplate = HudCoin(coinIcon.rectTransform);
+        var coins = ingame.AddComponent(new collect_coin { Target = coinIcon.rectTransform, coin = coinTemplate });
         var (levelBar, gateHint) = BuildProgress(ingame.GetComponent<RectTransform>()!);
         BuildBossBar(ingame.GetComponent<RectTransform>()!, gui);
         var pause = UiKit.Image(ingame.GetComponent<RectTransform>()!, "pause_btn", TopRight, new Vector2(64, 64), new Vector2(-20, -20),
@@ -116,6 +119,7 @@ public static class LevelHud
         gui.help_panel = BuildHelpPanel(canvas, gui);
         gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui, victory: true);
         gui.level_fail_panel = BuildResultPanel(canvas, "level_fail_panel", Language_Changer.Word_is.LevelFailed, new Color(1f, 0.35f, 0.3f), gui, victory: false);
+        BuildAfterLevelDialogs(canvas, gui);
         HouseAdsHud.AddToResultPanel(gui.level_success_panel, gui, victory: true);
         HouseAdsHud.AddToResultPanel(gui.level_fail_panel, gui, victory: false);
         HouseAdsHud.Interstitial(canvas, gui);
@@ -140,7 +144,8 @@ public static class LevelHud
         {
             Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
             IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
-            FightingControls = fight, BatControls = bat, ShootingControls = shooting, SwordControls = sword, Fader = fader, CoinTemplate = coinTemplate, TapToPlay = tap,
+            FightingControls = fight, BatControls = bat, ShootingControls = shooting, SwordControls = sword, Fader = fader, CoinTemplate = coinTemplate,
+            Coins = coins, TapToPlay = tap,
             LevelBar = levelBar, GateHint = gateHint,
         };
     }
@@ -292,6 +297,7 @@ public static class LevelHud
             ("Defend", "block", -400, 40, 100),
             ("Run", "run", -390, 170, 84),
             ("GrabCombo", "grab", -250, 210, 84),
+            ("GRABCOMBO", "combo", -530, 40, 84),
             ("MAGICKICK", "magic", -120, 300, 84),
             ("runkick", "power", -240, 330, 84),
             ("Fly", "fly", -390, 300, 84),
@@ -308,8 +314,8 @@ public static class LevelHud
         return panel.gameObject;
     }
 
-    // The medic kit (a button of its own) and the count of power kills on the power kick's button: a press
-    // with none left opens the level's item store.
+    // The medic kit (a button of its own), the count of power kills on the power kick's button and of butt
+    // kicks on the magic kick's: a press with none left opens the level's item store.
     private static void BuildItemButtons(RectTransform controls, GameObject fight, IngameGui gui)
     {
         var medic = UiKit.Image(controls, "btn_medic", BottomRight, new Vector2(84, 84), new Vector2(-40, 440),
@@ -319,6 +325,7 @@ public static class LevelHud
         medic.gameObject.AddComponent<Button>().onClick.AddListener(gui.medic_presssed);
         gui.medi_kit_count = CountBadge(medic.rectTransform);
         if (fight.transform.Find("btn_runkick")?.GetComponent<RectTransform>() is { } power) gui.power_count = CountBadge(power);
+        if (fight.transform.Find("btn_MAGICKICK")?.GetComponent<RectTransform>() is { } magic) gui.Butt_Kick_Text = CountBadge(magic);
     }
 
     private static Text CountBadge(RectTransform button)
@@ -363,8 +370,8 @@ public static class LevelHud
     private static readonly Dictionary<string, string> CaptionKeys = new(StringComparer.Ordinal)
     {
         ["Punch"] = "punch", ["Kick"] = "kick", ["Jump"] = "jump", ["Defend"] = "block", ["Run"] = "run", ["GrabCombo"] = "grab",
-        ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing", ["AllinOne_Sword"] = "slash", ["Fire"] = "fire",
-        ["Reload"] = "reload",
+        ["GRABCOMBO"] = "combo", ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing", ["AllinOne_Sword"] = "slash",
+        ["Fire"] = "fire", ["Reload"] = "reload",
     };
 
     /// <summary>The gun's buttons: fire, reload, jump and block, with the rounds left beside the fire button.</summary>
@@ -542,13 +549,10 @@ public static class LevelHud
             gui.game_end_total_coins = ResultLine(card, "coins", 62, Language_Changer.Word_is.CoinsEarned, null);
             gui.game_end_total_time = ResultLine(card, "time", 22, null, "time");
             gui.game_end_enemies_killed = ResultLine(card, "kills", -18, Language_Changer.Word_is.EnemiesKilled, null);
-            var share = UiKit.Button(card, "share", "", Centre, new Vector2(300, 44), new Vector2(0, -72), null);
-            share.onClick.AddListener(() =>
-            {
-                gui.share_game();
-                share.gameObject.SetActive(false); // it pays once
-            });
+            // opens the share dialog; it goes once the share has paid
+            var share = UiKit.Button(card, "share", "", Centre, new Vector2(300, 44), new Vector2(0, -72), () => gui.share_us_panel?.SetActive(true));
             UiKit.Own(UiKit.Caption(share), "share_reward");
+            gui.ResultShareButton = share.gameObject;
         }
         else
         {
@@ -561,6 +565,55 @@ public static class LevelHud
         var next = UiKit.Button(card, "next", "", Centre, new Vector2(180, 60), new Vector2(200, -140), gui.next_btn_pressed);
         UiKit.Word(UiKit.Caption(next), Language_Changer.Word_is.next);
         root.AddComponent(new FocusPanel { firstSelected = victory ? next : again }).onBack.AddListener(gui.home_btn_pressed);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// The dialogs over the result panels: the rating request and the enjoy question that may follow it, the
+    /// share offer and its reward notice, the doubled-coins notice and the rank-up card.
+    /// </summary>
+    private static void BuildAfterLevelDialogs(Canvas canvas, IngameGui gui)
+    {
+        gui.rate_us_panel = Notice(canvas, "rate_us_panel", Language_Changer.Word_is.RateUsForFutureUpdates, null,
+            (Language_Changer.Word_is.RateUs, gui.rate_us_pressed), (Language_Changer.Word_is.close, gui.rate_us_clossed));
+        gui.rate_us_check_panel = Notice(canvas, "rate_us_check_panel", null, "enjoy_question",
+            (Language_Changer.Word_is.Yes, () => gui.yes_or_no(1)), (Language_Changer.Word_is.No, () => gui.yes_or_no(0)));
+        gui.share_us_panel = Notice(canvas, "share_us_panel", Language_Changer.Word_is.ShareUs, "share_offer",
+            (Language_Changer.Word_is.Share, gui.share_game), (Language_Changer.Word_is.close, gui.share_close_btn));
+        gui.share_added_coins = Notice(canvas, "share_added_coins", Language_Changer.Word_is.Coinsareaddedtoyourtotalcoins, null,
+            (Language_Changer.Word_is.Ok, gui.ok_pressed_share_added_coins));
+        gui.doubled_panel = Notice(canvas, "doubled_panel", Language_Changer.Word_is.YourCoinsAreDoubledNow, null,
+            (Language_Changer.Word_is.Ok, gui.ok_pressed_doubled));
+        var rank = Notice(canvas, "rank_reward_show_panel", null, "rank_up", (Language_Changer.Word_is.Ok, gui.rank_reward_show_back));
+        gui.rank_number = UiKit.Label(rank.transform.Find("card")!.GetComponent<RectTransform>()!, "rank_number", "1", 72, Centre,
+            new Vector2(200, 90), new Vector2(0, 10), TextAnchor.MiddleCenter, UiKit.Accent);
+        gui.rank_number.outline = 2f;
+        gui.rank_reward_show_panel = rank;
+    }
+
+    /// <summary>A small dialog: a title from the word tables or the HUD texts (or both, title then body) and up to two buttons.</summary>
+    private static GameObject Notice(Canvas canvas, string name, Language_Changer.Word_is? title, string? body,
+        params (Language_Changer.Word_is caption, Action onClick)[] buttons)
+    {
+        var card = UiKit.Dialog(canvas, name, new Vector2(600, 320), out var root);
+        if (title is { } t) UiKit.Word(UiKit.Title(card, "", 34, 90, 20, UiKit.Accent), t);
+        if (body is not null)
+        {
+            var text = title is null ? UiKit.Title(card, "", 38, 70, 26, UiKit.Accent) : UiKit.Label(card, "body", "", 24, Centre, new Vector2(540, 80), new Vector2(0, 10));
+            UiKit.Own(text, body);
+        }
+        Button? first = null;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = buttons.Length == 1 ? 0f : (i == 0 ? -130f : 130f);
+            var b = UiKit.Button(card, "btn_" + i, "", new Vector2(0.5f, 0f), new Vector2(220, 60), new Vector2(x, 28), buttons[i].onClick);
+            b.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
+            UiKit.Word(UiKit.Caption(b), buttons[i].caption);
+            first ??= b;
+        }
+        var focus = root.AddComponent(new FocusPanel { firstSelected = first });
+        focus.onBack.AddListener(buttons[^1].onClick);
         root.SetActive(false);
         return root;
     }

@@ -23,6 +23,7 @@ public sealed class LevelSceneParts
     public required CameraFollow CameraRig;
     public required Camera MainCamera;
     public required AudioPlayer Sounds;
+    public required IntroCourseParts Intro;
 }
 
 /// <summary>
@@ -77,6 +78,11 @@ public static class LevelScene
         new GameObject("GameManager1").AddComponent<GameManager1>();
         var sounds = BuildSoundPlayer();
         var (rig, cam, closeUps) = BuildCameraRig();
+        // Radio chatter in the background, from when the level's view comes on.
+        var voices = new GameObject("Voice Overs");
+        voices.transform.SetParent(rig.transform, false);
+        voices.AddComponent(new AudioSource { playOnAwake = false, volume = 0.45f });
+        voices.AddComponent(new Sounds_Manager_NEW { BG_VoiceOvers = Array.Find(sounds.AudioList, i => i.name == SoundBank.VoiceOver)?.clip ?? [] });
         var hud = LevelHud.Build();
         hud.Gui.MAinCamera = cam.gameObject;
         hud.Gui.SecondCamera = closeUps.rig;
@@ -101,7 +107,13 @@ public static class LevelScene
             LEVELS = WaveTable.Default.Build(), Level_Complete_Bar = hud.LevelBar, Joystick = hud.Joystick.gameObject, ingameguiScript = hud.Gui,
             _Camera = rig.gameObject, Gate_Hint = hud.GateHint,
         });
-        var cutscene = new GameObject("CutScene");
+        // The first-run tutorial's cards, over play.
+        TutorialHud.Build(hud.IngamePanel.GetComponent<Engine.UI.RectTransform>()!);
+
+        // Level 1's opening run, and the look of level 1 around it while it plays (the layout brings its own later).
+        var firstLook = LayoutCatalog.Default[1].look;
+        LayoutBuilder.ApplyLook(firstLook);
+        var intro = IntroCourse.Build(hud.Root.GetComponent<Engine.UI.Canvas>()!, firstLook, HeroLook());
 
         // The level's item counter, and the item store that an item button with none left opens.
         hud.Gui.store_controller = new GameObject("store_item_controller").AddComponent<store_item_controller>();
@@ -120,8 +132,10 @@ public static class LevelScene
         {
             Env = env,
             SkyBoxWithoutCutscene = null,
-            CutScene = cutscene,
-            Is_CutScene = false,
+            SkyBoxWithCutscene = intro.Sky,
+            CutScene = intro.Root,
+            // Automatic play and replays start the level without the opening run.
+            Is_CutScene = Resources.Load<GameSettings>("GameSettings") is not { SkipIntro: true },
             EnemyWaveSystem = waves,
             JoyStick = hud.JoyStickRoot,
             Joy_Stick = hud.JoyHandler.gameObject,
@@ -138,13 +152,24 @@ public static class LevelScene
             info = hud.InfoPanel,
         });
         hud.TapToPlay?.onClick.AddListener(starter.start_the_game);
+        var fader = intro.Fader;
+        (fader._GameStarter, fader.Camera_OBJ, fader.ingAMEpANEL, fader.JoyStick, fader.EnemyWaveSystem) =
+            (starter, rig.gameObject, hud.IngamePanel, hud.JoyStickRoot, waves);
         int levelNo = game_data.Instance.level_no;
         UiKit.Own(hud.StartLevelText, id => WordTables.BuiltIn(id)[(int)Language_Changer.Word_is.Level] + " " + levelNo);
         hud.Root.AddComponent(new HudKeys { starter = starter, info = hud.InfoPanel });
 
-        var parts = new LevelSceneParts { Starter = starter, Hud = hud, CameraRig = rig, MainCamera = cam, Sounds = sounds };
+        var parts = new LevelSceneParts { Starter = starter, Hud = hud, CameraRig = rig, MainCamera = cam, Sounds = sounds, Intro = intro };
         Last = parts;
         return parts;
+    }
+
+    /// <summary>The look of the fighter chosen for this level, for the opening run's hero.</summary>
+    private static string HeroLook()
+    {
+        int c = game_data.Instance.get_ist_character_no();
+        var all = FighterTemplates.Characters;
+        return all[Math.Clamp(c - 1, 0, all.Length - 1)].look;
     }
 
     private static AudioPlayer BuildSoundPlayer()
@@ -168,7 +193,7 @@ public static class LevelScene
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent<CamShake>();
         camGo.AddComponent<CamSlowMotionDelay>();
-        camGo.AddComponent<ClickSound>();
+        camGo.AddComponent<playFX>();
 
         // Enemy spawn points ride with the view, just beyond both screen edges.
         var points = new List<GameObject>();

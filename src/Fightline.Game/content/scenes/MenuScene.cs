@@ -94,7 +94,7 @@ public static class MenuScene
         var go = new GameObject(name) { tag = "MainCamera" };
         var cam = go.AddComponent(new Camera { clearFlags = CameraClearFlags.SolidColor, backgroundColor = new Color(0.05f, 0.06f, 0.1f) });
         go.AddComponent<AudioListener>();
-        go.AddComponent<ClickSound>();
+        go.AddComponent<playFX>();
         return cam;
     }
 

@@ -40,7 +40,7 @@ public static class ShopScene
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.AddComponent(new Camera { clearFlags = CameraClearFlags.SolidColor, backgroundColor = new Color(0.07f, 0.08f, 0.12f) });
         camGo.AddComponent<AudioListener>();
-        camGo.AddComponent<ClickSound>();
+        camGo.AddComponent<playFX>();
         var sounds = new GameObject("AudioPlayer");
         sounds.AddComponent<AudioSource>();
         sounds.AddComponent<AudioPlayer>().AudioList = SoundBank.Items();

@@ -17,6 +17,12 @@ public sealed class HudCoinFlight : Behaviour
 
     public int coins = 7;
 
+    /// <summary>The HUD the coins are paid into; found by its tag when unset.</summary>
+    public IngameGui? payTo;
+
+    /// <summary>It has reached the counter (it pays a moment later).</summary>
+    public bool landed => _landed;
+
     private RectTransform? _rect;
     private Vector2 _from;
     private float _t;
@@ -49,7 +55,27 @@ public sealed class HudCoinFlight : Behaviour
     private IEnumerator Pay()
     {
         yield return new WaitForSecondsRealtime(0.1f);
-        GameObject.FindWithTag("ingamegui")?.GetComponent<IngameGui>()?.Updates_ingame_coins(coins);
+        var gui = payTo is not null && Exists(payTo) ? payTo : GameObject.FindWithTag("ingamegui")?.GetComponent<IngameGui>();
+        gui?.Updates_ingame_coins(coins);
         Destroy(gameObject);
+    }
+
+    /// <summary>
+    /// Puts a coin icon (a child of a HUD panel) over where <paramref name="world"/> shows through <paramref name="cam"/>,
+    /// its anchors back at the centre so it flies from there.
+    /// </summary>
+    public static void PlaceOver(RectTransform rect, Vector3 world, Camera? cam)
+    {
+        if (cam is not null)
+        {
+            var vp = cam.WorldToViewportPoint(world);
+            rect.anchorMin = rect.anchorMax = new Vector2(vp.X, vp.Y);
+        }
+        // The point the viewport anchors give is kept while the anchors go back to the centre, whatever the
+        // parent's pivot: the icon starts over the world point.
+        var r = rect.GetScreenRect();
+        var pivotOnScreen = new Vector2(r.x + r.width * rect.pivot.X, r.y + r.height * rect.pivot.Y);
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = rect.AnchoredPositionAt(pivotOnScreen);
     }
 }

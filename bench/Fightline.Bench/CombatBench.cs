@@ -12,7 +12,8 @@ namespace Fightline.Bench;
 /// simulation and game logic, and the bytes allocated per frame once every path has run.
 /// The sparring readout is left out unless --readout is given. Options take parts out to see what they cost:
 /// --no-numbers (floating damage numbers), --no-shake, --mute, --no-targets, --idle (no presses),
-/// --no-clock (the HUD clock, whose text is made anew once a second).
+/// --no-clock (the HUD clock, whose text is made anew once a second), --gun (the shooting levels' gun
+/// fired instead of the chains: bullets, muzzle flashes, casings and reloads).
 /// </summary>
 public static class CombatBench
 {
@@ -37,6 +38,8 @@ public static class CombatBench
         if (args.Contains("--no-targets")) foreach (var t in targets) t.gameObject.SetActive(false);
         // The readout is the sparring scene's tuning display, not part of play: measured only when asked for.
         if (!args.Contains("--readout")) foreach (var ro in EngineObject.FindObjectsOfType<SparringReadout>()) ro.enabled = false;
+        bool gun = args.Contains("--gun");
+        if (gun) GameObject.FindWithTag("Player")!.GetComponent<PlayerCombat>()!.Switch_COntrols(Game.Level.Level_Type.Shooting);
         host.Step(60, Dt);
 
         // A press every 9 frames: three punches, three kicks, an extra kick; every 4 s a turn round and back.
@@ -51,7 +54,7 @@ public static class CombatBench
             int phase = frame % 240;
             if (phase == 0) held = KeyCode.LeftArrow;
             else if (phase == 120) held = KeyCode.RightArrow;
-            else if (frame % 9 == 0 && !idle) held = pattern[frame / 9 % pattern.Length];
+            else if (frame % 9 == 0 && !idle) held = gun ? KeyCode.F : pattern[frame / 9 % pattern.Length];
             if (held != KeyCode.None) host.Input.Press(held);
             host.Frame(Dt);
             frame++;
@@ -65,7 +68,7 @@ public static class CombatBench
         var sample = Rounds.Measure(Play, 600, rounds, warmUpSeconds: 0);
         int after = 0;
         foreach (var t in targets) after += t.hitsTaken;
-        Console.WriteLine($"  chains against targets: frame {sample.Micros / 1000,6:0.000} ms, {sample.Bytes,7:0.0} B allocated per frame " +
+        Console.WriteLine($"  {(gun ? "gun" : "chains")} against targets: frame {sample.Micros / 1000,6:0.000} ms, {sample.Bytes,7:0.0} B allocated per frame " +
                           $"(medians of {rounds} rounds of 600 frames; worst round {sample.MaxBytes:0.0} B), {after - hits} hits landed while measured");
     }
 }

@@ -11,7 +11,9 @@ namespace Fightline.Bench;
 /// punch and kick chains (the fighter cannot fall and the thugs cannot die, so the crowd stays the same
 /// size). Prints, per crowd, the median frame cost of simulation and game logic together and the bytes
 /// allocated per frame after a warm-up minute. The sparring readout (a tuning display) is left out.
-/// Options: a list of crowd sizes, --type T, --no-clock (the HUD clock, whose text is made anew each second).
+/// Options: a list of crowd sizes, --type T (knifer: every thrower's knife flies as a projectile),
+/// --gun (the fighter fires the shooting levels' gun instead, its bullets and casings in flight),
+/// --no-clock (the HUD clock, whose text is made anew each second).
 /// </summary>
 public static class EnemiesBench
 {
@@ -25,10 +27,11 @@ public static class EnemiesBench
         string type = t >= 0 && t + 1 < args.Length ? args[t + 1] : "thug";
         Crowd(20, type, false, true); // the JIT settles on every path before anything is measured
         bool clock = !args.Contains("--no-clock");
-        foreach (int n in sizes) Crowd(n, type, true, clock);
+        bool gun = args.Contains("--gun");
+        foreach (int n in sizes) Crowd(n, type, true, clock, gun);
     }
 
-    private static void Crowd(int n, string type, bool print, bool clock)
+    private static void Crowd(int n, string type, bool print, bool clock, bool gun = false)
     {
         using var host = HeadlessHost.Start(h =>
         {
@@ -42,6 +45,7 @@ public static class EnemiesBench
         if (!clock) foreach (var c in EngineObject.FindObjectsOfType<Game.Level.time_controller>()) c.enabled = false;
         var player = GameObject.FindWithTag("Player")!;
         player.GetComponent<HealthSystem>()!.invulnerable = true;
+        if (gun) player.GetComponent<PlayerCombat>()!.Switch_COntrols(Game.Level.Level_Type.Shooting);
         var enemies = EngineObject.FindObjectsOfType<EnemyAI>();
         // Sturdy thugs, healed before every round: the crowd stays whole (and its damage numbers are the HUD's cached ones).
         void Heal()
@@ -66,6 +70,7 @@ public static class EnemiesBench
         {
             if (held != KeyCode.None) host.Input.Release(held);
             held = frame % 9 == 0 ? pattern[frame / 9 % pattern.Length] : KeyCode.None;
+            if (gun && held != KeyCode.None) held = KeyCode.F;
             if (held != KeyCode.None) host.Input.Press(held);
             host.Frame(Dt);
             frame++;
@@ -82,7 +87,7 @@ public static class EnemiesBench
         var sample = Rounds.Measure(Play, 600, 5, warmUpSeconds: 0, beforeRound: Heal);
         if (!print) return;
         int engaged = enemies.Count(e => e.enemyTactic == ENEMYTACTIC.ENGAGE);
-        Console.WriteLine($"enemies {n,4} ({type}): frame {sample.Micros / 1000,6:0.000} ms, {sample.Bytes,7:0.0} B allocated per frame " +
+        Console.WriteLine($"enemies {n,4} ({type}{(gun ? ", gun" : "")}): frame {sample.Micros / 1000,6:0.000} ms, {sample.Bytes,7:0.0} B allocated per frame " +
                           $"(medians of 5 rounds of 600 frames; worst {sample.MaxBytes:0.0} B), {attacks} enemy hit tests, {engaged} engaging, {host.World.Objects.Count} objects");
     }
 }

@@ -17,6 +17,7 @@ namespace Fightline.Game.Content;
 [JsonSerializable(typeof(Services.LinkFileRecord))]
 [JsonSerializable(typeof(Fighters.EnemyCastRecord))]
 [JsonSerializable(typeof(WaveFileRecord))]
+[JsonSerializable(typeof(Fighters.WeaponFileRecord))]
 internal sealed partial class GameContentContext : JsonSerializerContext
 {
     /// <summary>The context on the pipeline's strict options.</summary>

@@ -477,6 +477,24 @@ public sealed class IngameGui : Behaviour
         ads_obj?.GetComponent<IInterstitialService>()?.ShowInterstitial(type, checkDate);
     }
 
+    /// <summary>The ammunition count of the gun controls; the stick takes touches again after a reload press.</summary>
+    public void display_bullets(int i)
+    {
+        if (bullets is not null) bullets.text = NumberText.Of(i);
+        if (reload_btn is { activeInHierarchy: true }) SetStickTouchable(true);
+    }
+
+    /// <summary>A touch on the reload button must not move the fighter: the stick ignores touches until the count changes.</summary>
+    public void reload_btn_active() => SetStickTouchable(false);
+
+    public void reload_btn_pressed() => SetStickTouchable(false);
+
+    private void SetStickTouchable(bool touchable)
+    {
+        if (Joy_stick?.GetComponent<Image>() is { } a) a.raycastTarget = touchable;
+        if (Joy_stick_handle?.GetComponent<Image>() is { } b) b.raycastTarget = touchable;
+    }
+
     public void game_pause()
     {
         Click();

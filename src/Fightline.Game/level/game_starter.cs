@@ -21,6 +21,11 @@ public sealed class game_starter : Behaviour
     public GameObject? level_start_panel;
     public GameObject? ingame_panel;
     public GameObject? FightingControls;
+    /// <summary>The gun's buttons (fire, jump, defend) and the ammunition count.</summary>
+    public GameObject? ShootingControls;
+    /// <summary>The sword's and the bat's buttons in their level types.</summary>
+    public GameObject? SwordControls;
+    public GameObject? BaseBallBatControls;
     /// <summary>Fighter templates indexed by character number.</summary>
     public Template[] players = [];
     /// <summary>Level layouts: entry 0 only for random draws, 1..3 for levels 1..3, the last for level 21.</summary>
@@ -133,10 +138,32 @@ public sealed class game_starter : Behaviour
         CheckFor_LevelType();
     }
 
+    /// <summary>The level's type, from its row of the wave table (fighting when the level has no spawner).</summary>
+    public Level_Type LevelType =>
+        EnemyWaveSystem?.GetComponent<Waves.EnemyWave_System>() is { LEVELS.Length: > 0 } waves ? waves.Row.levelType : Level_Type.Fighting;
+
+    /// <summary>Dresses the fighter for the level's type and shows that type's buttons.</summary>
     public void CheckFor_LevelType()
     {
-        player?.SendMessage("Switch_COntrols", Level_Type.Fighting);
-        FightingControls?.SetActive(true);
+        var type = LevelType;
+        FightingControls?.SetActive(type == Level_Type.Fighting);
+        SwordControls?.SetActive(type == Level_Type.Sword);
+        BaseBallBatControls?.SetActive(type == Level_Type.BaseBallBat);
+        player?.SendMessage("Switch_COntrols", type);
+        if (type == Level_Type.Fighting) LayWeaponPickups();
+    }
+
+    /// <summary>The weapons that lie along a fighting level's lane.</summary>
+    private void LayWeaponPickups()
+    {
+        if (EnemyWaveSystem?.GetComponent<Waves.EnemyWave_System>() is not { LEVELS.Length: > 0 } waves) return;
+        foreach (var spot in waves.Row.WeaponPickups)
+        {
+            if (Resources.Load<Template>(Combat.WeaponPickup.ResourcePrefix + spot.weapon) is { } pickup)
+                Instantiate(pickup, new Vector3(spot.x, 0f, 0f), Quaternion.Identity);
+            else
+                Log.Warning("no weapon pick-up named " + spot.weapon);
+        }
     }
 
     private void SetJoystickUsable(bool usable)

@@ -101,6 +101,9 @@ public static class HudTexts
         ["fly"] = ["ROPE", "钩索", "KANCA", "ТРОС", "حبل", "CUERDA", "DÂY", "TALI", "ロープ"],
         ["power"] = ["POWER", "强力踢", "GÜÇ", "СИЛА", "قوة", "FUERZA", "LỰC", "KUAT", "パワー"],
         ["swing"] = ["SWING", "挥击", "SALLA", "ЗАМАХ", "أرجحة", "GOLPE", "VUNG", "AYUN", "スイング"],
+        ["fire"] = ["FIRE", "射击", "ATEŞ", "ОГОНЬ", "إطلاق", "FUEGO", "BẮN", "TEMBAK", "射撃"],
+        ["reload"] = ["RELOAD", "装弹", "DOLDUR", "ПЕРЕЗАР.", "تلقيم", "RECARGA", "NẠP", "ISI", "リロード"],
+        ["slash"] = ["SLASH", "斩击", "KES", "РУБИТЬ", "قطع", "TAJO", "CHÉM", "TEBAS", "斬る"],
 
         // The controls list: fixed lines, then one line per action (key "help_" + the action's name). A line
         // there starts with a key name and so reads left to right: the Arabic keeps brackets out of it.
@@ -125,6 +128,7 @@ public static class HudTexts
         ["help_AllinOne_Sword"] = ["sword swing", "挥剑", "kılıç savurma", "взмах мечом", "ضربة سيف", "tajo de espada", "vung kiếm", "ayunan pedang", "剣を振る"],
         ["help_AllinOne_BaseBallBat"] = ["bat swing", "挥棒", "sopa savurma", "взмах битой", "ضربة مضرب", "golpe de bate", "vung gậy", "ayunan tongkat", "バットを振る"],
         ["help_Fire"] = ["fire (repeats while held)", "射击（按住连发）", "ateş (basılı tutunca tekrarlar)", "огонь (повтор, пока зажато)", "إطلاق، يتكرر أثناء الضغط", "disparar (se repite mientras se mantiene)", "bắn (lặp lại khi giữ)", "tembak (berulang saat ditahan)", "射撃（押し続けで連射）"],
+        ["help_Reload"] = ["reload the gun", "给枪装弹", "silahı doldur", "перезарядить оружие", "إعادة تلقيم السلاح", "recargar el arma", "nạp đạn súng", "isi ulang senjata", "銃をリロード"],
         ["help_Fly"] = ["grappling rope (release to let go)", "钩索（松开即放手）", "kanca ipi (bırakınca çözülür)", "трос-кошка (отпусти, чтобы отцепиться)", "حبل الخطاف، اترك الزر لتفلت", "cuerda con gancho (suelta para soltarte)", "dây móc (thả nút để buông)", "tali kait (lepas untuk melepaskan)", "フックロープ（離すと外れる）"],
 
         // The menus' own texts: the start-up's consent question, the exit question, the settings and the level selection.

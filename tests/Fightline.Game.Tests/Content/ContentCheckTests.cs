@@ -57,7 +57,7 @@ public class ContentCheckTests
                                          || f == "rig/looks.json" || f == "data/levels/layouts.json" || f == "data/shop/shop.json"
                                          || f == "data/" + AttackTable.FileName || f == "data/" + EnemyTemplates.FileName
                                          || f == "data/services/house_ads.json" || f == "data/services/links.json"
-                                         || f == "data/" + WaveTable.FileName)).ToList();
+                                         || f == "data/" + WaveTable.FileName || f == "data/" + WeaponLoadout.FileName)).ToList();
         Assert.True(unread.Count == 0, "no reader for " + string.Join(", ", unread));
 
         var lib = AnimationLibrary.LoadDirectory(Path.Combine(content, "anim"));
@@ -67,6 +67,7 @@ public class ContentCheckTests
         var attacks = AttackTable.Load(Path.Combine(content, "data", AttackTable.FileName));
         var cast = EnemyTemplates.Load(Path.Combine(content, "data", EnemyTemplates.FileName));
         var waves = WaveTable.Load(Path.Combine(content, "data", WaveTable.FileName));
+        _ = WeaponLoadout.Load(Path.Combine(content, "data", WeaponLoadout.FileName));
         var problems = new List<string>();
         // Every playable character has its price in the shop.
         if (shop.CharacterCount != FighterTemplates.Characters.Length)

@@ -135,12 +135,13 @@ public sealed class UnitAnimator : Behaviour
             if (resource == "ProjectileStone") Log.Info("spawned");
             if (resource == "ProjectileBullet") EjectShell();
             if (Resources.Load<Template>(resource) is not { } template) return;
-            var shot = Instantiate(template, at, Quaternion.Identity);
+            var shot = Pool.Spawn(template, at, Quaternion.Identity);
             if (shot.GetComponent<IProjectile>() is { } projectile)
             {
                 projectile.direction = p.currentDirection;
                 projectile.damage = p.currentWeapon!.damageObject;
             }
+            if (shot.GetComponent<Projectile>() is { } flying) flying.reach = p.currentWeapon!.reach;
         }
         else if (Enemy is { } enemy)
         {
@@ -157,7 +158,7 @@ public sealed class UnitAnimator : Behaviour
             // Leaves the hand at chest height, so that it flies at the fighter and not over its head.
             var at = enemy.BulletSpawnPos?.transform.position ?? transform.position;
             at.Y = enemy.transform.position.Y + ThrowHeight;
-            var shot = Instantiate(template, at, Quaternion.Identity);
+            var shot = Pool.Spawn(template, at, Quaternion.Identity);
             if (shot.GetComponent<IProjectile>() is { } projectile)
             {
                 projectile.direction = enemy.currentDirection;
@@ -170,16 +171,23 @@ public sealed class UnitAnimator : Behaviour
     {
         if (Sherll is null || ShellSpawnPos is null) return;
         var at = ShellSpawnPos.transform;
-        var shell = Instantiate(Sherll, at.position, at.rotation);
+        var shell = Pool.Spawn(Sherll, at.position, at.rotation);
+        float r = Rng.Range(15, 20);
+        // a random turn, as positive Euler angles in degrees
+        var spin = new Vector3(Rng.Range(0f, 360f), Rng.Range(0f, 360f), Rng.Range(0f, 360f));
         if (shell.GetComponent<Rigidbody>() is { } body)
         {
-            float r = Rng.Range(15, 20);
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
             body.AddForce(at.right * r * r);
-            // a random turn, as positive Euler angles in degrees
-            var spin = new Vector3(Rng.Range(0f, 360f), Rng.Range(0f, 360f), Rng.Range(0f, 360f));
             body.AddTorque(spin * r);
         }
-        Destroy(shell, 3f);
+        else if (shell.GetComponent<Casing>() is { } casing)
+        {
+            casing.groundY = transform.root.position.Y;
+            casing.Kick(at.right * r * r, spin * r);
+        }
+        Pool.Release(shell, 3f);
     }
 
     /// <summary>Magic kick: the first enemy is caught (the player's combat places and holds it), turned to this fighter's facing.</summary>

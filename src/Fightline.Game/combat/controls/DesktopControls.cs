@@ -62,6 +62,7 @@ public sealed class DesktopControls : Behaviour
         new("AllinOne_Sword", KeyCode.I, KeyCode.None, KeyCode.None, "sword swing"),
         new("AllinOne_BaseBallBat", KeyCode.O, KeyCode.None, KeyCode.None, "bat swing"),
         new("Fire", KeyCode.F, KeyCode.None, KeyCode.None, "fire (repeats while held)"),
+        new("Reload", KeyCode.R, KeyCode.None, KeyCode.None, "reload the gun"),
         new("Fly", KeyCode.E, KeyCode.None, KeyCode.None, "grappling rope (release to let go)"),
     };
 

@@ -15,7 +15,12 @@ public sealed partial class PlayerCombat
         bool press = buttonState == BUTTONSTATE.PRESS;
         var state = State;
 
-        // weapon presses ("Fire", item pick-ups, a carried weapon) belong to the weapons; without one they fall through
+        if (press && action == "Fire") useCurrentWeapon();
+        if (press && action == "Reload")
+        {
+            Reload();
+            return;
+        }
         if (press && action == "AllinOne_BaseBallBat")
         {
             if (BaseBallBat_Attack.Length > 0 && BaseBallBat_Attack[Rng.Range(0, BaseBallBat_Attack.Length)] is { } bat && Usable(bat))
@@ -57,6 +62,18 @@ public sealed partial class PlayerCombat
         if (press && action == "Kick" && state == UNITSTATE.RUN && isGrounded)
         {
             RunningAttack(RunningKick, "Kick");
+            return;
+        }
+        if (press && action == "Punch" && isGrounded && itemInRange is not null && currentWeapon is null)
+        {
+            Check_For_Grab_Make_Idle_ENEMY();
+            interactWithItem();
+            return;
+        }
+        if (press && action == "Punch" && isGrounded && currentWeapon is not null)
+        {
+            Check_For_Grab_Make_Idle_ENEMY();
+            useCurrentWeapon();
             return;
         }
         if (press && action == "Punch" && state != UNITSTATE.PUNCH && isGrounded && NearbyEnemyDown())
@@ -169,7 +186,12 @@ public sealed partial class PlayerCombat
     private bool SingleButtonChoice(ref string action)
     {
         Counter_Attacks++;
-        // a carried weapon or an item in range would be used here; they come with the weapons
+        if (itemInRange is not null || currentWeapon is not null)
+        {
+            if (currentWeapon is not null) useCurrentWeapon();
+            else interactWithItem();
+            return false;
+        }
         if (Give_Dist_From_Front_Enemy() == 1)
         {
             CanAttack = false;

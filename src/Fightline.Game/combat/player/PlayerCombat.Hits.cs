@@ -26,6 +26,12 @@ public sealed partial class PlayerCombat
             targetHit = true;
             struck++;
         }
+        ShowWeaponSparks(d, struck);
+        if (lastAttackInput == "WeaponAttack" && struck > 0 && currentWeapon is { } w)
+        {
+            w.onHitSomething();
+            ShowAmmunition();
+        }
         if (n == 0)
         {
             if (JoystickControl is { } stick)

@@ -118,6 +118,8 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
     {
         UNITSTATE.DEFEND, UNITSTATE.HIT, UNITSTATE.IDLE, UNITSTATE.LAND, UNITSTATE.PUNCH, UNITSTATE.KICK, UNITSTATE.THROW,
         UNITSTATE.WALK, UNITSTATE.RUN, UNITSTATE.GROUNDKICK, UNITSTATE.GROUNDPUNCH, UNITSTATE.BaseBallBatAttack, UNITSTATE.SwordAttacks,
+        // a fighter who holds fire is not out of reach
+        UNITSTATE.USEWEAPON,
     };
     public List<UNITSTATE> DefendStates = new() { UNITSTATE.IDLE, UNITSTATE.DEFEND, UNITSTATE.WALK, UNITSTATE.RUN };
     public List<UNITSTATE> MovementStates = new()
@@ -241,6 +243,7 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
         isGrounded = Anim?.GetBool("isGrounded") ?? false;
         Defend(InputManager.defendKeyDown);
         SlideEnemyAlongWall();
+        TickReload();
     }
 
     protected override void FixedUpdate()

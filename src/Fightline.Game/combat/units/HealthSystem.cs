@@ -100,14 +100,7 @@ public sealed class HealthSystem : Behaviour
         GetComponentInChildren<UnitAnimator>()?.Offrigbody();
     }
 
-    private static readonly string[] Numbers = new string[1001];
-
-    /// <summary>The decimal text of a health value, made once per value (up to 1000) and kept.</summary>
-    private static string Number(int value)
-    {
-        if (value < 0 || value >= Numbers.Length) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Numbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    private static string Number(int value) => NumberText.Of(value);
 
     private void SetBarFill(float current, float max)
     {

@@ -21,6 +21,62 @@ public static class Effects
     /// <summary>A thunder strike: a white-blue blast of streaks around a flash.</summary>
     public static readonly Template Thunder = Burst("thunder", ps => ParticleEffects.Thunder(ps), ps => ParticleEffects.Flash(ps, new Color(0.75f, 0.85f, 1f), 2.2f));
 
+    /// <summary>A gun's muzzle flash: a hot yellow puff with a few short sparks thrown forward.</summary>
+    public static readonly Template MuzzleFlash = Burst("muzzle-flash", ps =>
+    {
+        ParticleEffects.Sparks(ps, new Color(1f, 0.85f, 0.35f));
+        ps.burstCount = 10;
+        ps.lifetime = 0.12f;
+        ps.speed = 6f;
+        ps.spread = 25f;
+        ps.gravity = 0f;
+    }, ps => ParticleEffects.Flash(ps, new Color(1f, 0.8f, 0.3f), 0.55f));
+
+    /// <summary>A bullet striking: a tight burst of white-yellow sparks.</summary>
+    public static readonly Template BulletSpark = Burst("bullet-spark", ps =>
+    {
+        ParticleEffects.Sparks(ps, new Color(1f, 0.97f, 0.7f));
+        ps.burstCount = 16;
+        ps.speed = 6f;
+    }, ps => ParticleEffects.Flash(ps, new Color(1f, 0.9f, 0.6f), 0.45f));
+
+    /// <summary>A sword blow landing: cold blue-white streaks flying wide.</summary>
+    public static readonly Template SwordSpark = Burst("sword-spark", ps =>
+    {
+        ParticleEffects.Sparks(ps, new Color(0.7f, 0.9f, 1f));
+        ps.burstCount = 30;
+        ps.speed = 10f;
+        ps.spread = 60f;
+    }, ps => ParticleEffects.Flash(ps, new Color(0.75f, 0.9f, 1f), 0.8f));
+
+    /// <summary>A bat or pipe blow landing: orange sparks and a puff of dust.</summary>
+    public static readonly Template BatImpact = Burst("bat-impact", ps =>
+    {
+        ParticleEffects.Sparks(ps, new Color(1f, 0.65f, 0.25f));
+        ps.burstCount = 18;
+        ps.speed = 6f;
+    }, ps => ParticleEffects.Dust(ps, new Color(0.8f, 0.72f, 0.6f, 0.7f)));
+
+    /// <summary>The swish of a sword's edge: a fan of pale streaks along the swing.</summary>
+    public static readonly Template SwordSlash = Burst("sword-slash", ps =>
+    {
+        ParticleEffects.Sparks(ps, new Color(0.85f, 0.95f, 1f));
+        ps.burstCount = 22;
+        ps.lifetime = 0.2f;
+        ps.speed = 5f;
+        ps.spread = 45f;
+        ps.gravity = 0f;
+        ps.direction = Vector3.UnitZ;
+    });
+
+    /// <summary>A weapon breaking: grey splinters falling.</summary>
+    public static readonly Template WeaponBreak = Burst("weapon-break", ps =>
+    {
+        ParticleEffects.HitSplash(ps, new Color(0.6f, 0.62f, 0.66f));
+        ps.burstCount = 18;
+        ps.speed = 4f;
+    }, ps => ParticleEffects.Dust(ps));
+
     /// <summary>The number that floats up over a hit enemy (its remaining health).</summary>
     public static readonly Template DamageNumber = new("damage-number", () =>
     {

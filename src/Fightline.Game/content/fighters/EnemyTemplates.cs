@@ -207,11 +207,9 @@ public sealed class EnemyTemplates
     private static GameObject FlyingShot(string name, float speed, Action<GameObject> dress)
     {
         var go = new GameObject(name);
-        go.AddComponent(new Rigidbody { useGravity = false, mass = 0.1f, constraints = RigidbodyConstraints.FreezeRotation });
-        // Deep as a fighter's hit box: a shot strikes what stands roughly in line with it.
-        go.AddComponent(new BoxCollider { size = new Vector3(0.5f, 0.35f, 1f), isTrigger = true });
         dress(go);
-        go.AddComponent(new Projectile { speed = speed });
+        // it moves itself and strikes with its box (deep as a fighter's hit box: what stands roughly in line with it)
+        go.AddComponent(new Projectile { speed = speed, size = new Vector3(0.5f, 0.35f, 1f) });
         return go;
     }
 

@@ -68,6 +68,37 @@ public static class FighterTemplates
         return go;
     }
 
+    /// <summary>
+    /// The level weapons in the fighter's hand, hidden until the level type shows one: the gun chosen in the
+    /// weapon selection (with its upgrades) and its moves, the sword and the bat; the casing and slash effects.
+    /// </summary>
+    private static void Arm(PlayerCombat combat, UnitAnimator bridge, GameObject model)
+    {
+        var loadout = WeaponLoadout.Default;
+        var hand = model.transform.FindDeep(FighterRig.WeaponBone)!;
+        var (gun, gunModel) = loadout.LevelGun(game_data.Instance.get_ist_weapon_no());
+        combat.Gun = gun;
+        combat.GunAnimator = FighterContent.Animations.Controller(FighterContent.PlayerGunController);
+        combat.weaponBone = hand;
+        combat.BulletSpawnPos = model.transform.FindDeep(FighterRig.BulletSpawnPos)?.gameObject;
+        combat.GunInHand = Hidden(WeaponLoadout.BuildHandModel(hand, gunModel));
+        combat.SwordInHand = Hidden(WeaponLoadout.BuildHandModel(hand, WeaponLoadout.SwordModel));
+        combat.BaseBallBatInHand = Hidden(WeaponLoadout.BuildHandModel(hand, WeaponLoadout.BatModel));
+        combat.SwordHitEffect = Effects.Effects.SwordSpark;
+        combat.BatHitEffect = Effects.Effects.BatImpact;
+        loadout.ApplySwingUpgrades(combat);
+        bridge.Sherll = WeaponLoadout.Shell;
+        bridge.ShellSpawnPos = model.transform.FindDeep(FighterRig.ShellSpawnPos)?.gameObject;
+        bridge.SlashPosition = model.transform.FindDeep(FighterRig.SlashPosition)?.gameObject;
+        bridge.SlashForSword = [Effects.Effects.SwordSlash];
+    }
+
+    private static GameObject Hidden(GameObject go)
+    {
+        go.SetActive(false);
+        return go;
+    }
+
     /// <summary>How far above the front the rope shoots: steep enough to reach what hangs over the lane a few steps ahead.</summary>
     public const float RopeShotDegrees = 55f;
 
@@ -171,6 +202,7 @@ public static class FighterTemplates
             Knee_Point = model.transform.FindDeep(FighterRig.KneePoint)?.gameObject,
         });
         AttackTable.Player.ApplyTo(combat);
+        Arm(combat, bridge, model);
         return root;
     }
 }

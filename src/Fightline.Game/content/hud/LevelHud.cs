@@ -25,6 +25,9 @@ public sealed class LevelHudParts
     public required UIJoystick Joystick;
     public required GameObject FightingControls;
     public required GameObject BatControls;
+    /// <summary>The gun's buttons and the ammunition count.</summary>
+    public required GameObject ShootingControls;
+    public required GameObject SwordControls;
     public required Fade_Manager_F Fader;
     /// <summary>The coin icon that a coin box puts on the HUD; it flies to the counter and pays.</summary>
     public required Template CoinTemplate;
@@ -101,10 +104,13 @@ public static class LevelHud
         gui.Joy_Stick = handler.gameObject;
         var fight = BuildFightButtons(controls.GetComponent<RectTransform>()!, "FightingControls", gui);
         var bat = BuildBatButtons(controls.GetComponent<RectTransform>()!);
+        var shooting = BuildShootingButtons(controls.GetComponent<RectTransform>()!, gui);
+        BuildAmmunition(ingame.GetComponent<RectTransform>()!, gui);
+        var sword = BuildSwordButtons(controls.GetComponent<RectTransform>()!);
         BuildItemButtons(controls.GetComponent<RectTransform>()!, fight, gui);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
         _ = switcher;
-        controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat) });
+        controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat, shooting, sword) });
 
         // Panels over the play view.
         var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
@@ -138,7 +144,8 @@ public static class LevelHud
         {
             Root = root, Gui = gui, Manager = manager, StartPanel = start, StartLevelText = levelText, InfoPanel = info,
             IngamePanel = ingame, Controls = controls, JoyStickRoot = joyRoot, JoyHandler = handler, Joystick = stick,
-            FightingControls = fight, BatControls = bat, Fader = fader, CoinTemplate = coinTemplate, Coins = coins, TapToPlay = tap,
+            FightingControls = fight, BatControls = bat, ShootingControls = shooting, SwordControls = sword, Fader = fader, CoinTemplate = coinTemplate,
+            Coins = coins, TapToPlay = tap,
             LevelBar = levelBar, GateHint = gateHint,
         };
     }
@@ -349,10 +356,10 @@ public static class LevelHud
         return text;
     }
 
-    private static (GameObject, string, string)[] HintButtons(GameObject fight, GameObject bat)
+    private static (GameObject, string, string)[] HintButtons(params GameObject[] panels)
     {
         var list = new List<(GameObject, string, string)>();
-        foreach (var panel in new[] { fight, bat })
+        foreach (var panel in panels)
             foreach (var b in panel.GetComponentsInChildren<UIButton>(true))
             {
                 var caption = b.GetComponentInChildren<Language_Changer>(true);
@@ -365,8 +372,50 @@ public static class LevelHud
     private static readonly Dictionary<string, string> CaptionKeys = new(StringComparer.Ordinal)
     {
         ["Punch"] = "punch", ["Kick"] = "kick", ["Jump"] = "jump", ["Defend"] = "block", ["Run"] = "run", ["GrabCombo"] = "grab",
-        ["GRABCOMBO"] = "combo", ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing",
+        ["GRABCOMBO"] = "combo", ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing", ["AllinOne_Sword"] = "slash",
+        ["Fire"] = "fire", ["Reload"] = "reload",
     };
+
+    /// <summary>The gun's buttons: fire, reload, jump and block, with the rounds left beside the fire button.</summary>
+    private static GameObject BuildShootingButtons(RectTransform controls, IngameGui gui)
+    {
+        var panel = UiKit.Fill(controls, "ShootingControls");
+        ActionButton(panel, "Fire", "fire", new Vector2(-150, 80), 150);
+        gui.reload_btn = ActionButton(panel, "Reload", "reload", new Vector2(-330, 190), 90);
+        ActionButton(panel, "Jump", "jump", new Vector2(-110, 260), 96);
+        ActionButton(panel, "Defend", "block", new Vector2(-340, 60), 96);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+
+    /// <summary>
+    /// The rounds left, under the fighter's health bar; outside the touch controls, so it stays when they
+    /// fade for the keys. The carried weapon shows it and hides it with the gun's buttons.
+    /// </summary>
+    private static void BuildAmmunition(RectTransform panel, IngameGui gui)
+    {
+        var plate = UiKit.Image(panel, "ammo", TopLeft, new Vector2(130, 44), new Vector2(112, -86), new Color(0f, 0f, 0f, 0.55f), UiKit.RoundSprite);
+        plate.raycastTarget = false;
+        for (int i = 0; i < 3; i++)
+            UiKit.Image(plate, "round", new Vector2(0f, 0.5f), new Vector2(8, 26), new Vector2(14 + i * 12, 0), new Color(0.95f, 0.75f, 0.3f), UiKit.RoundSprite)
+                .raycastTarget = false;
+        var count = UiKit.Label(plate, "bullets", "0", 30, new Vector2(1f, 0.5f), new Vector2(70, 40), new Vector2(-12, 0), TextAnchor.MiddleRight, UiKit.Accent);
+        count.rectTransform.pivot = new Vector2(1f, 0.5f);
+        count.outline = 1.5f;
+        gui.bullets = count;
+        plate.gameObject.SetActive(false);
+    }
+
+    private static GameObject BuildSwordButtons(RectTransform controls)
+    {
+        var panel = UiKit.Fill(controls, "Sword_Controls");
+        ActionButton(panel, "AllinOne_Sword", "slash", new Vector2(-150, 80), 140);
+        ActionButton(panel, "Jump", "jump", new Vector2(-110, 240), 96);
+        ActionButton(panel, "Defend", "block", new Vector2(-320, 60), 96);
+        ActionButton(panel, "Run", "run", new Vector2(-320, 190), 84);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
 
     private static GameObject BuildBatButtons(RectTransform controls)
     {
@@ -374,6 +423,7 @@ public static class LevelHud
         ActionButton(panel, "AllinOne_BaseBallBat", "swing", new Vector2(-150, 80), 140);
         ActionButton(panel, "Jump", "jump", new Vector2(-110, 240), 96);
         ActionButton(panel, "Defend", "block", new Vector2(-320, 60), 96);
+        ActionButton(panel, "Run", "run", new Vector2(-320, 190), 84);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

@@ -8,7 +8,7 @@ namespace Fightline.Game.Content.Levels;
 public sealed record WaveRow(string name, int count, string[] types, string? last);
 
 /// <summary>One level of the table: its waves and batch size.</summary>
-public sealed record LevelWaves(WaveRow[] waves, int batch, Level_Type type);
+public sealed record LevelWaves(WaveRow[] waves, int batch, Level_Type type, WeaponSpot[] pickups);
 
 /// <summary>
 /// The level table (content/data/levels/waves.json): for each level from 0 the waves it sends, in batches.
@@ -50,7 +50,13 @@ public sealed class WaveTable
                     var types = check.Each(w.types, 1, 8, "types", (t, _) => check.Name(t));
                     return new WaveRow(check.Name(w.name, "name"), check.Range(w.count, 1, MaxWaveSize, "count"), types, check.OptionalName(w.last, "last"));
                 });
-                return new LevelWaves(waves, batch, type);
+                var pickups = row.pickups is null ? [] : check.Each(row.pickups, 0, 6, "pickups", (p, _) =>
+                {
+                    if (type != Level_Type.Fighting) throw check.Fail("weapon", "weapons lie only in fighting levels: the other types carry their own");
+                    if (!Fighters.WeaponLoadout.Default.Pickups.Any(k => k.name == p.weapon)) throw check.Fail("weapon", $"'{p.weapon}' is not a pick-up weapon");
+                    return new WeaponSpot(p.weapon, check.Range(p.x, -300f, 300f, "x"));
+                });
+                return new LevelWaves(waves, batch, type, pickups);
             });
             return new WaveTable(rows);
         });
@@ -65,7 +71,7 @@ public sealed class WaveTable
             var waves = new EnemyWave[row.waves.Length];
             for (int w = 0; w < waves.Length; w++)
                 waves[w] = new EnemyWave { WaveName = row.waves[w].name, NumOfEnemies_In_Wave = row.waves[w].count, EnemyTypes = row.waves[w].types, LastEnemyType = row.waves[w].last };
-            table[i] = new Waves_Info { Waves = waves, NumOf_MaxAttackers = row.batch, levelType = row.type };
+            table[i] = new Waves_Info { Waves = waves, NumOf_MaxAttackers = row.batch, levelType = row.type, WeaponPickups = row.pickups };
         }
         return table;
     }
@@ -83,6 +89,13 @@ internal sealed class WaveLevelRecord
     public required int batch { get; init; }
     public string type { get; set; } = "Fighting";
     public required List<WaveRecord> waves { get; init; }
+    public List<PickupSpotRecord>? pickups { get; init; }
+}
+
+internal sealed class PickupSpotRecord
+{
+    public required string weapon { get; init; }
+    public required float x { get; init; }
 }
 
 internal sealed class WaveRecord

@@ -329,6 +329,10 @@ public static class FighterRig
                 Part(t, PrimitiveKind.Cylinder, Color.FromHex("#15151a"), new Vector3(0, 0.14f, 0.14f), new Vector3(0.05f, 0.1f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
                 Part(t, PrimitiveKind.Box, Color.FromHex("#2b2b30"), new Vector3(0, -0.06f, 0.12f), new Vector3(0.04f, 0.12f, 0.05f));
                 break;
+            case "pipe":
+                Part(t, PrimitiveKind.Cylinder, Color.FromHex("#8f979e"), new Vector3(0, 0, 0.34f), new Vector3(0.045f, 0.36f, 0.045f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+                Part(t, PrimitiveKind.Cylinder, Color.FromHex("#5d646b"), new Vector3(0, 0, 0.68f), new Vector3(0.06f, 0.04f, 0.06f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+                break;
             case "rock":
                 Part(t, PrimitiveKind.Sphere, Color.FromHex("#7d7468"), new Vector3(0, 0, 0.06f), new Vector3(0.16f, 0.14f, 0.15f));
                 break;

@@ -49,6 +49,7 @@ public static class LevelScene
             return go;
         });
         EnemyTemplates.RegisterResources(host);
+        WeaponLoadout.RegisterResources(host);
     }
 
     /// <summary>Where the level's coin boxes lie.</summary>
@@ -143,6 +144,9 @@ public static class LevelScene
             level_start_panel = hud.StartPanel,
             ingame_panel = hud.IngamePanel,
             FightingControls = hud.FightingControls,
+            ShootingControls = hud.ShootingControls,
+            SwordControls = hud.SwordControls,
+            BaseBallBatControls = hud.BatControls,
             players = FighterTemplates.All(),
             levels = layouts,
             info = hud.InfoPanel,

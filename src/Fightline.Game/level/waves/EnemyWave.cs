@@ -27,4 +27,9 @@ public sealed class Waves_Info
     /// <summary>How many enemies a wave start or an area trigger sends at once; 1 sends them one at a time.</summary>
     public int NumOf_MaxAttackers;
     public Level_Type levelType = Level_Type.Fighting;
+    /// <summary>Weapons that lie along the lane of a fighting level, by pick-up name and place on the fight line.</summary>
+    public WeaponSpot[] WeaponPickups = [];
 }
+
+/// <summary>A weapon pick-up lying in a level: which one, and where along the fight line.</summary>
+public readonly record struct WeaponSpot(string weapon, float x);

@@ -16,6 +16,13 @@ public sealed class RandomSource
         _state = (z ^ (z >> 31)) | 1UL;
     }
 
+    /// <summary>The whole state: read it to note where the sequence stands, set it to go on from there.</summary>
+    public ulong State
+    {
+        get => _state;
+        set => _state = value == 0 ? 1UL : value;
+    }
+
     private ulong Next()
     {
         ulong x = _state;
@@ -73,4 +80,7 @@ public static class Rng
     public static float value => Host.Current.Random.value;
     public static Vector3 insideUnitSphere => Host.Current.Random.insideUnitSphere;
     public static Vector2 insideUnitCircle => Host.Current.Random.insideUnitCircle;
+
+    /// <summary>The running host's stream for draws outside play (see <see cref="Host.AsideRandom"/>).</summary>
+    public static RandomSource Aside => Host.Current.AsideRandom;
 }

@@ -75,4 +75,10 @@ public sealed class GameSettings
 
     /// <summary>Which ad network serves ads: "panel" (full-window panels drawn by the game) or "none".</summary>
     public string AdNetwork = "panel";
+
+    /// <summary>Where level runs are recorded, one file a run. Empty: runs are not kept.</summary>
+    public string ReplayFolder = "";
+
+    /// <summary>How many recorded runs the folder keeps (the oldest go first); 0 keeps none.</summary>
+    public int ReplaysKept = 5;
 }

@@ -45,6 +45,8 @@ public static class LevelScene
             var go = new GameObject("InputManager");
             go.AddComponent<InputManager>();
             go.AddComponent<DesktopControls>();
+            if (Level.Replay.LevelRun.Autoplay) go.AddComponent(new Level.Replay.AutoPlayer { blocks = Level.Replay.LevelRun.AutoplayBlocks });
+            go.AddComponent<Level.Replay.HubFeeder>();
             return go;
         });
         EnemyTemplates.RegisterResources(host);
@@ -65,6 +67,7 @@ public static class LevelScene
 
     public static LevelSceneParts Build(Host host)
     {
+        Level.Replay.LevelRun.BeginLevel(host);
         if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
         // The wave table names enemy kinds; each kind's template is found under its resource name.
         foreach (var kind in EnemyTemplates.Types)

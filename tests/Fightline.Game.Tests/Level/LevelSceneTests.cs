@@ -184,6 +184,7 @@ public class LevelSceneTests
         Assert.False(Parts.Hud.InfoPanel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Tap(host);
+        ClearWaves(); // the first batch comes straight for the fighter
         var player = GameObject.FindWithTag("Player")!;
         var move = player.GetComponent<PlayerMovement>()!;
         var state = player.GetComponent<UnitState>()!;

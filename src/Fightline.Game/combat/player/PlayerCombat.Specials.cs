@@ -197,6 +197,20 @@ public sealed partial class PlayerCombat
     public void Call_Do_Attack()
     {
         Enemy_Selected = null;
-        if (Usable(RunningKick)) doAttack(RunningKick!, UNITSTATE.ATTACK, "Kick");
+        if (!Usable(RunningKick)) return;
+        doAttack(RunningKick!, UNITSTATE.ATTACK, "Kick");
+        // A kick that does not end its enemy (one on the ground, a boss) still ends the move: the controls come back.
+        Invoke(nameof(End_Power_Kick), RunningKick!.duration);
+    }
+
+    public void End_Power_Kick()
+    {
+        ingame_gui_Script?.Make_Ui_Buttons_True();
+        if (JoystickControl is { } stick)
+        {
+            stick.returnToStartPos = true;
+            stick.Stop_JoyStick_During_Grab = false;
+        }
+        Can_Get_Hit = true;
     }
 }

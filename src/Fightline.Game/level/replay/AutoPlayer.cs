@@ -29,6 +29,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Health fraction below which it reaches for a power.</summary>
     public float lowHealth = 0.35f;
 
+    // where the fighter's depth stepping needs a push along the lane too
+    private const float EdgeOfLane = 2.3f;
+
     private InputManager? _hub;
     private GameObject? _player;
     private HealthSystem? _hp;
@@ -49,6 +52,12 @@ public sealed class AutoPlayer : Behaviour
         if (!hud.Gui.play_started)
         {
             StartPlay(hud);
+            return;
+        }
+        if (hud.Gui.store_panel is { activeSelf: true } store)
+        {
+            // the in-level store (a power button with none left opens it): back to the fight
+            if (Time.unscaledTime >= _nextPress) CloseStore(store);
             return;
         }
         if (!_hub.ControlsOpen)
@@ -102,6 +111,8 @@ public sealed class AutoPlayer : Behaviour
             // input x > 0 walks toward -x, input y > 0 steps toward -z
             float ix = MathF.Abs(dx) > reach * 0.8f ? -MathF.Sign(dx) : 0f;
             float iy = MathF.Abs(dz) > depthReach * 0.5f ? -MathF.Sign(dz) : 0f;
+            // at the edge of the lane's depth the fighter steps in or out only while it also walks along it
+            if (ix == 0f && iy != 0f && MathF.Abs(p.Z) >= EdgeOfLane) ix = dx >= 0f ? -1f : 1f;
             Steer(new Vector2(ix, iy));
             return;
         }
@@ -130,6 +141,17 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         hud.TapToPlay?.Press();
+    }
+
+    private void CloseStore(GameObject store)
+    {
+        _nextPress = Time.unscaledTime + 0.3f;
+        foreach (var b in store.GetComponentsInChildren<Button>())
+        {
+            if (b.name != "back") continue;
+            b.Press();
+            return;
+        }
     }
 
     private bool FindPlayer()

@@ -196,7 +196,8 @@ public sealed class EnemyWave_System : Behaviour
             Check_For_EnemySpawn(true);
             return;
         }
-        if (totalEnemies_Left_InLevel == 0) Invoke(nameof(make_game_win), 3f);
+        // Extra batches (an area walked into again) can take the count below 0: the last wave cleared still wins.
+        if (totalEnemies_Left_InLevel <= 0) Invoke(nameof(make_game_win), 3f);
     }
 
     // The layout is built by the bootstrap before the spawner wakes: wave k is closed by the gate of area k

@@ -25,7 +25,7 @@ public static class Program
         ["fonts"] = ("checking a font before rasterising: the file, the characters the texts use, every BMP character", FontCheckBench.Run),
         ["startup"] = ("the game started into level 1, warm: the start-up steps after process start (needs a display) [runs]", ProcessBench.Startup),
         ["memory"] = ("peak resident memory of level 1 played for 30 s in a window (needs a display) [seconds]", ProcessBench.Memory),
-        ["soak"] = ("100 levels back to back headless with the automatic player: time, wins, errors, frame times, allocation, memory after each [levels] [--no-block]", SoakBench.Run),
+        ["soak"] = ("100 levels back to back headless with the automatic player: time, wins, errors, frame times, allocation, memory after each [levels] [--no-block] [--no-record] [--idle]", SoakBench.Run),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),
     };
 

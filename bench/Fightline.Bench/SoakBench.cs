@@ -13,7 +13,8 @@ namespace Fightline.Bench;
 /// level to the next. Per level: wall time, game time, the result, errors logged, frame-time percentiles and
 /// bytes allocated a frame in play; after each level the managed heap (after a full collection) and the
 /// process's resident memory. At the end: wins, unfinished levels, exceptions, and whether memory stayed within
-/// 5% of its level-10 figure. Options: [levels=100] [--no-block].
+/// 5% of its level-10 figure. Options: [levels=100] [--no-block] [--no-record] [--idle] (nobody plays: each level
+/// loads and stands for ten seconds, so what a scene change alone leaves behind shows).
 /// </summary>
 public static class SoakBench
 {
@@ -21,6 +22,9 @@ public static class SoakBench
 
     /// <summary>Longest a level may run (game time) before it counts as unfinished.</summary>
     private const int MaxFrames = 60 * 60 * 8;
+
+    /// <summary>With --idle, each level only loads and stands for this many frames (nobody plays): what a scene change alone costs.</summary>
+    private const int IdleFrames = 600;
 
     public static void Run(string[] args)
     {
@@ -37,9 +41,10 @@ public static class SoakBench
         });
         host.Screen.SetSize(1280, 720);
         GameScenes.RegisterAll(host);
-        LevelRun.Autoplay = true;
+        bool idle = args.Contains("--idle");
+        LevelRun.Autoplay = !idle;
         LevelRun.AutoplayBlocks = blocks;
-        LevelRun.RecordInMemory = true;
+        LevelRun.RecordInMemory = !args.Contains("--no-record");
 
         var frameTimes = new double[MaxFrames + 2];
         var heap = new List<long>();
@@ -65,7 +70,8 @@ public static class SoakBench
                 host.Scenes.LoadNow(LevelScene.Name);
                 // the first frames start the scene (and the JIT on the first level): play is timed from the tap on
                 long b0 = 0;
-                while (frames < MaxFrames && !(GameManager.is_game_ended && LevelScene.Last!.Hud.Gui.game_ended_bool))
+                int cap = idle ? IdleFrames : MaxFrames;
+                while (frames < cap && !(GameManager.is_game_ended && LevelScene.Last!.Hud.Gui.game_ended_bool))
                 {
                     if (frames == 30) b0 = GC.GetAllocatedBytesForCurrentThread();
                     long f0 = Stopwatch.GetTimestamp();
@@ -76,7 +82,7 @@ public static class SoakBench
                 host.Frame(Dt); // the result panel
                 var gui = LevelScene.Last!.Hud.Gui;
                 outcome = new LevelOutcome(GameManager.is_game_ended, GameManager.is_game_ended && gui.game_status, frames, GameManager.total_enemies_killed,
-                    LevelScene.Last.Starter.player?.GetComponent<Fightline.Game.Combat.HealthSystem>()?.CurrentHp ?? 0);
+                    LevelScene.Last.Starter.player?.GetComponent<Game.Combat.HealthSystem>()?.CurrentHp ?? 0);
             }
             catch (Exception e)
             {

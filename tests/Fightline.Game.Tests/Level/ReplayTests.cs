@@ -75,6 +75,34 @@ public class ReplayTests
     }
 
     [Fact]
+    public void Watch_replay_on_the_result_panel_plays_the_run_again_in_the_same_game_and_pays_nothing_twice()
+    {
+        var prefs = NewPlayer();
+        using var host = NewHost(8, prefs);
+        LevelRun.Autoplay = true;
+        LevelRun.RecordInMemory = true;
+        var outcome = LevelRunner.Play(host, 1, 60 * 120);
+        Assert.True(outcome.Won, $"{outcome}");
+        var run = LevelRun.LastRecorded!;
+        int coins = prefs.GetInt("total_coins");
+        host.Step(2);
+
+        var watch = LevelScene.Last!.Hud.Gui.level_success_panel!.transform.Find("card/watch_replay")!.GetComponent<Engine.UI.Button>()!;
+        Assert.True(watch.interactable);
+        watch.Press();
+        host.StepUntil(() => LevelRun.LastReport is not null, run.Frames + 600, "the replay's last frame");
+
+        Assert.True(LevelRun.LastReport!.Matches, LevelRun.LastReport.Describe());
+        host.Step(2);
+        Assert.True(LevelScene.Last!.Hud.Gui.level_success_panel!.activeSelf);
+        // the replay's award went to its copy of the store; leaving the replay puts the real store back
+        Assert.Equal(coins, prefs.GetInt("total_coins"));
+        Assert.Equal(2, prefs.GetInt("levels_unlocked"));
+        host.Scenes.LoadNow(LevelScene.Name);
+        Assert.Same(prefs, host.Prefs);
+    }
+
+    [Fact]
     public void A_replay_on_a_changed_game_is_reported_at_the_first_frame_the_fighter_moves_differently()
     {
         var (run, _) = RecordLevel1(NewPlayer());

@@ -162,6 +162,8 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
         _health = GetComponent<HealthSystem>();
 
         EnemyManager.enemyList.Add(gameObject);
+        // A newcomer joins the attack only while fewer than the limit are at it; the others hold back until a place frees up.
+        if (EnemyManager.enemyList.Count > EnemyManager.MaxEnemyAttacking()) enemyTactic = ENEMYTACTIC.KEEPMEDIUMDISTANCE;
         ZSpread = EnemyManager.enemyList.Count - 1;
         Invoke(nameof(SetZSpread), 0.1f);
         if (randomizeValues) SetRandomValues();
@@ -193,6 +195,12 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
     protected override void FixedUpdate()
     {
         if (transform.position.Y < FellOutOfLevel) ReturnToLane();
+        // pushed past the lane's depth (a knockback, a crowd): back to its edge, where the fighter can reach it
+        if (MathF.Abs(transform.position.Z) > PlayerMovement.DepthLimit)
+        {
+            var p = transform.position;
+            transform.position = new Vector3(p.X, p.Y, Math.Clamp(p.Z, -PlayerMovement.DepthLimit, PlayerMovement.DepthLimit));
+        }
         if (_down != Down.None) StepDown();
         if (!updateVelocity || rb is null) return;
         rb.velocity = fixedVelocity;

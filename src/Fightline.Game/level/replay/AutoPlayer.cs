@@ -39,7 +39,8 @@ public sealed class AutoPlayer : Behaviour
     private Vector2 _lastDir;
     private string? _pressed;
     private bool _defending;
-    private float _nextPress, _nextPower, _startAt = -1f;
+    private float _nextPress, _nextPower, _startAt = -1f, _blockSince, _noBlockUntil;
+    private const float MaxBlock = 1.5f;
     private int _step;
 
     protected override void Start() => _hub = GetComponent<InputManager>();
@@ -78,12 +79,15 @@ public sealed class AutoPlayer : Behaviour
         }
 
         var target = NearestEnemy(out float dist);
-        if (blocks && UnderAttack())
+        // a block held too long gives the fight away: now and then it lets go to strike back
+        if (_defending && Time.time - _blockSince > MaxBlock) _noBlockUntil = Time.time + 0.6f;
+        if (blocks && Time.time >= _noBlockUntil && UnderAttack())
         {
             Steer(Vector2.Zero);
             if (!_defending)
             {
                 _defending = true;
+                _blockSince = Time.time;
                 _hub.OnTouchScreenInputEvent("Defend", BUTTONSTATE.PRESS);
             }
             return;
@@ -173,8 +177,10 @@ public sealed class AutoPlayer : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (!EngineObject.Exists(e) || !e.activeInHierarchy || !e.CompareTag("Enemy")) continue;
+            if (!Exists(e) || !e.activeInHierarchy || !e.CompareTag("Enemy")) continue;
             float d = Vector3.DistanceSquared(e.transform.position, p);
+            // one on its feet first: a floored enemy takes only ground blows
+            if (e.GetComponent<EnemyActions>() is { enemyState: UNITSTATE.KNOCKDOWN or UNITSTATE.KNOCKDOWNGROUNDED or UNITSTATE.GROUNDHIT }) d += 9f;
             if (d < best)
             {
                 best = d;
@@ -193,10 +199,11 @@ public sealed class AutoPlayer : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (!EngineObject.Exists(e) || !e.CompareTag("Enemy") || e.GetComponent<EnemyActions>() is not { } act) continue;
+            if (!Exists(e) || !e.CompareTag("Enemy") || e.GetComponent<EnemyActions>() is not { } act) continue;
             if (act.enemyState != UNITSTATE.ATTACK) continue;
             var d = e.transform.position - p;
-            if (MathF.Abs(d.X) > 2.6f || MathF.Abs(d.Z) > 1.2f) continue;
+            // a blow needs the attacker in front along the lane and near in depth
+            if (MathF.Abs(d.X) > 2.6f || MathF.Abs(d.X) < 0.3f || MathF.Abs(d.Z) > 0.8f) continue;
             // the enemy faces +x when its direction is Left (+1)
             if (MathF.Sign(-d.X) == (int)act.currentDirection) return true;
         }

@@ -128,6 +128,9 @@ public sealed class ReplaySystem : HostSystem
 
     protected override void OnAttached() => Host.Scenes.Unloading += _ => Finish();
 
+    // The game closing in the middle of a level still keeps the run.
+    protected override void OnDetached() => Finish();
+
     internal void Begin()
     {
         Finish();
@@ -449,4 +452,19 @@ public sealed class ReplaySystem : HostSystem
 public sealed class HubFeeder : Behaviour
 {
     protected override void Update() => ReplaySystem.Active?.DeliverUpdatePhase();
+}
+
+/// <summary>On the result panels' "watch replay": shown only when there is a recorded run to watch.</summary>
+public sealed class WatchReplayButton : Behaviour
+{
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        bool any = LevelRun.LastRecorded is not null;
+        if (GetComponent<Button>() is { } b && b.interactable != any) b.interactable = any;
+        if (GetComponent<CanvasGroup>() is { } g) g.alpha = any ? 1f : 0.35f;
+    }
 }

@@ -25,6 +25,7 @@ public static class Program
         ["fonts"] = ("checking a font before rasterising: the file, the characters the texts use, every BMP character", FontCheckBench.Run),
         ["startup"] = ("the game started into level 1, warm: the start-up steps after process start (needs a display) [runs]", ProcessBench.Startup),
         ["memory"] = ("peak resident memory of level 1 played for 30 s in a window (needs a display) [seconds]", ProcessBench.Memory),
+        ["soak"] = ("100 levels back to back headless with the automatic player: time, wins, errors, frame times, allocation, memory after each [levels] [--no-block] [--no-record] [--idle]", SoakBench.Run),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),
     };
 
@@ -37,7 +38,7 @@ public static class Program
             return args.Length == 0 ? 0 : 1;
         }
         var rest = args[1..];
-        if (args[0] == "all") foreach (var e in Entries.Values) e.run(rest);
+        if (args[0] == "all") foreach (var (name, e) in Entries) { if (name != "soak") e.run(rest); }
         else Entries[args[0]].run(rest);
         return 0;
     }

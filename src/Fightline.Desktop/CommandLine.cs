@@ -29,7 +29,13 @@ public sealed class CommandLine
           --analytics-endpoint URL  where analytics batches are uploaded (default none: kept in the data directory)
           --geoip URL        the country look-up (default none)
           --ads KIND         the ad network: panel (full-window panels, the default) or none
-          --headless         run the frame loop without a window (needs --frames or --script)
+          --record FILE      write the next level run (its inputs, frame by frame) to FILE
+          --replay FILE      play a recorded level run back and report whether every frame matches its recording
+                             (headless: exit code 1 when it does not)
+          --autoplay         the automatic player plays the levels (it walks, fights the nearest enemy, blocks, uses powers)
+          --no-block         the automatic player takes every blow instead of blocking
+          --keep-replays N   how many recorded level runs the data directory keeps (default 5; 0 records none)
+          --headless         run the frame loop without a window (needs --frames, --script, --replay or --autoplay)
           --frames N         quit after N frames
           --script FILE      drive the game from an automation script (see below)
           --help             this text
@@ -67,6 +73,11 @@ public sealed class CommandLine
     public int Enemies { get; private init; }
     public string? EnemyType { get; private init; }
     public bool NoIntro { get; private init; }
+    public string? RecordPath { get; private init; }
+    public string? ReplayPath { get; private init; }
+    public bool Autoplay { get; private init; }
+    public bool NoBlock { get; private init; }
+    public int KeepReplays { get; private init; } = 5;
 
     /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
     public string ResolvePrefsPath(Func<string> defaultPath) =>
@@ -80,7 +91,9 @@ public sealed class CommandLine
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message naming the option at fault.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        bool help = false, dev = false, fullscreen = false, headless = false, noIntro = false;
+        bool help = false, dev = false, fullscreen = false, headless = false, autoplay = false, noBlock = false, noIntro = false;
+        string? record = null, replay = null;
+        int keep = 5;
         string? scene = null, dataDir = null, prefs = null, script = null, font = null;
         string promotion = "", analytics = "", geoip = "", ads = "panel";
         int? seed = null, level = null, character = null;
@@ -116,6 +129,11 @@ public sealed class CommandLine
                 case "--fullscreen": fullscreen = true; break;
                 case "--headless": headless = true; break;
                 case "--no-intro": noIntro = true; break;
+                case "--record": record = PathValue(); break;
+                case "--replay": replay = PathValue(); break;
+                case "--autoplay": autoplay = true; break;
+                case "--no-block": noBlock = true; break;
+                case "--keep-replays": keep = Int(Value(), 0, 1000); break;
                 case "--scene": scene = Value(); break;
                 case "--seed": seed = Int(Value(), int.MinValue, int.MaxValue); break;
                 case "--frames": frames = Int(Value(), 1, int.MaxValue); break;
@@ -150,13 +168,16 @@ public sealed class CommandLine
                 default: throw new FormatException($"unknown option '{a}' (see --help)");
             }
         }
-        if (headless && frames < 0 && script is null) throw new FormatException("--headless needs --frames N or a --script that quits");
+        if (headless && frames < 0 && script is null && replay is null && !autoplay)
+            throw new FormatException("--headless needs --frames N, a --script that quits, --replay FILE or --autoplay");
+        if (record is not null && replay is not null) throw new FormatException("--record and --replay cannot be used together");
         return new CommandLine
         {
             Help = help, Dev = dev, Fullscreen = fullscreen, Headless = headless, Scene = scene, Seed = seed,
             Frames = frames, DataDir = dataDir, PrefsPath = prefs, ScriptPath = script, FontPath = font, Width = width, Height = height,
             Level = level, Character = character, PromotionServer = promotion, AnalyticsEndpoint = analytics, GeoIp = geoip, Ads = ads, Enemies = enemies, EnemyType = enemyType,
             NoIntro = noIntro,
+            RecordPath = record, ReplayPath = replay, Autoplay = autoplay, NoBlock = noBlock, KeepReplays = keep,
         };
     }
 }

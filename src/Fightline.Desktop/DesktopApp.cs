@@ -120,9 +120,10 @@ internal sealed class DesktopApp : IDisposable
         {
             _clock.Restart();
             UpdateWindowState();
-            _input.Poll(_host.Input, _ctx.Height, _host.Logger);
+            // A replay is watched: the devices reach nothing until it has played its last frame.
+            if (!Game.Level.Replay.LevelRun.Replaying) _input.Poll(_host.Input, _ctx.Height, _host.Logger);
 
-            float dt = Raylib.GetFrameTime();
+            float dt = Program.NextFrameTime(Raylib.GetFrameTime());
             if (_script is not null)
             {
                 var act = _script.BeforeFrame(_host.Input, _ctx.Height, dt);

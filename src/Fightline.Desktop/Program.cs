@@ -6,6 +6,7 @@ using Fightline.Engine.Prefs;
 using Fightline.Game.Content;
 using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Scenes;
+using Fightline.Game.Level.Replay;
 using Fightline.Game.Services;
 
 namespace Fightline.Desktop;
@@ -111,10 +112,12 @@ public static class Program
         });
         logger = h.Logger;
         foreach (var line in early) logger.Warning(line);
-        ServiceSetup(h, cl, Path.GetDirectoryName(Path.GetFullPath(prefsPath))!);
+        string dataDir = Path.GetDirectoryName(Path.GetFullPath(prefsPath))!;
+        ServiceSetup(h, cl, dataDir);
         RegisterScenes(h);
         StartupClock.Mark("host");
-        string scene = cl.Scene ?? StartupScene(h);
+        ReplaySetup(h, cl, dataDir);
+        string scene = cl.Scene ?? (cl.ReplayPath is not null ? LevelScene.Name : StartupScene(h));
         if (!h.Scenes.IsRegistered(scene))
             throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");
         GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
@@ -151,6 +154,22 @@ public static class Program
         }
     }
 
+    /// <summary>Recording of level runs into the data folder, a run to record or replay, and the automatic player.</summary>
+    private static void ReplaySetup(Host host, CommandLine cl, string dataDir)
+    {
+        var settings = host.Resources.Get<GameSettings>("GameSettings");
+        settings.ReplayFolder = Path.Combine(dataDir, "replays");
+        settings.ReplaysKept = cl.KeepReplays;
+        LevelRun.RecordTo = cl.RecordPath;
+        LevelRun.Autoplay = cl.Autoplay;
+        LevelRun.AutoplayBlocks = !cl.NoBlock;
+        if (cl.ReplayPath is not null) LevelRun.PendingReplay = ReplayFile.Read(cl.ReplayPath);
+    }
+
+    /// <summary>The length of the next frame: a replay's own while one plays, else <paramref name="fallback"/>.</summary>
+    internal static float NextFrameTime(float fallback) =>
+        ReplaySystem.Active is { IsReplaying: true } replay ? replay.File.FrameTime(replay.Frame + 1) : fallback;
+
     /// <summary>Every scene the executable can start in: the game's (with the interface gallery and the viewers) and the renderer demo.</summary>
     private static void RegisterScenes(Host host)
     {
@@ -166,8 +185,15 @@ public static class Program
     private static int RunHeadless(Host host, CommandLine cl, AutomationScript? script, Platform.QuitSignal signal)
     {
         const float Dt = 1f / 60f;
+        int afterEnd = -1;
         for (int frame = 0; (cl.Frames < 0 || frame < cl.Frames) && !signal.Requested && !host.QuitRequested; frame++)
         {
+            // a replay or an automatic run without a frame limit ends a moment after its level's result
+            if (cl.Frames < 0 && script is null && (cl.ReplayPath is not null ? LevelRun.LastReport is not null : Game.Level.GameManager.is_game_ended))
+            {
+                if (afterEnd < 0) afterEnd = 30;
+                if (--afterEnd == 0) break;
+            }
             if (script is not null)
             {
                 var act = script.BeforeFrame(host.Input, host.Screen.height, Dt);
@@ -175,9 +201,15 @@ public static class Program
                 if (act.quit) break;
                 if (script.Finished && cl.Frames < 0) break;
             }
-            host.Frame(Dt);
+            host.Frame(NextFrameTime(Dt));
         }
         host.Logger.Info($"headless run done after {host.Time.frameCount} frames");
+        if (cl.ReplayPath is not null)
+        {
+            var report = LevelRun.LastReport;
+            Console.WriteLine(report?.Describe() ?? "replay did not reach its last frame");
+            return report is { Matches: true } ? 0 : 1;
+        }
         return 0;
     }
 

@@ -44,6 +44,7 @@ public sealed class Host : IDisposable
     private readonly List<HostSystem> _systems = new();
     private double _fixedAccumulator;
     private bool _disposed;
+    private readonly IPreferenceStore _ownPrefs;
 
     /// <summary>The host the calling code works with; throws when none is current here.</summary>
     public static Host Current => _current.Value ?? throw new InvalidOperationException(
@@ -64,9 +65,15 @@ public sealed class Host : IDisposable
     public ResourceStore Resources { get; }
     public SceneRegistry Scenes { get; }
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// A second stream from the same seed, for draws that lie outside play (which ad to show, a reward's size in
+    /// the menus): what is shown around a level then never moves the numbers the level itself draws.
+    /// </summary>
+    public RandomSource AsideRandom { get; }
     public InputState Input { get; }
     public ScreenState Screen { get; }
-    public IPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; private set; }
 
     /// <summary>Called between the after-animation steps and the end-of-frame routines (the renderer draws here).</summary>
     public Action? Draw { get; set; }
@@ -87,10 +94,12 @@ public sealed class Host : IDisposable
         Time = new TimeState();
         Resources = new ResourceStore();
         Scenes = new SceneRegistry(this);
-        Random = new RandomSource(Options.Seed ?? WallClock.TickCount);
+        int seed = Options.Seed ?? WallClock.TickCount;
+        Random = new RandomSource(seed);
+        AsideRandom = new RandomSource(seed ^ 0x5BD1E995);
         Input = new InputState();
         Screen = new ScreenState();
-        Prefs = Options.Prefs ?? new MemoryPreferenceStore();
+        Prefs = _ownPrefs = Options.Prefs ?? new MemoryPreferenceStore();
         if (Prefs is SqlitePreferenceStore disk) AddSystem(new PreferenceRetrySystem(disk));
         Resources.Add("GameSettings", new GameSettings());
         MakeCurrent();
@@ -243,12 +252,36 @@ public sealed class Host : IDisposable
         }
     }
 
+    /// <summary>Every clock (and the physics step's carry-over) as it stands now.</summary>
+    public ClockState CaptureClock() => Time.Capture(_fixedAccumulator);
+
+    /// <summary>Sets every clock back to <paramref name="clock"/>, so frames of the same lengths run the same steps again.</summary>
+    public void RestoreClock(ClockState clock)
+    {
+        if (!double.IsFinite(clock.Time) || !double.IsFinite(clock.FixedAccumulator) || clock.FixedAccumulator < 0 || clock.FixedDeltaTime <= 0f)
+            throw new ArgumentException("the clock state is not one a host can have", nameof(clock));
+        Time.Restore(clock);
+        _fixedAccumulator = clock.FixedAccumulator;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="store"/> in the place of the preference store and returns the one it replaces
+    /// (a replay plays on a copy, so what it pays is not kept). The caller puts the old one back.
+    /// </summary>
+    public IPreferenceStore SwapPrefs(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var old = Prefs;
+        Prefs = store;
+        return old;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         for (int i = _systems.Count - 1; i >= 0; i--) _systems[i].Detached();
-        (Prefs as IDisposable)?.Dispose();
+        (_ownPrefs as IDisposable)?.Dispose();
         if (ReferenceEquals(_current.Value, this)) _current.Value = null;
     }
 }

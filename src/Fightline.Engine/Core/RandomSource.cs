@@ -16,6 +16,13 @@ public sealed class RandomSource
         _state = (z ^ (z >> 31)) | 1UL;
     }
 
+    /// <summary>The whole state: read it to note where the sequence stands, set it to go on from there.</summary>
+    public ulong State
+    {
+        get => _state;
+        set => _state = value == 0 ? 1UL : value;
+    }
+
     private ulong Next()
     {
         ulong x = _state;
@@ -74,9 +81,6 @@ public static class Rng
     public static Vector3 insideUnitSphere => Host.Current.Random.insideUnitSphere;
     public static Vector2 insideUnitCircle => Host.Current.Random.insideUnitCircle;
 
-    /// <summary>
-    /// A source of its own for what only shows or sounds (a colour, which line plays), seeded from the running
-    /// host's seed and <paramref name="salt"/>: drawing from it never shifts the game's own draws, so replays hold.
-    /// </summary>
-    public static RandomSource Aside(int salt) => new(unchecked((Host.Current.Options.Seed ?? WallClock.TickCount) * 7919 + salt));
+    /// <summary>The running host's stream for draws outside play (see <see cref="Host.AsideRandom"/>).</summary>
+    public static RandomSource Aside => Host.Current.AsideRandom;
 }

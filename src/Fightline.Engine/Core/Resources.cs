@@ -78,4 +78,9 @@ public sealed class GameSettings
 
     /// <summary>Start the first level without its opening run and the first-run tutorial (automatic play, replays).</summary>
     public bool SkipIntro;
+    /// <summary>Where level runs are recorded, one file a run. Empty: runs are not kept.</summary>
+    public string ReplayFolder = "";
+
+    /// <summary>How many recorded runs the folder keeps (the oldest go first); 0 keeps none.</summary>
+    public int ReplaysKept = 5;
 }

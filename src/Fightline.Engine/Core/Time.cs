@@ -48,9 +48,13 @@ public sealed class TimeState
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>The real seconds this frame was given, before any clamping (what a replay feeds back).</summary>
+    public float frameRealDelta { get; private set; }
+
     internal void BeginFrame(float realDelta, float maxDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        frameRealDelta = realDelta;
         frameCount++;
         realtimeSinceStartupAsDouble += realDelta;
         float clamped = Math.Min(realDelta, maxDelta);
@@ -61,7 +65,29 @@ public sealed class TimeState
     }
 
     internal void MarkLevelLoad() => _levelLoadTime = timeAsDouble;
+
+    /// <summary>Every clock as it stands, so a run can later start again from the same instant.</summary>
+    internal ClockState Capture(double fixedAccumulator) => new(
+        timeAsDouble, unscaledTimeAsDouble, realtimeSinceStartupAsDouble, fixedTimeAsDouble, _levelLoadTime,
+        frameCount, _timeScale, fixedDeltaTime, fixedAccumulator);
+
+    internal void Restore(ClockState c)
+    {
+        timeAsDouble = c.Time;
+        unscaledTimeAsDouble = c.UnscaledTime;
+        realtimeSinceStartupAsDouble = c.RealTime;
+        fixedTimeAsDouble = c.FixedTime;
+        _levelLoadTime = c.LevelLoadTime;
+        frameCount = c.FrameCount;
+        timeScale = c.TimeScale;
+        fixedDeltaTime = c.FixedDeltaTime;
+    }
 }
+
+/// <summary>The host's clocks at one instant (see <see cref="Host.CaptureClock"/>).</summary>
+public readonly record struct ClockState(
+    double Time, double UnscaledTime, double RealTime, double FixedTime, double LevelLoadTime,
+    int FrameCount, float TimeScale, float FixedDeltaTime, double FixedAccumulator);
 
 /// <summary>The running host's clocks.</summary>
 public static class Time

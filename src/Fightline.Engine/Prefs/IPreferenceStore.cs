@@ -92,6 +92,22 @@ public abstract class CachedPreferenceStore : IPreferenceStore
     /// <summary>All keys, for tools and tests.</summary>
     public IEnumerable<string> Keys => Values.Keys;
 
+    /// <summary>Every key with its value (a boxed int, float or string), in key order.</summary>
+    public IEnumerable<KeyValuePair<string, object>> Entries
+    {
+        get
+        {
+            var keys = new List<string>(Values.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            foreach (var k in keys)
+            {
+                var v = Values[k];
+                object value = v.Kind switch { PrefKind.Int => v.I, PrefKind.Float => v.F, _ => v.S ?? "" };
+                yield return new KeyValuePair<string, object>(k, value);
+            }
+        }
+    }
+
     private void Put(string key, PrefValue v)
     {
         ArgumentNullException.ThrowIfNull(key);

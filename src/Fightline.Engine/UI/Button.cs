@@ -18,6 +18,7 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
     public void Press()
     {
         if (!IsActive() || !IsInteractable()) return;
+        gameObject.Host.GetSystem<UISystem>()?.NotePress(this);
         onClick.Invoke();
     }
 }

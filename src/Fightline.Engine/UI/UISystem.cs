@@ -422,8 +422,20 @@ public sealed class UISystem : HostSystem
                 return;
             }
         }
-        if (top.onBack.listenerCount > 0 && Pressed(input, cancelKeys)) top.onBack.Invoke();
+        if (top.onBack.listenerCount > 0 && Pressed(input, cancelKeys))
+        {
+            PanelBack?.Invoke(top);
+            top.onBack.Invoke();
+        }
     }
+
+    /// <summary>Raised as a button is pressed (by pointer, submit key or code), before its listeners run.</summary>
+    public event Action<Button>? ButtonPressed;
+
+    /// <summary>Raised as cancel calls a panel's back action, before it runs.</summary>
+    public event Action<FocusPanel>? PanelBack;
+
+    internal void NotePress(Button button) => ButtonPressed?.Invoke(button);
 
     // A press of any of the keys this frame; it is used up, so nothing else reads it as well.
     private static bool Pressed(InputState input, KeyCode[] keys)

@@ -10,17 +10,27 @@ public sealed class HudKeys : Behaviour
     public game_starter? starter;
     public GameObject? info;
 
+    public const string HelpKey = "F1", StartKey = "Start";
+
     protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F1)) Press(HelpKey);
+        else if (Input.GetKeyDown(KeyCode.GamepadStart)) Press(StartKey);
+    }
+
+    /// <summary>What the key does now: <see cref="HelpKey"/> or <see cref="StartKey"/> (a recorded run plays its presses through here too).</summary>
+    public void Press(string key)
     {
         var gui = GetComponent<IngameGui>();
         if (gui is null || gui.game_ended_bool) return;
+        Replay.ReplaySystem.Active?.NoteHudKey(key);
         bool help = gui.help_panel is { activeSelf: true };
-        if (Input.GetKeyDown(KeyCode.F1))
+        if (key == HelpKey)
         {
             if (help) gui.resume_help();
             else gui.open_help_panel();
         }
-        else if (Input.GetKeyDown(KeyCode.GamepadStart))
+        else if (key == StartKey)
         {
             if (help) gui.resume_help();
             else if (info is { activeSelf: true }) info.SetActive(false);

@@ -473,6 +473,7 @@ public sealed class IngameGui : Behaviour
 
     private void ShowAd(INTERSTITIALTYPE type, bool checkDate)
     {
+        if (Replay.LevelRun.Replaying) return; // a replay is watched without interruptions
         if (!Exists(ads_obj)) ads_obj = GameObject.FindWithTag("ads_obj");
         ads_obj?.GetComponent<IInterstitialService>()?.ShowInterstitial(type, checkDate);
     }

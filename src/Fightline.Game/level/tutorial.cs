@@ -35,7 +35,7 @@ public sealed class tutorial : Behaviour
         move_tut_panel?.SetActive(false);
         shoot_tut_panel?.SetActive(false);
         // Automatic play and replays run without it.
-        if (Resources.Load<GameSettings>("GameSettings") is { SkipIntro: true } || PlayerPrefs.GetInt(Key) != 0)
+        if (Replay.LevelRun.SkipOpening || PlayerPrefs.GetInt(Key) != 0)
         {
             gameObject.SetActive(false);
             return;

@@ -114,7 +114,7 @@ public sealed class Get_Data_From_Server : Behaviour
         Array.Fill(Selected_inst_links, "");
         Array.Fill(inst_links, "");
         foreach (var a in new[] { native_game_id, native_game_id_part1, native_game_id_part2, native_links, native_names }) Array.Fill(a, "");
-        inst_random_no = Rng.Range(1, total_inst_ads + 1);
+        inst_random_no = Rng.Aside.Range(1, total_inst_ads + 1);
         native_random_no = 1;
         if (ServerRoot.Length == 0) return;
         Enqueue(Kind.Campaign, 0, ServerRoot + "/compaign.html");
@@ -169,7 +169,7 @@ public sealed class Get_Data_From_Server : Behaviour
         var usable = new List<string>();
         for (int i = 1; i < inst_links.Length; i++)
             if (inst_links[i].Length > 0 && inst_links[i] != own) usable.Add(inst_links[i]);
-        return usable.Count == 0 ? null : usable[Rng.Range(0, usable.Count)];
+        return usable.Count == 0 ? null : usable[Rng.Aside.Range(0, usable.Count)];
     }
 
     protected override void Update()

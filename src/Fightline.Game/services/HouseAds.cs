@@ -55,7 +55,7 @@ public abstract class HouseAdSlots : Behaviour
         for (int i = 1; i < Get_Data_From_Server.Slots; i++)
             if (games_links[i] != own) usable++;
         if (usable == 0) return 0;
-        int pick = Rng.Range(0, usable);
+        int pick = Rng.Aside.Range(0, usable);
         for (int i = 1; i < Get_Data_From_Server.Slots; i++)
             if (games_links[i] != own && pick-- == 0) return i;
         return 0;
@@ -203,7 +203,7 @@ public sealed class native_icon_ad : HouseAdSlots
     public void Next()
     {
         MergeNewDownloads();
-        int index = Rng.Range(1, Get_Data_From_Server.Slots);
+        int index = Rng.Aside.Range(1, Get_Data_From_Server.Slots);
         if (game_images[index] is not null && games_links[index] != ServiceContent.OwnStoreLink) ShowEntry(index);
     }
 
@@ -297,7 +297,7 @@ public sealed class Custom_Interstitial : Behaviour
         TimerImageObj?.SetActive(true);
         custom_ins_started = true;
         ads_obj?.GetComponent<AdManager>()?.HideBanner();
-        int pick = usable[Rng.Range(0, usable.Count)];
+        int pick = usable[Rng.Aside.Range(0, usable.Count)];
         if (inst_bg is not null)
         {
             inst_bg.sprite = inst_images[pick];

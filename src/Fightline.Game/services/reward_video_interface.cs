@@ -186,7 +186,7 @@ public sealed class reward_video_interface : Behaviour
     private void PayCoins()
     {
         panel_to_enable_for_reward?.SetActive(true);
-        int coins = random_coins_or_not ? Rng.Range(random_range_start, random_range_end) : how_much_coins_to_give;
+        int coins = random_coins_or_not ? Rng.Aside.Range(random_range_start, random_range_end) : how_much_coins_to_give;
         if (coins_text is not null) coins_text.text = coins.ToString(CultureInfo.InvariantCulture);
         PlayerPrefs.AddInt("total_coins", coins);
     }

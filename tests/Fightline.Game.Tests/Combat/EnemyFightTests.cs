@@ -361,7 +361,8 @@ public class EnemyFightTests
         var boss = a[0];
         var gui = LevelScene.Last!.Hud.Gui;
         Assert.True(gui.BossHealthBar!.activeInHierarchy);
-        boss.GetComponent<HealthSystem>()!.SubstractHealth(60);
+        var health = boss.GetComponent<HealthSystem>()!;
+        health.SubstractHealth(health.MaxHp / 4);
         Assert.Equal(0.75f, gui.boss_image_bar_to_fill!.fillAmount, 3);
 
         int hp = a.Health.CurrentHp;

@@ -24,6 +24,7 @@ public class CameraLookAheadTests
     {
         var host = StartLevel(2);
         Key(host, KeyCode.Return);
+        ClearWaves(); // a run along the empty lane: the enemies would meet it
         host.RunFor(0.5f, Dt);
         return host;
     }

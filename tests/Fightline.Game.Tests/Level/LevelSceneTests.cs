@@ -186,6 +186,7 @@ public class LevelSceneTests
         Assert.False(Parts.Hud.InfoPanel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Tap(host);
+        ClearWaves(); // the first batch comes straight for the fighter
         var player = GameObject.FindWithTag("Player")!;
         var move = player.GetComponent<PlayerMovement>()!;
         var state = player.GetComponent<UnitState>()!;
@@ -265,6 +266,7 @@ public class LevelSceneTests
         host.RunFor(3f, Dt);
         Assert.Equal("00:00", clock.text); // frozen behind the start panel
         Parts.Starter.start_the_game();
+        ClearWaves(); // a minute of play with nobody to end it
         host.RunFor(65.2f, 0.05f);
         Assert.Equal("01:05", clock.text);
         Parts.Hud.Gui.game_pause();

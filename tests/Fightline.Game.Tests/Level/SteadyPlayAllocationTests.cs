@@ -19,6 +19,7 @@ public class SteadyPlayAllocationTests
         using var host = LevelSceneTests.StartLevel(level);
         host.Step(1, Dt);
         LevelScene.Last!.Starter.start_the_game();
+        LevelSceneTests.ClearWaves(); // walking and jumping only: the enemies come straight for the fighter
         host.Step(2, Dt);
         Assert.NotEqual(0f, Time.timeScale);
 

@@ -30,6 +30,9 @@ public sealed class InputManager : Behaviour
     /// <summary>True while the defend button is held.</summary>
     public static bool defendKeyDown;
 
+    /// <summary>While a recorded run plays back, its events are the only input: what players (and the automatic player) send goes nowhere.</summary>
+    public static bool replaying;
+
     public float doubleTapTime;
 
     /// <summary>The level HUD whose gate the input passes; found by the tag "ingamegui". Without one, input always passes.</summary>
@@ -44,6 +47,7 @@ public sealed class InputManager : Behaviour
         onInputEvent = null;
         onInputCancelled = null;
         defendKeyDown = false;
+        replaying = false;
     });
 
     protected override void Start()
@@ -64,6 +68,7 @@ public sealed class InputManager : Behaviour
 
     protected override void Update()
     {
+        if (replaying) return;
         bool open = ControlsOpen;
         if (_open && !open) CancelInput();
         _open = open;
@@ -72,23 +77,48 @@ public sealed class InputManager : Behaviour
     /// <summary>Lets go of every held action, stops the fighter's direction and tells listeners to drop queued input.</summary>
     public void CancelInput()
     {
-        var listeners = onInputEvent;
+        if (replaying) return;
         for (int i = _held.Count - 1; i >= 0; i--)
         {
             string action = _held[i];
             _held.RemoveAt(i);
-            listeners?.Invoke(action, BUTTONSTATE.RELEASE);
+            Raise(action, BUTTONSTATE.RELEASE);
             if (action == "Defend") defendKeyDown = false;
         }
-        onDirectionInputEvent?.Invoke(Vector2.Zero, false);
-        onInputCancelled?.Invoke();
+        Raise(Vector2.Zero, false);
+        RaiseCancelled();
     }
 
     /// <summary>A zero direction always passes (it only stops the fighter); others only while the controls are open.</summary>
     public void DirectionEvent(Vector2 dir, bool doubleTapActive)
     {
+        if (replaying) return;
         if (dir != Vector2.Zero && !ControlsOpen) return;
+        Raise(dir, doubleTapActive);
+    }
+
+    // What passed the gate goes to the listeners from here, and to a recording of the run if one is kept;
+    // a replay hands its events in here too.
+
+    internal static void Raise(Vector2 dir, bool doubleTapActive)
+    {
+        Level.Replay.ReplaySystem.Active?.NoteDirection(dir, doubleTapActive);
         onDirectionInputEvent?.Invoke(dir, doubleTapActive);
+    }
+
+    internal static void Raise(string action, BUTTONSTATE buttonState)
+    {
+        var listeners = onInputEvent;
+        if (listeners is null) return;
+        Level.Replay.ReplaySystem.Active?.NoteAction(action, buttonState);
+        listeners(action, buttonState);
+        if (action == "Defend") defendKeyDown = buttonState == BUTTONSTATE.PRESS;
+    }
+
+    internal static void RaiseCancelled()
+    {
+        Level.Replay.ReplaySystem.Active?.NoteCancel();
+        onInputCancelled?.Invoke();
     }
 
     /// <summary>Any push of the stick is a full-strength direction: the vector is reduced to length 1 (or 0).</summary>
@@ -101,13 +131,11 @@ public sealed class InputManager : Behaviour
     /// <summary>Presses pass the gate; a release always passes, since it only ends what a press began.</summary>
     public void OnTouchScreenInputEvent(string action, BUTTONSTATE buttonState)
     {
-        var listeners = onInputEvent;
-        if (listeners is null) return;
+        if (replaying || onInputEvent is null) return;
         if (buttonState != BUTTONSTATE.RELEASE && !ActionsOpen) return;
         if (buttonState == BUTTONSTATE.RELEASE) _held.Remove(action);
         else if (!_held.Contains(action)) _held.Add(action);
-        listeners(action, buttonState);
-        if (action == "Defend") defendKeyDown = buttonState == BUTTONSTATE.PRESS;
+        Raise(action, buttonState);
     }
 
     /// <summary>True when the same action came less than <see cref="doubleTapSpeed"/> seconds ago; always records this one.</summary>

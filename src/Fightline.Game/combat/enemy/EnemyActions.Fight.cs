@@ -93,7 +93,7 @@ public abstract partial class EnemyActions
             enemyState = UNITSTATE.GRABCOMBO;
         }
         // The fifth blow of the single grab knocks down; decided here, per hit, never written into the record.
-        bool knockDown = d.knockDown;
+        bool knockDown = d.knockDown && (FinishersKnockDown || d.animTrigger is "MAGICKICK" or "RunningKick" || IsGrabRecord(d.animTrigger));
         if (d.animTrigger == "GrabCombo")
         {
             count++;
@@ -109,6 +109,19 @@ public abstract partial class EnemyActions
             }
         }
         if (enemyState == UNITSTATE.KNOCKDOWNGROUNDED && !d.isGroundAttack) return;
+        bool counted = false;
+        if (ArmouredAttacks && enemyState is not (UNITSTATE.GROUNDHIT or UNITSTATE.KNOCKDOWN) && !knockDown)
+        {
+            UpdateHitCounter();
+            counted = true;
+            if (hitKnockDownCount < KnockDownHits && IsGrounded())
+            {
+                // the blow lands and hurts, but does not stagger: whatever it was doing goes on
+                GlobalAudioPlayer.PlaySFXAtPosition(d.hitSFX, transform.position);
+                Health?.SubstractHealth(d.damage);
+                return;
+            }
+        }
 
         CancelInvoke();
         StopAllCoroutines();
@@ -126,7 +139,7 @@ public abstract partial class EnemyActions
             return;
         }
 
-        UpdateHitCounter();
+        if (!counted) UpdateHitCounter();
         if ((hitKnockDownCount >= KnockDownHits || !IsGrounded() || knockDown) && enemyState != UNITSTATE.KNOCKDOWN)
         {
             hitKnockDownCount = 0;

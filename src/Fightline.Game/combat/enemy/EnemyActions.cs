@@ -118,6 +118,10 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
     public float hitKnockDownResetTime = 2f;
     public float LastHitTime;
     public int KnockDownHits = 6;
+    /// <summary>Blows hurt but do not stagger it (only a run of hits, a blow in the air or a knockdown blow stops it): the boss.</summary>
+    public bool ArmouredAttacks;
+    /// <summary>Whether the knockdown blows of the fighter's chains floor it; if not, only a run of hits, a blow in the air or a special move does.</summary>
+    public bool FinishersKnockDown = true;
 
     // Read by the player's side (targeting, grabs, wall slides, the magic kick) and the animation bridge.
     /// <summary>Boss behaviour: a second trigger with every attack, and the "Rock" weapon fires bullets.</summary>
@@ -158,6 +162,8 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
         _health = GetComponent<HealthSystem>();
 
         EnemyManager.enemyList.Add(gameObject);
+        // A newcomer joins the attack only while fewer than the limit are at it; the others hold back until a place frees up.
+        if (EnemyManager.enemyList.Count > EnemyManager.MaxEnemyAttacking()) enemyTactic = ENEMYTACTIC.KEEPMEDIUMDISTANCE;
         ZSpread = EnemyManager.enemyList.Count - 1;
         Invoke(nameof(SetZSpread), 0.1f);
         if (randomizeValues) SetRandomValues();
@@ -188,10 +194,29 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
 
     protected override void FixedUpdate()
     {
+        if (transform.position.Y < FellOutOfLevel) ReturnToLane();
+        // pushed past the lane's depth (a knockback, a crowd): back to its edge, where the fighter can reach it
+        if (MathF.Abs(transform.position.Z) > PlayerMovement.DepthLimit)
+        {
+            var p = transform.position;
+            transform.position = new Vector3(p.X, p.Y, Math.Clamp(p.Z, -PlayerMovement.DepthLimit, PlayerMovement.DepthLimit));
+        }
         if (_down != Down.None) StepDown();
         if (!updateVelocity || rb is null) return;
         rb.velocity = fixedVelocity;
         updateVelocity = false;
+    }
+
+    /// <summary>Below this height an enemy has left the level (a knockdown over the lane's edge).</summary>
+    public const float FellOutOfLevel = -10f;
+
+    /// <summary>An enemy that fell out of the level comes back onto the lane a few steps from its target, so the level can still be won.</summary>
+    private void ReturnToLane()
+    {
+        var at = target is not null ? target.transform.position : Vector3.Zero;
+        float side = transform.position.X >= at.X ? 3f : -3f;
+        transform.position = new Vector3(at.X + side, at.Y + 0.1f, Math.Clamp(transform.position.Z, -PlayerMovement.DepthLimit, PlayerMovement.DepthLimit));
+        if (rb is not null) rb.velocity = Vector3.Zero;
     }
 
     /// <summary>Animated lunges move the whole unit: the model's offset goes onto the root, mirrored by facing.</summary>
@@ -252,7 +277,9 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
         float dx = at.X - own.X;
         if (distance >= proximityRange)
         {
-            moveDirection = new Vector3(dx, 0f, at.Z - (own.Z + z0));
+            // the depth it keeps from the target stays inside the lane's depth, where the fighter can reach it
+            float wantZ = Math.Clamp(at.Z - z0, -PlayerMovement.DepthLimit, PlayerMovement.DepthLimit);
+            moveDirection = new Vector3(dx, 0f, wantZ - own.Z);
             if (PathClear())
             {
                 Move(Normalised(moveDirection), walkSpeed);

@@ -32,7 +32,13 @@ public sealed class EnemyTypeRecord
     public bool canDefendDuringAttack { get; set; }
     public float walkSpeed { get; set; } = 1.95f;
     public float attackInterval { get; set; } = 1.2f;
+    /// <summary>How near the fighter must come to be seen. Enemies come in 11 to 13 units from the view's centre, so less would leave a new batch standing.</summary>
+    public float sightDistance { get; set; } = 16f;
     public float minDistanceForKnockDown { get; set; }
+    /// <summary>Blows do not break off its attacks.</summary>
+    public bool armouredAttacks { get; set; }
+    /// <summary>Whether the chains' knockdown blows floor it (false: only a run of hits, a blow in the air or a special move).</summary>
+    public bool finishersKnockDown { get; set; } = true;
     public int knockDownHits { get; set; } = 6;
     public float knockdownTimeout { get; set; } = 0.8f;
     /// <summary>Speed of the push back from a blow (about an eighth of a second) and of a knockdown's flight.</summary>
@@ -133,8 +139,11 @@ public sealed class EnemyTemplates
             canDefendDuringAttack = r.canDefendDuringAttack,
             walkSpeed = r.walkSpeed,
             attackInterval = r.attackInterval,
+            sightDistance = r.sightDistance,
             Min_Distance_For_KnockDown = r.minDistanceForKnockDown,
             KnockDownHits = r.knockDownHits,
+            ArmouredAttacks = r.armouredAttacks,
+            FinishersKnockDown = r.finishersKnockDown,
             KnockdownTimeout = r.knockdownTimeout,
             KnockbackForce = r.knockback,
             lookaheadDistance = 0.2f,
@@ -239,6 +248,7 @@ public sealed class EnemyTemplates
                     check.Range(r.defendChance, 0f, 100f, "defendChance");
                     check.Range(r.walkSpeed, 0.1f, 10f, "walkSpeed");
                     check.Range(r.attackInterval, 0.1f, 10f, "attackInterval");
+                    check.Range(r.sightDistance, 1f, 100f, "sightDistance");
                     check.Range(r.minDistanceForKnockDown, 0f, 3f, "minDistanceForKnockDown");
                     check.Range(r.knockDownHits, 1, 100, "knockDownHits");
                     check.Range(r.knockdownTimeout, 0f, 10f, "knockdownTimeout");

@@ -563,7 +563,7 @@ public static class LevelHud
             gui.game_end_total_time = ResultLine(card, "time", 22, null, "time");
             gui.game_end_enemies_killed = ResultLine(card, "kills", -18, Language_Changer.Word_is.EnemiesKilled, null);
             // opens the share dialog; it goes once the share has paid
-            var share = UiKit.Button(card, "share", "", Centre, new Vector2(300, 44), new Vector2(0, -72), () => gui.share_us_panel?.SetActive(true));
+            var share = UiKit.Button(card, "share", "", Centre, new Vector2(290, 44), new Vector2(-150, -72), () => gui.share_us_panel?.SetActive(true));
             UiKit.Own(UiKit.Caption(share), "share_reward");
             gui.ResultShareButton = share.gameObject;
         }
@@ -571,6 +571,10 @@ public static class LevelHud
         {
             UiKit.Own(UiKit.Label(card, "body", "", 26, Centre, new Vector2(560, 110), new Vector2(0, 20)), "fail_body");
         }
+        // The run just played, again from its start: shown once the run has been recorded.
+        var watch = UiKit.Button(card, "watch_replay", "", Centre, new Vector2(victory ? 260 : 300, 44), new Vector2(victory ? 150 : 0, -72), () => Level.Replay.LevelRun.WatchLast(gui));
+        UiKit.Own(UiKit.Caption(watch), "watch_replay");
+        watch.gameObject.AddComponent<Level.Replay.WatchReplayButton>();
         var again = UiKit.Button(card, "restart", "", Centre, new Vector2(180, 60), new Vector2(-200, -140), gui.restart_btn_pressed);
         UiKit.Word(UiKit.Caption(again), Language_Changer.Word_is.Retry);
         UiKit.Word(UiKit.Caption(UiKit.Button(card, "home", "", Centre, new Vector2(180, 60), new Vector2(0, -140), gui.home_btn_pressed)),

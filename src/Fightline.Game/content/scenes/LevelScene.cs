@@ -46,6 +46,8 @@ public static class LevelScene
             var go = new GameObject("InputManager");
             go.AddComponent<InputManager>();
             go.AddComponent<DesktopControls>();
+            if (Level.Replay.LevelRun.Autoplay) go.AddComponent(new Level.Replay.AutoPlayer { blocks = Level.Replay.LevelRun.AutoplayBlocks });
+            go.AddComponent<Level.Replay.HubFeeder>();
             return go;
         });
         EnemyTemplates.RegisterResources(host);
@@ -67,6 +69,7 @@ public static class LevelScene
 
     public static LevelSceneParts Build(Host host)
     {
+        Level.Replay.LevelRun.BeginLevel(host);
         if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
         // The wave table names enemy kinds; each kind's template is found under its resource name.
         foreach (var kind in EnemyTemplates.Types)
@@ -135,7 +138,7 @@ public static class LevelScene
             SkyBoxWithCutscene = intro.Sky,
             CutScene = intro.Root,
             // Automatic play and replays start the level without the opening run.
-            Is_CutScene = Resources.Load<GameSettings>("GameSettings") is not { SkipIntro: true },
+            Is_CutScene = !Level.Replay.LevelRun.SkipOpening,
             EnemyWaveSystem = waves,
             JoyStick = hud.JoyStickRoot,
             Joy_Stick = hud.JoyHandler.gameObject,

@@ -33,7 +33,6 @@ public sealed class playFX : Behaviour
     }
 
     private AudioSource? _source;
-    private RandomSource? _random;
 
     protected override void Awake() => _source = GetComponent<AudioSource>() ?? gameObject.AddComponent(new AudioSource { playOnAwake = false });
 
@@ -60,8 +59,7 @@ public sealed class playFX : Behaviour
     public void play_player_killed_sound()
     {
         if (player_killed.Length == 0 && NamedAll(Names.PlayerKilled) is { } all) player_killed = all;
-        _random ??= Rng.Aside(0x9f1);
-        if (player_killed.Length > 0) Play(player_killed[_random.Range(0, player_killed.Length)], 1f);
+        if (player_killed.Length > 0) Play(player_killed[Rng.Aside.Range(0, player_killed.Length)], 1f);
     }
 
     /// <summary>Whether a cue would sound now.</summary>

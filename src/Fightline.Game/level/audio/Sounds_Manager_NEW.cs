@@ -25,7 +25,7 @@ public sealed class Sounds_Manager_NEW : Behaviour
         _source = GetComponent<AudioSource>();
         int n = BG_VoiceOvers.Length;
         // A list of 2 or fewer has no line to start on (the first pick is 1 to n - 2).
-        if (n >= 3) Say(BG_VoiceOvers[Rng.Aside(0x5017).Range(1, n - 1)]);
+        if (n >= 3) Say(BG_VoiceOvers[Rng.Aside.Range(1, n - 1)]);
         StartCoroutine(Cycle());
     }
 

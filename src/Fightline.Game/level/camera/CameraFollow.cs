@@ -76,6 +76,20 @@ public sealed class CameraFollow : Behaviour
         firstFrameActive = true;
     }
 
+    /// <summary>
+    /// Puts the rig over the fighters at once, turned as it will look, before its first frame: what rides on it
+    /// (the enemies' spawn points) is then where the view will be, also for a batch spawned that same moment.
+    /// </summary>
+    public void PlaceOverTargets()
+    {
+        UpdatePlayerTargets();
+        if (targets.Length == 0) return;
+        MiddlePosition = MiddleOfTargets();
+        float z = FollowZAxis ? MiddlePosition.Z + distanceToTarget : distanceToTarget;
+        transform.position = new Vector3(MiddlePosition.X, MiddlePosition.Y - heightOffset, z) + AdditionalOffset;
+        transform.rotation = ViewRotation(viewAngle);
+    }
+
     public void UpdatePlayerTargets()
     {
         targets = GameObject.FindGameObjectsWithTag("Player");

@@ -20,7 +20,6 @@ public sealed class floating_text : Behaviour
     private TextMesh? _text;
     private Color _colour;
     private bool _placed;
-    private RandomSource? _random;
 
     // Pooled: every showing begins here.
     protected override void OnEnable()
@@ -29,8 +28,7 @@ public sealed class floating_text : Behaviour
         _text ??= GetComponentInChildren<TextMesh>();
         if (random_colors.Length > 0)
         {
-            _random ??= Rng.Aside(0x7e47);
-            var (r, g, b, a) = random_colors[_random.Range(0, random_colors.Length)];
+            var (r, g, b, a) = random_colors[Rng.Aside.Range(0, random_colors.Length)];
             _colour = new Color(r / 255f, g / 255f, b / 255f, a / 255f);
         }
         if (_text is not null) _text.color = _colour;

@@ -13,11 +13,18 @@ public sealed class AreaColliderTrigger : Behaviour
     // The spawner wakes with play; an area built before it looks again on the first entry.
     private EnemyWave_System? WaveSystem => Wave_System ??= GameObject.FindWithTag("wavesystem")?.GetComponent<EnemyWave_System>();
 
+    // The wave this area last sent a batch for: walking out and in again during one wave sends no more.
+    private int _sentForWave = -1;
+
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Info("triggered");
         if (!other.gameObject.CompareTag("Player")) return;
-        WaveSystem?.Check_For_EnemySpawn(true);
+        if (WaveSystem is { } waves && waves.currentWave != _sentForWave)
+        {
+            _sentForWave = waves.currentWave;
+            waves.Check_For_EnemySpawn(true);
+        }
         if (GetComponent<Animator>() is { } animator) animator.enabled = true;
     }
 }

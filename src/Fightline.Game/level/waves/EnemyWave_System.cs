@@ -67,7 +67,12 @@ public sealed class EnemyWave_System : Behaviour
         totalEnemies_Left_InLevel = totalEnemies_This_Level;
         BindBoundaries(row);
         EnemyActions.OnUnitDestroy += _onDeath;
-        if (_Camera?.GetComponent<CameraFollow>() is { } rig) Enemy_Spawn_Points = rig.Position_For_Enemy;
+        if (_Camera?.GetComponent<CameraFollow>() is { } rig)
+        {
+            // the rig has not had a frame yet: the first batch would come in where it stands, not where it looks
+            rig.PlaceOverTargets();
+            Enemy_Spawn_Points = rig.Position_For_Enemy;
+        }
         ShowProgress();
         Check_For_EnemySpawn(true);
         // the registry deals tactics once the first batch has registered
@@ -106,7 +111,7 @@ public sealed class EnemyWave_System : Behaviour
             return;
         }
         var random = Host.Current.Random;
-        var point = Enemy_Spawn_Points[random.Range(0, Enemy_Spawn_Points.Length)];
+        var point = PickSpawnPoint(random);
         var template = PickTemplate(Row.Waves[currentWave], random);
         if (template is null) return;
         var enemy = Instantiate(template, point.transform.position, Quaternion.Identity);
@@ -116,6 +121,37 @@ public sealed class EnemyWave_System : Behaviour
             health.MaxHp = 8;
             health.CurrentHp = 8;
         }
+    }
+
+    private readonly List<GameObject> _bounds = new();
+    private readonly List<GameObject> _open = new();
+
+    /// <summary>
+    /// A spawn point on the fighter's side of every closed bound (the lane's start, a shut gate): an enemy that
+    /// came in behind one could never reach the fight. When no point is open, any point.
+    /// </summary>
+    private GameObject PickSpawnPoint(RandomSource random)
+    {
+        _open.Clear();
+        if (GameObject.FindWithTag("Player") is { } player)
+        {
+            float px = player.transform.position.X;
+            _bounds.Clear();
+            Host.Current.World.FindAllWithTag(Content.Levels.LayoutBuilder.AreaRestrictTag, _bounds);
+            foreach (var p in Enemy_Spawn_Points)
+            {
+                float sx = p.transform.position.X;
+                bool blocked = false;
+                foreach (var b in _bounds)
+                {
+                    float bx = b.transform.position.X;
+                    if (b.GetComponent<Collider>() is { enabled: true, isTrigger: false } && (bx - px) * (bx - sx) < 0f) { blocked = true; break; }
+                }
+                if (!blocked) _open.Add(p);
+            }
+        }
+        var from = _open.Count > 0 ? (IReadOnlyList<GameObject>)_open : Enemy_Spawn_Points;
+        return from[random.Range(0, from.Count)];
     }
 
     private Template? PickTemplate(EnemyWave wave, RandomSource random)
@@ -160,7 +196,8 @@ public sealed class EnemyWave_System : Behaviour
             Check_For_EnemySpawn(true);
             return;
         }
-        if (totalEnemies_Left_InLevel == 0) Invoke(nameof(make_game_win), 3f);
+        // Extra batches (an area walked into again) can take the count below 0: the last wave cleared still wins.
+        if (totalEnemies_Left_InLevel <= 0) Invoke(nameof(make_game_win), 3f);
     }
 
     // The layout is built by the bootstrap before the spawner wakes: wave k is closed by the gate of area k

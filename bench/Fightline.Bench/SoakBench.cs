@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Fightline.Engine.Core;
+using Fightline.Engine.Prefs;
+using Fightline.Game.Content.Scenes;
+using Fightline.Game.Level;
+using Fightline.Game.Level.Replay;
+
+namespace Fightline.Bench;
+
+/// <summary>
+/// The soak: levels 1, 2, 3, ... played back to back in one headless game by the automatic player (each run
+/// recorded in memory, as the game records every run), a fresh level scene each, as a player going from one
+/// level to the next. Per level: wall time, game time, the result, errors logged, frame-time percentiles and
+/// bytes allocated a frame in play; after each level the managed heap (after a full collection) and the
+/// process's resident memory. At the end: wins, unfinished levels, exceptions, and whether memory stayed within
+/// 5% of its level-10 figure. Options: [levels=100] [--no-block] [--no-record] [--idle] (nobody plays: each level
+/// loads and stands for ten seconds, so what a scene change alone leaves behind shows).
+/// </summary>
+public static class SoakBench
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>Longest a level may run (game time) before it counts as unfinished.</summary>
+    private const int MaxFrames = 60 * 60 * 8;
+
+    /// <summary>With --idle, each level only loads and stands for this many frames (nobody plays): what a scene change alone costs.</summary>
+    private const int IdleFrames = 600;
+
+    public static void Run(string[] args)
+    {
+        int levels = Rounds.IntArg(args, 0, 100);
+        bool blocks = !args.Contains("--no-block");
+        int errors = 0;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PlayerConsent", 1);
+        prefs.SetInt("language_selected", 1);
+        using var host = new Host(new HostOptions
+        {
+            Prefs = prefs, Seed = 21, ThrowOnScriptError = false,
+            LogSink = (level, line) => { if (level == LogLevel.Error) { errors++; Console.WriteLine($"    error: {line}"); } },
+        });
+        host.Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll(host);
+        bool idle = args.Contains("--idle");
+        LevelRun.Autoplay = !idle;
+        LevelRun.AutoplayBlocks = blocks;
+        LevelRun.RecordInMemory = !args.Contains("--no-record");
+
+        var frameTimes = new double[MaxFrames + 2];
+        var heap = new List<long>();
+        var resident = new List<long>();
+        int wins = 0, unfinished = 0, exceptions = 0;
+        var all = new List<double>();
+        double allocSum = 0;
+        long allocFrames = 0;
+        Console.WriteLine($"soak: {levels} levels back to back, the automatic player {(blocks ? "blocking" : "not blocking")}; {Environment.ProcessorCount} cores, load {Load()}");
+        Console.WriteLine(" level   wall s   game s  result  kills   hp  errors   p50 ms   p95 ms   p99 ms   max ms  B/frame   heap MB  resident MB");
+        var wall = Stopwatch.StartNew();
+        for (int level = 1; level <= levels; level++)
+        {
+            prefs.SetInt("levels_unlocked", Math.Max(prefs.GetInt("levels_unlocked", 1), level));
+            int errorsBefore = errors;
+            var t0 = Stopwatch.GetTimestamp();
+            LevelOutcome outcome = default;
+            int frames = 0;
+            long bytes = 0;
+            try
+            {
+                GameScenes.ApplyLaunchChoices(level, 1);
+                host.Scenes.LoadNow(LevelScene.Name);
+                // the first frames start the scene (and the JIT on the first level): play is timed from the tap on
+                long b0 = 0;
+                int cap = idle ? IdleFrames : MaxFrames;
+                while (frames < cap && !(GameManager.is_game_ended && LevelScene.Last!.Hud.Gui.game_ended_bool))
+                {
+                    if (frames == 30) b0 = GC.GetAllocatedBytesForCurrentThread();
+                    long f0 = Stopwatch.GetTimestamp();
+                    host.Frame(Dt);
+                    frameTimes[frames++] = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+                }
+                bytes = frames > 30 ? GC.GetAllocatedBytesForCurrentThread() - b0 : 0;
+                host.Frame(Dt); // the result panel
+                var gui = LevelScene.Last!.Hud.Gui;
+                outcome = new LevelOutcome(GameManager.is_game_ended, GameManager.is_game_ended && gui.game_status, frames, GameManager.total_enemies_killed,
+                    LevelScene.Last.Starter.player?.GetComponent<Game.Combat.HealthSystem>()?.CurrentHp ?? 0);
+            }
+            catch (Exception e)
+            {
+                exceptions++;
+                Console.WriteLine($"    exception in level {level}: {e.GetType().Name}: {e.Message}");
+            }
+            double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            if (outcome.Won) wins++;
+            if (!outcome.Ended) unfinished++;
+            var times = frameTimes.AsSpan(0, frames).ToArray();
+            Array.Sort(times);
+            for (int i = 30; i < frames; i++) all.Add(frameTimes[i]);
+            if (frames > 30)
+            {
+                allocSum += bytes;
+                allocFrames += frames - 30;
+            }
+
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+            resident.Add(Resident());
+            Console.WriteLine($"{level,6} {seconds,8:0.00} {frames * Dt,8:0.0} {(outcome.Ended ? outcome.Won ? "won" : "lost" : "UNFIN"),7} {outcome.Kills,6} {outcome.PlayerHp,4} {errors - errorsBefore,7}"
+                + $" {P(times, 0.5),8:0.000} {P(times, 0.95),8:0.000} {P(times, 0.99),8:0.000} {(times.Length > 0 ? times[^1] : 0),8:0.000} {(frames > 30 ? bytes / (double)(frames - 30) : 0),8:0.0}"
+                + $" {heap[^1] / 1048576.0,9:0.00} {resident[^1] / 1048576.0,12:0.0}");
+        }
+        all.Sort();
+        Console.WriteLine();
+        Console.WriteLine($"soak done in {wall.Elapsed.TotalSeconds:0} s: {wins} won, {levels - wins - unfinished} lost, {unfinished} unfinished, {exceptions} exceptions, {errors} errors logged");
+        Console.WriteLine($"frame time over all play: p50 {P(all, 0.5):0.000} ms, p95 {P(all, 0.95):0.000} ms, p99 {P(all, 0.99):0.000} ms, max {(all.Count > 0 ? all[^1] : 0):0.000} ms; {allocSum / Math.Max(1, allocFrames):0.0} bytes allocated a frame");
+        if (heap.Count >= 11)
+        {
+            double baseHeap = heap[9], baseRes = resident[9];
+            double maxHeap = heap.Skip(10).Max() / baseHeap - 1, maxRes = resident.Skip(10).Max() / baseRes - 1;
+            Console.WriteLine($"memory after level 10: heap {baseHeap / 1048576.0:0.00} MB, resident {baseRes / 1048576.0:0.0} MB; later levels at most {maxHeap * 100:+0.0;-0.0}% heap, {maxRes * 100:+0.0;-0.0}% resident"
+                + $" ({(maxHeap <= 0.05 && maxRes <= 0.05 ? "flat: within 5%" : "NOT within 5%")}); last level {heap[^1] / baseHeap * 100 - 100:+0.0;-0.0}% heap");
+        }
+    }
+
+    private static double P(IReadOnlyList<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+
+    private static long Resident()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.WorkingSet64;
+    }
+
+    private static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+    }
+}

@@ -167,6 +167,12 @@ public sealed partial class PlayerCombat
     /// <summary>Takes one instant-power charge from the store.</summary>
     private void ConsumePowerStrike()
     {
+        // through the level's item counter, so the HUD's count follows
+        if (ingame_gui_Script?.store_controller is { } counter)
+        {
+            counter.consume_power_strike();
+            return;
+        }
         int left = Math.Max(0, PlayerPrefs.GetInt("Intant_Power_Kill") - 1);
         PlayerPrefs.SetInt("Intant_Power_Kill", left);
     }

@@ -140,6 +140,7 @@ public static class FighterTemplates
             HitEffect = Effects.Effects.HitSpark,
             DefendEffect = Effects.Effects.DefendSpark,
             Health_Pickup = Effects.Pickups.Health,
+            ThunderPartical = Effects.PowerEffects.ThunderStrike,
         });
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
         model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model) });
@@ -165,8 +166,12 @@ public static class FighterTemplates
             deathVoiceSFX = "DeathVoice",
             defenceHitSFX = "DefendHit",
             dropSFX = "Drop",
+            HurricaneEffect = Effects.PowerEffects.HurricaneWhirl,
         });
         AttackTable.Player.ApplyTo(combat);
+        // the timed sword's blade, in the hand only while that power runs
+        combat.SwordInHand ??= FighterRig.BuildProp(model.transform.FindDeep(FighterRig.WeaponBone)!, "SwordInHand", "sword");
+        combat.SwordInHand.SetActive(false);
         return root;
     }
 }

@@ -98,7 +98,7 @@ public static class LevelHud
         gui.Joy_Stick = handler.gameObject;
         var fight = BuildFightButtons(controls.GetComponent<RectTransform>()!, "FightingControls", gui);
         var bat = BuildBatButtons(controls.GetComponent<RectTransform>()!);
-        BuildItemButtons(controls.GetComponent<RectTransform>()!, fight, gui);
+        PowerHud.Build(ingame.GetComponent<RectTransform>()!, gui, Effects.PowerEffects.InstantFire);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
         _ = switcher;
         controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat) });
@@ -300,28 +300,6 @@ public static class LevelHud
         gui.UI_Buttons_Game = buttons.ToArray();
         panel.gameObject.SetActive(false);
         return panel.gameObject;
-    }
-
-    // The medic kit (a button of its own) and the count of power kills on the power kick's button: a press
-    // with none left opens the level's item store.
-    private static void BuildItemButtons(RectTransform controls, GameObject fight, IngameGui gui)
-    {
-        var medic = UiKit.Image(controls, "btn_medic", BottomRight, new Vector2(84, 84), new Vector2(-40, 440),
-            new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
-        medic.rectTransform.pivot = new Vector2(1f, 0f);
-        UiKit.Image(medic, "icon", Centre, new Vector2(44, 44), Vector2.Zero, new Color(1f, 0.4f, 0.42f), UiKit.IconSprite(UIIcon.Heart)).raycastTarget = false;
-        medic.gameObject.AddComponent<Button>().onClick.AddListener(gui.medic_presssed);
-        gui.medi_kit_count = CountBadge(medic.rectTransform);
-        if (fight.transform.Find("btn_runkick")?.GetComponent<RectTransform>() is { } power) gui.power_count = CountBadge(power);
-    }
-
-    private static Text CountBadge(RectTransform button)
-    {
-        var badge = UiKit.Image(button, "count_back", new Vector2(1f, 1f), new Vector2(34, 26), new Vector2(6, 6), UiKit.Accent, UiKit.RoundSprite);
-        badge.raycastTarget = false;
-        var count = UiKit.Label(badge, "count", "0", 18, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, UiKit.Panel);
-        count.rectTransform.Stretch();
-        return count;
     }
 
     /// <summary>The desktop's one-line key hint along the bottom, on a dark plate so it reads over any place.</summary>

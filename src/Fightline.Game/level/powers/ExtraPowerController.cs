@@ -46,7 +46,8 @@ public sealed class ExtraPowerController : Behaviour
         if (FillImage is not null) FillImage.fillAmount = 0f;
         StartCouinting = true;
         TimeT = 0f;
-        _shown = -1;
+        _shown = 0;
+        if (_TextSec is not null) _TextSec.text = PowerCountdown.Digits(0);
         InGamePanel?.SetActive(false);
         JoyStickPanel?.SetActive(false);
         player.GetComponentInChildren<UnitAnimator>()?.SetAnimatorTrigger("Partical");

@@ -219,13 +219,10 @@ public class PowerTests
         var thunder = PowerButton("btn_thunder");
         var power = thunder.GetComponent<ExtraPowerController>()!;
         var label = power._TextSec!;
-        // with no enemy in the level the thunder is switched off
-        Assert.False(thunder.enabled);
-        Assert.False(label.gameObject.activeSelf);
-
         var enemy = Enemy(-11f);
-        host.StepUntil(() => thunder.enabled, 120, "the guard to let the thunder on");
-        Assert.True(label.gameObject.activeSelf);
+        host.Step(2, Dt);
+        Assert.True(thunder.enabled);
+        Assert.True(label.gameObject.activeInHierarchy);
         Assert.Equal(ExtraPowerController.ReadyText, label.text);
         var ambient = RenderSettings.ambientLight;
 
@@ -276,7 +273,7 @@ public class PowerTests
         host.Step(2, Dt);
         Assert.False(instant.enabled);
         Assert.False(instant.GetComponent<Image>()!.enabled);
-        Assert.False(instant.transform.Find("label")!.gameObject.activeSelf);
+        Assert.False(instant.transform.Find("content")!.gameObject.activeSelf);
         Assert.False(thunder.enabled);
 
         // an off button takes no press from its key either
@@ -285,7 +282,36 @@ public class PowerTests
         Fighter.transform.position = new Vector3(-2.5f, 0f, 0f);
         host.Step(2, Dt);
         Assert.True(instant.enabled);
-        Assert.True(instant.transform.Find("label")!.gameObject.activeSelf);
+        Assert.True(instant.transform.Find("content")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_lone_enemy_guard_lets_its_button_on_only_with_exactly_one_live_enemy_on_screen()
+    {
+        using var host = Play();
+        var go = new GameObject("guarded", typeof(RectTransform));
+        go.transform.SetParent(Gui.transform.Find("ingame_panel/powers"), false);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        go.AddComponent<ExtraPowerButtonHandler>();
+        host.Step(2, Dt);
+        Assert.False(button.enabled);
+
+        var first = Enemy(-11f);
+        host.Step(2, Dt);
+        Assert.True(button.enabled);
+
+        var second = Enemy(-30f); // off screen, but it counts: one more enemy in the level
+        host.Step(2, Dt);
+        Assert.False(button.enabled);
+
+        EngineObject.Destroy(second.gameObject);
+        first.transform.position = new Vector3(-40f, 0f, 0f); // the one left is off screen
+        host.Step(2, Dt);
+        Assert.False(button.enabled);
+        first.transform.position = new Vector3(-11f, 0f, 0f);
+        host.Step(2, Dt);
+        Assert.True(button.enabled);
     }
 
     private static void AssertInstantKeyRefused(Host host)

@@ -25,21 +25,24 @@ public static class PowerHud
         buttons.medic_button.onClick.AddListener(gui.medic_presssed);
         gui.medi_kit_count = CountBadge(medic);
 
+        // The guarded buttons keep what they show in one part, hidden with the button when it is switched off.
         var instant = Round(row, "btn_instant_power", 1);
-        var instantLabel = Caption(instant, "instant_power", new Color(1f, 0.6f, 0.25f));
+        var instantFace = UiKit.Fill(instant, "content");
+        Caption(instantFace, "instant_power", new Color(1f, 0.6f, 0.25f));
         buttons.instant_button = instant.gameObject.AddComponent<Button>();
         buttons.instant_button.onClick.AddListener(gui.intant_power_btn_pressed);
-        instant.gameObject.AddComponent(new Allow_Power_Punch { Text = instantLabel.gameObject });
-        gui.power_count = CountBadge(instant);
+        instant.gameObject.AddComponent(new Allow_Power_Punch { Text = instantFace.gameObject });
+        gui.power_count = CountBadge(instantFace);
         var launcher = new GameObject("intant_power_go");
         launcher.transform.SetParent(row.transform, false);
         launcher.AddComponent(new InstantPowerLauncher { effect = instantEffect });
         gui.intant_power_go = launcher;
 
         var thunder = Round(row, "btn_thunder", 2);
-        var gauge = Overlay(thunder, "gauge", new Color(0.55f, 0.75f, 1f, 0.55f));
+        var thunderFace = UiKit.Fill(thunder, "content");
+        var gauge = Overlay(thunderFace, "gauge", new Color(0.55f, 0.75f, 1f, 0.55f));
         gauge.fillAmount = 1f;
-        var thunderLabel = UiKit.Label(thunder, "label", ExtraPowerController.ReadyText, 18, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+        var thunderLabel = UiKit.Label(thunderFace, "label", ExtraPowerController.ReadyText, 18, Vector2.Zero, Vector2.Zero, Vector2.Zero,
             TextAnchor.MiddleCenter, new Color(0.85f, 0.92f, 1f));
         thunderLabel.rectTransform.Stretch(8, 0, 8, 0);
         thunderLabel.outline = 1.5f;
@@ -49,7 +52,7 @@ public static class PowerHud
         {
             FillImage = gauge, _TextSec = thunderLabel, InGamePanel = gui.ingame_panel, JoyStickPanel = gui.Joy_stick, button = buttons.thunder_button,
         });
-        thunder.gameObject.AddComponent(new ExtraPowerButtonHandler { Text = thunderLabel.gameObject });
+        thunder.gameObject.AddComponent(new Allow_Power_Punch { Text = thunderFace.gameObject });
 
         var hurricane = Round(row, "btn_hurricane", 3);
         Caption(hurricane, "hurricane", new Color(0.6f, 1f, 0.85f));

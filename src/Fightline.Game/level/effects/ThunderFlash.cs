@@ -12,7 +12,7 @@ public sealed class ThunderFlash : Behaviour
     /// <summary>The bolts; each is laid out afresh, jagged, at every flicker.</summary>
     public LineRenderer[] bolts = [];
     /// <summary>How long the flicker lasts (game time).</summary>
-    public float seconds = 0.9f;
+    public float seconds = 1.2f;
     /// <summary>How much brighter the lights burn at a flicker's peak.</summary>
     public float boost = 2.6f;
     public Color flashColour = new(0.82f, 0.88f, 1f, 0.55f);
@@ -70,11 +70,12 @@ public sealed class ThunderFlash : Behaviour
             Restore();
             return;
         }
-        // three flickers, each a sharp rise and a quick fall, the first the brightest
+        // three flickers, each a sharp rise and a quick fall, the first the brightest, over a glow that dies away
         float t = _age / seconds * 3f;
         int flicker = (int)t;
         float within = t - flicker;
-        Brightness = MathF.Max(0f, 1f - within * 1.6f) * (1f - flicker * 0.25f);
+        float glow = 0.45f * (1f - _age / seconds);
+        Brightness = MathF.Max(glow, MathF.Max(0f, 1f - within * 1.6f) * (1f - flicker * 0.25f));
         if (flicker != _flicker)
         {
             _flicker = flicker;
@@ -88,7 +89,7 @@ public sealed class ThunderFlash : Behaviour
         }
         RenderSettings.ambientLight = Color.Lerp(_ambient, Cold, Brightness * 0.8f);
         foreach (var b in bolts)
-            if (b is not null) b.enabled = Brightness > 0.2f;
+            if (b is not null) b.enabled = Brightness > 0.25f;
     }
 
     private void LayBolts()

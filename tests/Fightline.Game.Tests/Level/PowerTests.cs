@@ -208,7 +208,7 @@ public class PowerTests
         var late = Enemy(-30f);
         host.Step(60, Dt);
         Assert.False(late.isDead);
-        host.StepUntil(() => fire.IsDestroyed, 60 * 5, "the fire to go");
+        host.StepUntil(() => !fire.gameObject.activeSelf, 60 * 5, "the fire to go");
         Assert.False(late.isDead);
     }
 
@@ -238,8 +238,11 @@ public class PowerTests
             brightest = MathF.Max(brightest, ThunderFlash.Current?.Brightness ?? 0f);
             return enemy.isDead;
         }, 90, "the bolt to fell the enemy");
-        host.Step(20, Dt);
-        brightest = MathF.Max(brightest, ThunderFlash.Current?.Brightness ?? 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step(1, Dt);
+            brightest = MathF.Max(brightest, ThunderFlash.Current?.Brightness ?? 0f);
+        }
         Assert.True(brightest > 0.5f);
         Assert.NotEqual(ambient, RenderSettings.ambientLight);
         host.StepUntil(() => Gui.ingame_panel.activeSelf, 120, "the clip to give the controls back");
@@ -255,6 +258,18 @@ public class PowerTests
         Assert.Equal(["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", ExtraPowerController.ReadyText], seen);
         Assert.True(thunder.interactable);
         Assert.Equal(1f, power.FillImage.fillAmount);
+
+        // charged again, it throws again: the strike comes back from the pool and lights the level afresh
+        Press(host, "btn_thunder");
+        brightest = 0f;
+        for (int i = 0; i < 70; i++)
+        {
+            host.Step(1, Dt);
+            brightest = MathF.Max(brightest, ThunderFlash.Current?.Brightness ?? 0f);
+        }
+        Assert.True(brightest > 0.5f);
+        host.StepUntil(() => Gui.ingame_panel.activeSelf, 120, "the clip to give the controls back");
+        Assert.Equal(ambient, RenderSettings.ambientLight);
     }
 
     [Fact]

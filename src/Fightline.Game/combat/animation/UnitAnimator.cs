@@ -243,7 +243,7 @@ public sealed class UnitAnimator : Behaviour
             if (e.GetComponent<EnemyActions>() is { } ai && ai.currentDirection != currentDirection) e.SendMessage("Death");
         if (ThunderPartical is null) return;
         var at = Player?.ThunderParticalPos?.transform.position ?? transform.position;
-        Partical = Instantiate(ThunderPartical, at, Quaternion.Identity);
+        Partical = Pool.Spawn(ThunderPartical, at, Quaternion.Identity);
         Partical.transform.SetParent(transform.root, true);
         Partical.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (currentDirection == DIRECTION.Right ? -1f : 1f) * MathF.PI);
     }
@@ -252,7 +252,7 @@ public sealed class UnitAnimator : Behaviour
     {
         if (Partical is not null)
         {
-            Destroy(Partical);
+            Pool.Release(Partical);
             Partical = null;
         }
         if (Player is not { } p) return;

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Fightline.Game.Combat;
 
 /// <summary>
@@ -14,7 +12,6 @@ public sealed partial class PlayerCombat
     public Template? HurricaneEffect;
 
     private GameObject? _whirl;
-    private Coroutine? _flurry;
 
     /// <summary>Free to start a power move: on the ground, alive, and not in an attack, a grab or a reaction.</summary>
     private bool FreeForPower => !isDead && isGrounded && State is UNITSTATE.IDLE or UNITSTATE.WALK or UNITSTATE.RUN or UNITSTATE.DEFEND;
@@ -31,10 +28,9 @@ public sealed partial class PlayerCombat
         doAttack(HurricaneAttack!, UNITSTATE.ATTACK, "Hurricane");
         if (HurricaneEffect is not null)
         {
-            if (Exists(_whirl)) Destroy(_whirl);
-            _whirl = Instantiate(HurricaneEffect, transform.position, Quaternion.Identity);
-            _whirl.transform.SetParent(transform, true);
-            Destroy(_whirl, HurricaneAttack!.duration);
+            if (Exists(_whirl) && _whirl!.activeSelf) Pool.Release(_whirl);
+            _whirl = Pool.Spawn(HurricaneEffect, transform.position, Quaternion.Identity, transform);
+            Pool.Release(_whirl, HurricaneAttack!.duration);
         }
         return true;
     }
@@ -48,28 +44,43 @@ public sealed partial class PlayerCombat
         if (!FreeForPower || SwordAttack.Length == 0 || !Usable(SwordAttack[0])) return false;
         animator?.SetAnimatorBool("Run", false);
         animator?.SetAnimatorBool("Defend", false);
-        if (_flurry is not null) StopCoroutine(_flurry);
-        _flurry = StartCoroutine(SwordFlurry());
+        SwordInHand?.SetActive(true);
+        SwordPowerRunning = true;
+        _swing = -1;
+        NextSwing();
         return true;
     }
 
     /// <summary>The timed sword is out.</summary>
     public bool SwordPowerRunning { get; private set; }
 
-    private IEnumerator SwordFlurry()
+    private int _swing;
+    private float _swingEnds;
+
+    private void NextSwing()
     {
-        SwordPowerRunning = true;
-        SwordInHand?.SetActive(true);
-        foreach (var swing in SwordAttack)
+        _swing++;
+        if (_swing >= SwordAttack.Length || !Usable(SwordAttack[_swing]) || isDead)
         {
-            if (!Usable(swing)) break;
-            doAttack(swing, UNITSTATE.SwordAttacks, "SwordPower");
-            // the swing's own "Ready" puts the fighter back to idle first; anything else means it was stopped
-            yield return new WaitForSeconds(swing.duration + 0.05f);
-            if (State != UNITSTATE.IDLE || isDead) break;
+            EndSwordPower();
+            return;
         }
+        doAttack(SwordAttack[_swing], UNITSTATE.SwordAttacks, "SwordPower");
+        // the swing's own "Ready" puts the fighter back to idle first; anything else then means it was stopped
+        _swingEnds = Time.time + SwordAttack[_swing].duration + 0.05f;
+    }
+
+    private void EndSwordPower()
+    {
         SwordInHand?.SetActive(false);
         SwordPowerRunning = false;
-        _flurry = null;
+    }
+
+    /// <summary>The flurry's step, once a frame.</summary>
+    private void UpdateSwordPower()
+    {
+        if (!SwordPowerRunning || Time.time < _swingEnds) return;
+        if (State == UNITSTATE.IDLE) NextSwing();
+        else EndSwordPower();
     }
 }

@@ -23,8 +23,8 @@ public static class PowerEffects
             bolts[i].positionCount = 10;
         }
         go.AddComponent(new ThunderFlash { bolts = bolts });
-        var burst = EngineObject.Instantiate(Effects.Thunder);
-        burst.transform.SetParent(go.transform, false);
+        Burst(go, "streaks", ps => ParticleEffects.Thunder(ps));
+        Burst(go, "flash", ps => ParticleEffects.Flash(ps, new Color(0.75f, 0.85f, 1f), 2.2f));
         return go;
     });
 
@@ -47,10 +47,20 @@ public static class PowerEffects
             ps.startColor = new Color(0.75f, 1f, 0.95f, 0.9f); ps.endColor = new Color(0.4f, 0.7f, 1f, 0f);
             ps.playOnAwake = true;
         }
-        var dust = EngineObject.Instantiate(Effects.DustLand);
-        dust.transform.SetParent(go.transform, false);
+        Burst(go, "dust", ps => ParticleEffects.Dust(ps));
         return go;
     });
+
+    // A one-shot burst that plays each time its (pooled) effect is switched on, and stays with it.
+    private static void Burst(GameObject parent, string name, Action<ParticleSystem> setup)
+    {
+        var child = new GameObject(name);
+        child.transform.SetParent(parent.transform, false);
+        var ps = child.AddComponent(new ParticleSystem());
+        setup(ps);
+        ps.playOnAwake = true;
+        ps.destroyWhenDone = false;
+    }
 
     /// <summary>How far the instant power's fire spreads each way from where it starts.</summary>
     public const float FireReach = 12f;

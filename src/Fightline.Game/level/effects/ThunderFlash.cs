@@ -38,27 +38,45 @@ public sealed class ThunderFlash : Behaviour
     /// <summary>How much the scene is lit up now: 0 when at rest.</summary>
     public float Brightness { get; private set; }
 
-    protected override void Start()
+    // A strike is pooled: each time it is switched on it lights the level afresh.
+    protected override void OnEnable()
     {
+        _age = 0f;
+        _flicker = -1;
         // one strike at a time lights the level: a second takes over from the first and keeps its resting values
-        if (Current is { } other && Exists(other) && other._lit)
+        if (Current is { } other && !ReferenceEquals(other, this) && Exists(other) && other._lit)
         {
-            _lights = other._lights;
-            _intensity = other._intensity;
-            _colour = other._colour;
-            _ambient = other._ambient;
             other._lit = false;
+            Take(other._lights, other._intensity, other._colour);
+            _ambient = other._ambient;
         }
         else
         {
-            _lights = FindObjectsOfType<Light>();
-            _intensity = Array.ConvertAll(_lights, l => l.intensity);
-            _colour = Array.ConvertAll(_lights, l => l.color);
+            // the lights are found once per strike object; their resting values are read at every use
+            if (_lights.Length == 0) _lights = FindObjectsOfType<Light>();
+            if (_intensity.Length != _lights.Length)
+            {
+                _intensity = new float[_lights.Length];
+                _colour = new Color[_lights.Length];
+            }
+            for (int i = 0; i < _lights.Length; i++)
+            {
+                if (!Exists(_lights[i])) continue;
+                _intensity[i] = _lights[i].intensity;
+                _colour[i] = _lights[i].color;
+            }
             _ambient = RenderSettings.ambientLight;
         }
         _lit = true;
         Current = this;
         ScreenFlash.Flash(flashColour, 0.35f);
+    }
+
+    private void Take(Light[] lights, float[] intensity, Color[] colour)
+    {
+        _lights = lights;
+        _intensity = (float[])intensity.Clone();
+        _colour = (Color[])colour.Clone();
     }
 
     protected override void Update()
@@ -128,5 +146,5 @@ public sealed class ThunderFlash : Behaviour
         if (ReferenceEquals(Current, this)) Current = null;
     }
 
-    protected override void OnDestroy() => Restore();
+    protected override void OnDisable() => Restore();
 }

@@ -32,7 +32,7 @@ public sealed class InstantPowerLauncher : Behaviour
             InstantEffectKind.Projectile => (transform.position + transform.forward + transform.right + transform.up, transform.rotation),
             _ => (Ground(transform.position + 5f * Flat(transform.forward)), transform.rotation),
         };
-        Launched = Instantiate(effect, position, rotation);
+        Launched = Pool.Spawn(effect, position, rotation);
     }
 
     private static Vector3 AreaSpot()
@@ -83,6 +83,19 @@ public sealed class InstantPowerEffect : Behaviour
 
     protected override void Start() => _enemyMask = LayerMask.GetMask("Enemy");
 
+    // a pooled fire burns afresh each time it is put into the level
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        _ended = false;
+        foreach (var f in flames)
+        {
+            if (f is null) continue;
+            f.Stop();
+            f.Clear();
+        }
+    }
+
     protected override void Update()
     {
         if (_ended) return;
@@ -121,9 +134,9 @@ public sealed class InstantPowerEffect : Behaviour
     private void End()
     {
         _ended = true;
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) ps.Stop();
+        foreach (var f in flames) f?.Stop();
         GameObject.FindGameObjectsWithTag("Enemy", _enemies);
         foreach (var e in _enemies) e.GetComponent<HealthSystem>()?.SubstractHealth(Damage);
-        Destroy(gameObject, stopTime + 2f);
+        Pool.Release(gameObject, stopTime + 2f);
     }
 }

@@ -43,6 +43,7 @@ public sealed class UnitAnimator : Behaviour
     public const float ThrowHeight = 1.2f;
 
     private readonly List<Renderer> _renderers = new();
+    private readonly List<GameObject> _struck = new();
     private PlayerCombat? _player;
     private EnemyActions? _enemy;
 
@@ -239,7 +240,8 @@ public sealed class UnitAnimator : Behaviour
     public void ThrowThunderPartical()
     {
         if (transform.parent is null) return;
-        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+        GameObject.FindGameObjectsWithTag("Enemy", _struck);
+        foreach (var e in _struck)
             if (e.GetComponent<EnemyActions>() is { } ai && ai.currentDirection != currentDirection) e.SendMessage("Death");
         if (ThunderPartical is null) return;
         var at = Player?.ThunderParticalPos?.transform.position ?? transform.position;

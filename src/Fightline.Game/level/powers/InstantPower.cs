@@ -72,6 +72,8 @@ public sealed class InstantPowerEffect : Behaviour
 
     private readonly Collider[] _touching = new Collider[32];
     private readonly List<GameObject> _enemies = new();
+    // each enemy catches fire once: the moment the fire reaches it
+    private readonly HashSet<GameObject> _burnt = new();
     private float _age;
     private bool _ended;
     private int _enemyMask;
@@ -88,6 +90,7 @@ public sealed class InstantPowerEffect : Behaviour
     {
         _age = 0f;
         _ended = false;
+        _burnt.Clear();
         foreach (var f in flames)
         {
             if (f is null) continue;
@@ -121,7 +124,7 @@ public sealed class InstantPowerEffect : Behaviour
         for (int i = 0; i < n; i++)
         {
             var go = _touching[i].attachedRigidbody?.gameObject ?? _touching[i].gameObject;
-            if (!go.CompareTag("Enemy")) continue;
+            if (!go.CompareTag("Enemy") || !_burnt.Add(go)) continue;
             if (go.GetComponent<Rigidbody>() is { } body)
             {
                 body.detectCollisions = false;
@@ -137,6 +140,7 @@ public sealed class InstantPowerEffect : Behaviour
         foreach (var f in flames) f?.Stop();
         GameObject.FindGameObjectsWithTag("Enemy", _enemies);
         foreach (var e in _enemies) e.GetComponent<HealthSystem>()?.SubstractHealth(Damage);
+        _burnt.Clear();
         Pool.Release(gameObject, stopTime + 2f);
     }
 }

@@ -183,6 +183,26 @@ public class PowerTests
     }
 
     [Fact]
+    public void The_power_kick_spends_its_charge_through_the_item_counter_which_never_writes_over_a_newer_stored_count()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Intant_Power_Kill", 2);
+        using var host = Play(prefs);
+        Enemy(-11f);
+        host.Step(5, Dt);
+        Combat.OnInputEvent("runkick", Game.Combat.Controls.BUTTONSTATE.PRESS);
+        host.Step(1, Dt);
+        Assert.Equal(1, PlayerPrefs.GetInt("Intant_Power_Kill"));
+        Assert.Equal("1", Gui.power_count!.text);
+
+        // a charge paid in meanwhile (a purchase, a reward) is kept when the next one is spent
+        PlayerPrefs.SetInt("Intant_Power_Kill", 5);
+        Gui.store_controller!.consume_power_strike();
+        Assert.Equal(4, PlayerPrefs.GetInt("Intant_Power_Kill"));
+        Assert.Equal("4", Gui.power_count.text);
+    }
+
+    [Fact]
     public void The_instant_power_fells_what_it_reaches_at_once_and_every_enemy_left_when_it_ends_but_none_that_comes_later()
     {
         var prefs = new MemoryPreferenceStore();

@@ -349,6 +349,41 @@ public class PowerTests
         Assert.True(button.enabled);
     }
 
+    private sealed class StrikeListener : Behaviour
+    {
+        public int told;
+
+        public void die_with_air_strike() => told++;
+    }
+
+    [Fact]
+    public void The_air_strike_lines_up_behind_the_fighter_crosses_it_after_its_lead_tells_the_soldiers_and_goes()
+    {
+        using var host = Play();
+        var soldiers = new[] { new GameObject("s1") { tag = "enemy_soldier" }, new GameObject("s2") { tag = "enemy_soldier" } };
+        var listeners = Array.ConvertAll(soldiers, g => g.AddComponent<StrikeListener>());
+        var go = new GameObject("air strike");
+        go.SetActive(false);
+        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var strike = go.AddComponent<air_strike_movement>();
+        go.SetActive(true);
+        var at = Fighter.transform.position;
+        var d = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)));
+        Assert.True(Vector3.Distance(at - 50f * d, go.transform.position) < 1e-3f);
+        Assert.True(Vector3.Distance(at + 150f * d, strike.final_pos) < 1e-3f);
+
+        host.Step(80, Dt); // the lead is 1.5 s
+        Assert.False(strike.can_move);
+        host.Step(20, Dt);
+        Assert.True(strike.can_move);
+        host.Step(30, Dt);
+        Assert.All(listeners, l => Assert.Equal(1, l.told));
+        host.Step(90, Dt);
+        Assert.Equal(strike.final_pos, go.transform.position); // 200 units at 120 a second: there, and not past it
+        host.Step(60 * 6, Dt);
+        Assert.True(go.IsDestroyed);
+    }
+
     private static void AssertInstantKeyRefused(Host host)
     {
         int before = PlayerPrefs.GetInt("Intant_Power_Kill");

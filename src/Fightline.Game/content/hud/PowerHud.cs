@@ -22,7 +22,7 @@ public static class PowerHud
         var medic = Round(row, "btn_medic", 0);
         UiKit.Image(medic, "icon", Centre, new Vector2(44, 44), Vector2.Zero, new Color(1f, 0.4f, 0.42f), UiKit.IconSprite(UIIcon.Heart)).raycastTarget = false;
         buttons.medic_button = medic.gameObject.AddComponent<Button>();
-        buttons.medic_button.onClick.AddListener(gui.medic_presssed);
+        buttons.medic_button.onClick.AddListener(buttons.medic_pressed);
         gui.medi_kit_count = CountBadge(medic);
 
         // The guarded buttons keep what they show in one part, hidden with the button when it is switched off.
@@ -30,7 +30,7 @@ public static class PowerHud
         var instantFace = UiKit.Fill(instant, "content");
         Caption(instantFace, "instant_power", new Color(1f, 0.6f, 0.25f));
         buttons.instant_button = instant.gameObject.AddComponent<Button>();
-        buttons.instant_button.onClick.AddListener(gui.intant_power_btn_pressed);
+        buttons.instant_button.onClick.AddListener(buttons.instant_pressed);
         instant.gameObject.AddComponent(new Allow_Power_Punch { Text = instantFace.gameObject });
         gui.power_count = CountBadge(instantFace);
         var launcher = new GameObject("intant_power_go");

@@ -58,6 +58,18 @@ public sealed class PowerButtons : Behaviour
 
     private bool Open => gui is null || gui.ActionsOpen;
 
+    /// <summary>The medic-kit button, while the fight takes input.</summary>
+    public void medic_pressed()
+    {
+        if (Open) gui?.medic_presssed();
+    }
+
+    /// <summary>The instant-power button, while the fight takes input.</summary>
+    public void instant_pressed()
+    {
+        if (Open) gui?.intant_power_btn_pressed();
+    }
+
     /// <summary>The hurricane button: the spin, then its cool-down; nothing while the cool-down runs.</summary>
     public void hurricane_pressed()
     {

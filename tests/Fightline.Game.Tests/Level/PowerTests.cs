@@ -100,6 +100,13 @@ public class PowerTests
         Assert.Equal(fill, overlay.fillAmount);
         Time.timeScale = 1f;
 
+        // hidden for a second (the thunder hides the HUD), the counter goes on in step with the overlay
+        Gui.ingame_panel!.SetActive(false);
+        host.Step(60, Dt);
+        Gui.ingame_panel.SetActive(true);
+        host.Step(1, Dt);
+        Assert.Equal(seconds * overlay.fillAmount, counter.total_time, 0.05f);
+
         // the last half second reads 0 (halves go to the even neighbour), then the counter clears
         host.StepUntil(() => counter.total_time <= 0.45f, 60 * 14, "the last half second");
         Assert.Equal("0", text.text);

@@ -34,8 +34,13 @@ public abstract class PowerCountdown : Behaviour
         temp_time = total_time;
     }
 
-    // a count cut off by the button being hidden starts again from its full length
-    protected override void OnEnable() => end_time = Time.time + temp_time;
+    // A count running while the button was hidden (the thunder hides the HUD) goes on where the game clock
+    // has got to, in step with the button's overlay: starting it again from its full length would show
+    // seconds on a button that is usable already.
+    protected override void OnEnable()
+    {
+        if (!do_it) end_time = Time.time + temp_time;
+    }
 
     public void Start_Work()
     {

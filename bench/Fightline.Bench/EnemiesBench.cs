@@ -89,7 +89,7 @@ public static class EnemiesBench
         }
         for (int i = 0; i < 3600; i++)
         {
-            if (i % 600 == 0 || (usePowers && i % 600 == 500)) Heal();
+            if (i % 600 == 0) Heal();
             Play();
         }
 

@@ -125,12 +125,12 @@ public sealed class InstantPowerEffect : Behaviour
         {
             var go = _touching[i].attachedRigidbody?.gameObject ?? _touching[i].gameObject;
             if (!go.CompareTag("Enemy") || !_burnt.Add(go)) continue;
-            if (go.GetComponent<Rigidbody>() is { } body)
-            {
-                body.detectCollisions = false;
-                body.useGravity = false;
-            }
-            go.GetComponent<HealthSystem>()?.SubstractHealth(Damage);
+            var health = go.GetComponent<HealthSystem>();
+            health?.SubstractHealth(Damage);
+            // the body of the one it fells drops out of the physics (one that cannot fall keeps its body)
+            if (health is { invulnerable: true } || go.GetComponent<Rigidbody>() is not { } body) continue;
+            body.detectCollisions = false;
+            body.useGravity = false;
         }
     }
 

@@ -11,9 +11,11 @@ namespace Fightline.Bench;
 /// punch and kick chains (the fighter cannot fall and the thugs cannot die, so the crowd stays the same
 /// size). Prints, per crowd, the median frame cost of simulation and game logic together and the bytes
 /// allocated per frame after a warm-up minute. The sparring readout (a tuning display) is left out.
+/// The fighter also uses its powers on a beat (the hurricane, the timed sword, the instant power's fire; the
+/// crowd is made unkillable for it, and the thunder, which fells half the crowd outright, is left to the combat bench).
 /// Options: a list of crowd sizes, --type T (knifer: every thrower's knife flies as a projectile),
 /// --gun (the fighter fires the shooting levels' gun instead, its bullets and casings in flight),
-/// --no-clock (the HUD clock, whose text is made anew each second).
+/// --no-clock (the HUD clock, whose text is made anew each second), --no-powers, --power P (only the hurricane, sword or instant).
 /// </summary>
 public static class EnemiesBench
 {
@@ -28,10 +30,15 @@ public static class EnemiesBench
         Crowd(20, type, false, true); // the JIT settles on every path before anything is measured
         bool clock = !args.Contains("--no-clock");
         bool gun = args.Contains("--gun");
-        foreach (int n in sizes) Crowd(n, type, true, clock, gun);
+        bool powers = !args.Contains("--no-powers");
+        int p = Array.IndexOf(args, "--power");
+        _only = p >= 0 && p + 1 < args.Length ? args[p + 1] : null;
+        foreach (int n in sizes) Crowd(n, type, true, clock, gun, powers);
     }
 
-    private static void Crowd(int n, string type, bool print, bool clock, bool gun = false)
+    private static string? _only;
+
+    private static void Crowd(int n, string type, bool print, bool clock, bool gun = false, bool usePowers = true)
     {
         using var host = HeadlessHost.Start(h =>
         {
@@ -54,6 +61,13 @@ public static class EnemiesBench
             {
                 var health = e.GetComponent<HealthSystem>()!;
                 health.MaxHp = health.CurrentHp = 1000;
+                health.invulnerable = usePowers; // the instant power's fire would fell them all
+                // and it takes the bodies it burns out of the physics, as it does to the enemies it fells
+                if (e.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+                {
+                    body.detectCollisions = true;
+                    body.useGravity = true;
+                }
             }
         }
         Heal();
@@ -66,12 +80,14 @@ public static class EnemiesBench
         };
         int frame = 0;
         KeyCode held = KeyCode.None;
+        var powers = usePowers ? new Powers(player) { Only = _only } : null;
         void Play()
         {
             if (held != KeyCode.None) host.Input.Release(held);
             held = frame % 9 == 0 ? pattern[frame / 9 % pattern.Length] : KeyCode.None;
             if (gun && held != KeyCode.None) held = KeyCode.F;
             if (held != KeyCode.None) host.Input.Press(held);
+            powers?.Use(frame, thunder: false);
             host.Frame(Dt);
             frame++;
         }
@@ -88,6 +104,7 @@ public static class EnemiesBench
         if (!print) return;
         int engaged = enemies.Count(e => e.enemyTactic == ENEMYTACTIC.ENGAGE);
         Console.WriteLine($"enemies {n,4} ({type}{(gun ? ", gun" : "")}): frame {sample.Micros / 1000,6:0.000} ms, {sample.Bytes,7:0.0} B allocated per frame " +
-                          $"(medians of 5 rounds of 600 frames; worst {sample.MaxBytes:0.0} B), {attacks} enemy hit tests, {engaged} engaging, {host.World.Objects.Count} objects");
+                          $"(medians of 5 rounds of 600 frames; worst {sample.MaxBytes:0.0} B), {attacks} enemy hit tests, {engaged} engaging, {host.World.Objects.Count} objects" +
+                          (powers is null ? "" : ", powers: " + powers.Counts));
     }
 }

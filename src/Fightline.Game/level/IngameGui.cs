@@ -12,7 +12,7 @@ namespace Fightline.Game.Level;
 /// The level HUD controller on the object tagged "ingamegui": panels, pause and help, the clock, the
 /// coin and item counts, and the end of the level.
 /// </summary>
-public sealed class IngameGui : Behaviour
+public sealed partial class IngameGui : Behaviour
 {
     public Canvas? ingame_canvas;
     public GameObject? Hit_Button;

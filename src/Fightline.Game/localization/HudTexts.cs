@@ -104,6 +104,9 @@ public static class HudTexts
         ["fire"] = ["FIRE", "射击", "ATEŞ", "ОГОНЬ", "إطلاق", "FUEGO", "BẮN", "TEMBAK", "射撃"],
         ["reload"] = ["RELOAD", "装弹", "DOLDUR", "ПЕРЕЗАР.", "تلقيم", "RECARGA", "NẠP", "ISI", "リロード"],
         ["slash"] = ["SLASH", "斩击", "KES", "РУБИТЬ", "قطع", "TAJO", "CHÉM", "TEBAS", "斬る"],
+        ["hurricane"] = ["SPIN", "旋风", "KASIRGA", "ВИХРЬ", "إعصار", "HURACÁN", "LỐC", "TOPAN", "旋風"],
+        ["sword_power"] = ["SWORD", "剑", "KILIÇ", "МЕЧ", "سيف", "ESPADA", "KIẾM", "PEDANG", "剣"],
+        ["instant_power"] = ["FIRE", "烈焰", "ATEŞ", "ОГОНЬ", "نار", "FUEGO", "LỬA", "API", "炎"],
 
         // The controls list: fixed lines, then one line per action (key "help_" + the action's name). A line
         // there starts with a key name and so reads left to right: the Arabic keeps brackets out of it.
@@ -129,6 +132,11 @@ public static class HudTexts
         ["help_AllinOne_BaseBallBat"] = ["bat swing", "挥棒", "sopa savurma", "взмах битой", "ضربة مضرب", "golpe de bate", "vung gậy", "ayunan tongkat", "バットを振る"],
         ["help_Fire"] = ["fire (repeats while held)", "射击（按住连发）", "ateş (basılı tutunca tekrarlar)", "огонь (повтор, пока зажато)", "إطلاق، يتكرر أثناء الضغط", "disparar (se repite mientras se mantiene)", "bắn (lặp lại khi giữ)", "tembak (berulang saat ditahan)", "射撃（押し続けで連射）"],
         ["help_Reload"] = ["reload the gun", "给枪装弹", "silahı doldur", "перезарядить оружие", "إعادة تلقيم السلاح", "recargar el arma", "nạp đạn súng", "isi ulang senjata", "銃をリロード"],
+        ["help_Medic"] = ["medic kit: heals 30", "医疗包：恢复 30", "ilk yardım: 30 can", "аптечка: +30 здоровья", "حقيبة إسعاف: تشفي 30", "botiquín: cura 30", "túi cứu thương: hồi 30", "kotak medis: pulih 30", "救急キット：30 回復"],
+        ["help_InstantPower"] = ["instant power: fire that fells every enemy", "瞬杀之力：烈焰击倒所有敌人", "anlık güç: tüm düşmanları deviren ateş", "мгновенная сила: огонь валит всех врагов", "القوة الفورية: نار تسقط كل الأعداء", "poder instantáneo: fuego que derriba a todos", "sức mạnh tức thì: lửa hạ mọi kẻ thù", "kekuatan instan: api yang merobohkan semua musuh", "インスタントパワー：炎で敵を一掃"],
+        ["help_Thunder"] = ["thunder (recharges)", "雷电（可充能）", "yıldırım (yeniden dolar)", "молния (перезаряжается)", "الرعد، يعاد شحنه", "trueno (se recarga)", "sấm sét (nạp lại)", "petir (terisi ulang)", "雷（再充電）"],
+        ["help_Hurricane"] = ["hurricane spin (7 s to recover)", "旋风踢（冷却 7 秒）", "kasırga dönüşü (7 sn bekleme)", "вихрь (перезарядка 7 с)", "دوران الإعصار، انتظار 7 ث", "giro huracán (7 s de espera)", "lốc xoáy (hồi 7 giây)", "putaran topan (jeda 7 dtk)", "旋風スピン（7 秒で回復）"],
+        ["help_SwordPower"] = ["sword flurry (12 s to recover)", "剑舞（冷却 12 秒）", "kılıç yağmuru (12 sn bekleme)", "шквал меча (перезарядка 12 с)", "وابل السيف، انتظار 12 ث", "ráfaga de espada (12 s de espera)", "loạt kiếm (hồi 12 giây)", "hujan pedang (jeda 12 dtk)", "剣の連撃（12 秒で回復）"],
         ["help_Fly"] = ["grappling rope (release to let go)", "钩索（松开即放手）", "kanca ipi (bırakınca çözülür)", "трос-кошка (отпусти, чтобы отцепиться)", "حبل الخطاف، اترك الزر لتفلت", "cuerda con gancho (suelta para soltarte)", "dây móc (thả nút để buông)", "tali kait (lepas untuk melepaskan)", "フックロープ（離すと外れる）"],
 
         // The menus' own texts: the start-up's consent question, the exit question, the settings and the level selection.

@@ -127,6 +127,7 @@ public sealed class preloadingscene : Behaviour
         IntIfMissing("levels_promode_unlocked", 1);
         IntIfMissing("air_strike_count", 2);
         IntIfMissing("medic_pack_count", 3);
+        store_item_controller.MoveRewardedMedicPacks();
         IntIfMissing("yes_no_rate_us", can_show_direct_rate_us ? 1 : -1);
         if (FloatIfMissing("sound_value", 0.5f)) GameManager1.sound_volume = 0.5f;
         if (FloatIfMissing("music_value", 0.5f)) GameManager1.music_volume = 0.5f;

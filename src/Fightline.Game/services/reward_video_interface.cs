@@ -158,7 +158,8 @@ public sealed class reward_video_interface : Behaviour
         else if (ifMedicKit)
         {
             Hide();
-            PlayerPrefs.SetInt("medic_pack_count", PlayerPrefs.GetInt("medic_pack_count") + 1);
+            // a medic kit the player can spend: the one key every reader and spender of kits uses
+            PlayerPrefs.AddInt("Player_Medic", 1);
             CountsChanged?.Invoke();
             RecheckEverySecond();
         }

@@ -162,4 +162,19 @@ public class InputHubTests
         host.Frame(0.016f);
         Assert.Equal(new Vector2(1, 0), l.Dirs[^1].dir);
     }
+
+    [Fact]
+    public void No_key_or_pad_button_is_bound_to_two_actions()
+    {
+        var seen = new Dictionary<KeyCode, string> { [KeyCode.F1] = "help", [KeyCode.GamepadStart] = "pause" };
+        foreach (var b in DesktopControls.Defaults)
+        {
+            foreach (var k in new[] { b.key, b.alt, b.pad })
+            {
+                if (k == KeyCode.None) continue;
+                Assert.False(seen.TryGetValue(k, out var other), $"{k} is bound to both {other} and {b.action}");
+                seen[k] = b.action;
+            }
+        }
+    }
 }

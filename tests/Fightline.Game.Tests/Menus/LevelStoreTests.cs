@@ -43,7 +43,7 @@ public class LevelStoreTests
         Assert.Equal(2, PlayerPrefs.GetInt("Butt_Kicks"));
         Assert.Equal("0", gui.medi_kit_count!.text);
 
-        Press(host, gui.gameObject, "ingame_panel/controls/btn_medic");
+        Press(host, gui.gameObject, "ingame_panel/powers/btn_medic");
         var store = gui.store_panel!;
         Assert.True(store.activeSelf);
         Assert.Equal(0f, Time.timeScale);
@@ -64,7 +64,7 @@ public class LevelStoreTests
 
         var health = GameObject.FindWithTag("Player")!.GetComponent<HealthSystem>()!;
         health.SubstractHealth(50);
-        Press(host, gui.gameObject, "ingame_panel/controls/btn_medic");
+        Press(host, gui.gameObject, "ingame_panel/powers/btn_medic");
         Assert.Equal(health.MaxHp - 20, health.CurrentHp);
         Assert.Equal(0, PlayerPrefs.GetInt("Player_Medic"));
         Assert.Equal("0", gui.medi_kit_count.text);
@@ -99,7 +99,7 @@ public class LevelStoreTests
         prefs.SetInt("total_coins", 100);
         using var host = Play(prefs);
         var gui = Parts.Hud.Gui;
-        Press(host, gui.gameObject, "ingame_panel/controls/btn_medic");
+        Press(host, gui.gameObject, "ingame_panel/powers/btn_medic");
         Press(host, gui.store_panel!, "page 1/bundle x3/buy");
         Press(host, gui.store_panel!, "top_bar/back");
         Assert.Equal(0, PlayerPrefs.GetInt("total_coins"));

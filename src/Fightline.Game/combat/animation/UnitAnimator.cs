@@ -43,6 +43,7 @@ public sealed class UnitAnimator : Behaviour
     public const float ThrowHeight = 1.2f;
 
     private readonly List<Renderer> _renderers = new();
+    private readonly List<GameObject> _struck = new();
     private PlayerCombat? _player;
     private EnemyActions? _enemy;
 
@@ -229,11 +230,12 @@ public sealed class UnitAnimator : Behaviour
     public void ThrowThunderPartical()
     {
         if (transform.parent is null) return;
-        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+        GameObject.FindGameObjectsWithTag("Enemy", _struck);
+        foreach (var e in _struck)
             if (e.GetComponent<EnemyActions>() is { } ai && ai.currentDirection != currentDirection) e.SendMessage("Death");
         if (ThunderPartical is null) return;
         var at = Player?.ThunderParticalPos?.transform.position ?? transform.position;
-        Partical = Instantiate(ThunderPartical, at, Quaternion.Identity);
+        Partical = Pool.Spawn(ThunderPartical, at, Quaternion.Identity);
         Partical.transform.SetParent(transform.root, true);
         Partical.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (currentDirection == DIRECTION.Right ? -1f : 1f) * MathF.PI);
     }
@@ -242,7 +244,7 @@ public sealed class UnitAnimator : Behaviour
     {
         if (Partical is not null)
         {
-            Destroy(Partical);
+            Pool.Release(Partical);
             Partical = null;
         }
         if (Player is not { } p) return;

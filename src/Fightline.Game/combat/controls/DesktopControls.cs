@@ -64,6 +64,11 @@ public sealed class DesktopControls : Behaviour
         new("Fire", KeyCode.F, KeyCode.None, KeyCode.None, "fire (repeats while held)"),
         new("Reload", KeyCode.R, KeyCode.None, KeyCode.None, "reload the gun"),
         new("Fly", KeyCode.E, KeyCode.None, KeyCode.None, "grappling rope (release to let go)"),
+        new("Medic", KeyCode.Alpha6, KeyCode.None, KeyCode.None, "medic kit: heals 30"),
+        new("InstantPower", KeyCode.Alpha7, KeyCode.None, KeyCode.None, "instant power: fire that fells every enemy"),
+        new("Thunder", KeyCode.T, KeyCode.None, KeyCode.None, "thunder (recharges)"),
+        new("Hurricane", KeyCode.Y, KeyCode.None, KeyCode.None, "hurricane spin (7 s to recover)"),
+        new("SwordPower", KeyCode.X, KeyCode.None, KeyCode.None, "sword flurry (12 s to recover)"),
     };
 
     public InputManager? inputmanager;

@@ -302,12 +302,14 @@ public sealed partial class PlayerCombat
     /// <summary>Takes one instant-power charge from the store.</summary>
     private void ConsumePowerStrike()
     {
-        if (ingame_gui_Script?.store_controller is { } store)
+        // through the level's item counter, so the HUD's count follows
+        if (ingame_gui_Script?.store_controller is { } counter)
         {
-            store.consume_power_strike();
+            counter.consume_power_strike();
             return;
         }
-        PlayerPrefs.SetInt("Intant_Power_Kill", Math.Max(0, PlayerPrefs.GetInt("Intant_Power_Kill") - 1));
+        int left = Math.Max(0, PlayerPrefs.GetInt("Intant_Power_Kill") - 1);
+        PlayerPrefs.SetInt("Intant_Power_Kill", left);
     }
 
     private void FlipToward()

@@ -240,6 +240,7 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
     protected override void Update()
     {
         MoveTowardsPowerKickTarget();
+        UpdateSwordPower();
         isGrounded = Anim?.GetBool("isGrounded") ?? false;
         Defend(InputManager.defendKeyDown);
         SlideEnemyAlongWall();

@@ -51,6 +51,7 @@ internal sealed class AttackTableRecord
     public required AttackRecord runningKick { get; init; }
     public required List<AttackRecord> batSwings { get; init; }
     public required List<AttackRecord> swordSwings { get; init; }
+    public required AttackRecord hurricane { get; init; }
 }
 
 /// <summary>
@@ -84,7 +85,8 @@ public sealed class AttackTable
     private (string, AttackRecord)[] Singles() =>
         [("grab", _data.grab), ("magicKick", _data.magicKick), ("extraKick1", _data.extraKick1), ("extraKick2", _data.extraKick2),
          ("extraKick3", _data.extraKick3), ("jumpKick", _data.jumpKick), ("groundPunch", _data.groundPunch),
-         ("groundKick", _data.groundKick), ("runningPunch", _data.runningPunch), ("runningKick", _data.runningKick)];
+         ("groundKick", _data.groundKick), ("runningPunch", _data.runningPunch), ("runningKick", _data.runningKick),
+         ("hurricane", _data.hurricane)];
 
     /// <summary>Fills a fighter's attack fields with fresh copies of the records.</summary>
     public void ApplyTo(PlayerCombat c)
@@ -105,6 +107,7 @@ public sealed class AttackTable
         c.GroundKickData = _data.groundKick.ToDamageObject();
         c.RunningPunch = _data.runningPunch.ToDamageObject();
         c.RunningKick = _data.runningKick.ToDamageObject();
+        c.HurricaneAttack = _data.hurricane.ToDamageObject();
     }
 
     public static AttackTable Parse(string json, string file) => Parse(System.Text.Encoding.UTF8.GetBytes(json), file);

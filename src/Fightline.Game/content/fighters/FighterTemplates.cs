@@ -173,6 +173,7 @@ public static class FighterTemplates
             HitEffect = Effects.Effects.HitSpark,
             DefendEffect = Effects.Effects.DefendSpark,
             Health_Pickup = Effects.Pickups.Health,
+            ThunderPartical = Effects.PowerEffects.ThunderStrike,
         });
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
         model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model) });
@@ -200,8 +201,10 @@ public static class FighterTemplates
             dropSFX = "Drop",
             // the running kick's spark shows at the knee that lands it
             Knee_Point = model.transform.FindDeep(FighterRig.KneePoint)?.gameObject,
+            HurricaneEffect = Effects.PowerEffects.HurricaneWhirl,
         });
         AttackTable.Player.ApplyTo(combat);
+        // the level's weapons in the hand (the timed sword power brings out the same sword)
         Arm(combat, bridge, model);
         return root;
     }

@@ -107,7 +107,9 @@ public static class LevelHud
         var shooting = BuildShootingButtons(controls.GetComponent<RectTransform>()!, gui);
         BuildAmmunition(ingame.GetComponent<RectTransform>()!, gui);
         var sword = BuildSwordButtons(controls.GetComponent<RectTransform>()!);
-        BuildItemButtons(controls.GetComponent<RectTransform>()!, fight, gui);
+        // the butt kicks left, on the magic kick's button that spends them
+        if (fight.transform.Find("btn_MAGICKICK")?.GetComponent<RectTransform>() is { } magic) gui.Butt_Kick_Text = CountBadge(magic);
+        PowerHud.Build(ingame.GetComponent<RectTransform>()!, gui, Effects.PowerEffects.InstantFire);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
         _ = switcher;
         controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat, shooting, sword) });
@@ -315,22 +317,8 @@ public static class LevelHud
         return panel.gameObject;
     }
 
-    // The medic kit (a button of its own), the count of power kills on the power kick's button and of butt
-    // kicks on the magic kick's: a press with none left opens the level's item store.
-    private static void BuildItemButtons(RectTransform controls, GameObject fight, IngameGui gui)
-    {
-        var medic = UiKit.Image(controls, "btn_medic", BottomRight, new Vector2(84, 84), new Vector2(-40, 440),
-            new Color(0.16f, 0.2f, 0.32f, 0.8f), UiKit.CircleSprite);
-        medic.rectTransform.pivot = new Vector2(1f, 0f);
-        Rim(medic);
-        UiKit.Image(medic, "icon", Centre, new Vector2(44, 44), Vector2.Zero, new Color(1f, 0.4f, 0.42f), UiKit.IconSprite(UIIcon.Heart)).raycastTarget = false;
-        medic.gameObject.AddComponent<Button>().onClick.AddListener(gui.medic_presssed);
-        gui.medi_kit_count = CountBadge(medic.rectTransform);
-        if (fight.transform.Find("btn_runkick")?.GetComponent<RectTransform>() is { } power) gui.power_count = CountBadge(power);
-        if (fight.transform.Find("btn_MAGICKICK")?.GetComponent<RectTransform>() is { } magic) gui.Butt_Kick_Text = CountBadge(magic);
-    }
-
-    private static Text CountBadge(RectTransform button)
+    /// <summary>A count in a small badge at a button's top right corner.</summary>
+    internal static Text CountBadge(RectTransform button)
     {
         var badge = UiKit.Image(button, "count_back", new Vector2(1f, 1f), new Vector2(34, 26), new Vector2(6, 6), UiKit.Accent, UiKit.RoundSprite);
         badge.raycastTarget = false;
@@ -431,7 +419,7 @@ public static class LevelHud
     private static readonly Color ButtonRim = new(1f, 1f, 1f, 0.38f);
 
     /// <summary>A pale rim that keeps a button's or a bar's edge in sight over a dark street at night as over a bright one.</summary>
-    private static void Rim(Image shape, Sprite? outline = null)
+    internal static void Rim(Image shape, Sprite? outline = null)
     {
         var rim = UiKit.Image(shape, "rim", Vector2.Zero, Vector2.Zero, Vector2.Zero, ButtonRim, outline ?? UiKit.RingSprite);
         rim.rectTransform.Stretch();

@@ -32,11 +32,7 @@ public sealed class level_selection_locking : Behaviour
             {
                 badge.SetActive(open);
                 if (badge.GetComponent<LevelBadgePulse>() is { } pulse) pulse.enabled = i == c;
-                if (i == c && focus is not null && badge.GetComponent<Selectable>() is { } s)
-                {
-                    focus.firstSelected = s;
-                    if (UISystem.current.currentSelectedGameObject is not null) UISystem.current.SetSelectedGameObject(badge);
-                }
+                if (i == c && focus is not null && badge.GetComponent<Selectable>() is { } s) focus.firstSelected = s;
             }
             if (i < locked_levels.Length) locked_levels[i]?.SetActive(!open);
         }

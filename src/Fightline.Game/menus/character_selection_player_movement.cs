@@ -63,9 +63,8 @@ public sealed class character_selection_player_movement : Behaviour
         float step = speed * Time.unscaledDeltaTime;
         float d = to.Length();
         transform.position = d <= step || d <= 0f ? goal : pos + to / d * step;
-        // The fighter faces the way it runs, and the camera again once it is there.
-        transform.localRotation = to.X == 0f ? Quaternion.Identity
-            : Quaternion.CreateFromAxisAngle(Vector3.UnitY, to.X > 0f ? -MathF.PI / 2f : MathF.PI / 2f);
+        // On the stand the fighter stands side-on facing +x; running toward -x it turns round to face its run.
+        transform.localRotation = to.X < 0f ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
         if (++counter % 5 == 0 && Vector3.Distance(transform.position, goal) < 0.2f)
         {
             transform.position = goal;

@@ -51,12 +51,12 @@ public static class ShopPanels
 
         var entries = new GameObject?[FighterTemplates.Characters.Length + 1];
         var models = new GameObject?[entries.Length];
-        // A fighter browsed to runs in from the screen's right-hand edge of the stage (-x, the camera looks along +z).
+        // A fighter browsed to runs in from the screen's right-hand edge of the stage (+x: the camera looks along +z).
         var spot = new GameObject("stand spot");
         spot.transform.SetParent(showroom.transform, false);
         var entrance = new GameObject("stand entrance");
         entrance.transform.SetParent(showroom.transform, false);
-        entrance.transform.localPosition = new Vector3(-1.3f, 0f, 0f);
+        entrance.transform.localPosition = new Vector3(1.3f, 0f, 0f);
         foreach (var who in FighterTemplates.Characters)
         {
             int n = who.number;

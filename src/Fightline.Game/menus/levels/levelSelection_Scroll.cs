@@ -141,11 +141,9 @@ public sealed class levelSelection_Scroll : Behaviour
 
     private RectTransform? Selected()
     {
+        // Any badge on the strip, open or locked.
         var go = UISystem.current.currentSelectedGameObject;
-        if (go is null) return null;
-        for (int i = 1; i < unlocked.Length; i++)
-            if (ReferenceEquals(unlocked[i], go)) return go.GetComponent<RectTransform>();
-        return null;
+        return go is not null && panel is not null && ReferenceEquals(go.transform.parent, panel.transform) ? go.GetComponent<RectTransform>() : null;
     }
 
     private RectTransform? Nearest()

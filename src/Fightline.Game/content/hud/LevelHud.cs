@@ -395,7 +395,7 @@ public static class LevelHud
         var who = FighterTemplates.Characters;
         var portrait = UiKit.Image(texts, "player_image", Centre, new Vector2(96, 96), new Vector2(-70, 190), Color.White, UiKit.CircleSprite);
         portrait.raycastTarget = false;
-        var playerName = UiKit.Label(texts, "player_name", "", 36, Centre, new Vector2(260, 50), new Vector2(75, 190), TextAnchor.MiddleLeft);
+        var playerName = UiKit.Label(texts, "player_name", "", 36, Centre, new Vector2(260, 50), new Vector2(120, 190), TextAnchor.MiddleLeft);
         playerName.outline = 2f;
         var images = new Sprite?[who.Length + 1];
         var names = new string[who.Length + 1];

@@ -70,6 +70,18 @@ public sealed class CameraFollow : Behaviour
     private float _groundY;
     private PlayerMovement?[] _movers = [];
 
+    /// <summary>
+    /// Takes the rig's place over the fighters at once, before its first frame: the spawn points ride on it,
+    /// and the wave system that comes on in the level's start step spawns its first batch at them straight away.
+    /// </summary>
+    public void PlaceNow()
+    {
+        UpdatePlayerTargets();
+        if (targets.Length == 0) return;
+        firstFrameActive = true;
+        Update();
+    }
+
     protected override void Start()
     {
         UpdatePlayerTargets();

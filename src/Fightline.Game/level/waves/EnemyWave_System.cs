@@ -67,7 +67,11 @@ public sealed class EnemyWave_System : Behaviour
         totalEnemies_Left_InLevel = totalEnemies_This_Level;
         BindBoundaries(row);
         EnemyActions.OnUnitDestroy += _onDeath;
-        if (_Camera?.GetComponent<CameraFollow>() is { } rig) Enemy_Spawn_Points = rig.Position_For_Enemy;
+        if (_Camera?.GetComponent<CameraFollow>() is { } rig)
+        {
+            Enemy_Spawn_Points = rig.Position_For_Enemy;
+            rig.PlaceNow();
+        }
         ShowProgress();
         Check_For_EnemySpawn(true);
         // the registry deals tactics once the first batch has registered

@@ -1,0 +1,33 @@
+using Fightline.Game.Content.Scenes;
+
+namespace Fightline.Game.Tests.Level;
+
+[Collection(GameStaticsCollection.Name)]
+public class FirstBatchTests
+{
+    [Fact]
+    public void The_first_batch_of_level_one_stands_on_the_fight_line_within_reach_of_the_fighter()
+    {
+        using var host = HeadlessHost.Start(h => LevelScene.Build(h),
+            new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);
+        host.Screen.SetSize(1280, 720);
+        host.Step(1, 1f / 60f);
+        for (int k = 0; k < 2; k++)
+        {
+            host.Input.Tap(KeyCode.Return);
+            host.Step(3, 1f / 60f);
+        }
+        host.Step(60, 1f / 60f);
+        var enemies = GameObject.FindGameObjectsWithTag("Enemy");
+        Assert.NotEmpty(enemies);
+        var fighter = GameObject.FindWithTag("Player")!.transform.position;
+        foreach (var e in enemies)
+        {
+            var p = e.transform.position;
+            // On the ground of the lane, not dropped beside it into the void.
+            Assert.InRange(p.Y, -0.5f, 0.5f);
+            Assert.InRange(p.Z, -3f, 3f);
+            Assert.InRange(MathF.Abs(p.X - fighter.X), 0f, 16f);
+        }
+    }
+}

@@ -110,7 +110,7 @@ public sealed class EnemyWave_System : Behaviour
             return;
         }
         var random = Host.Current.Random;
-        var point = Enemy_Spawn_Points[random.Range(0, Enemy_Spawn_Points.Length)];
+        var point = PickSpawnPoint(random);
         var template = PickTemplate(Row.Waves[currentWave], random);
         if (template is null) return;
         var enemy = Instantiate(template, point.transform.position, Quaternion.Identity);
@@ -120,6 +120,24 @@ public sealed class EnemyWave_System : Behaviour
             health.MaxHp = 8;
             health.CurrentHp = 8;
         }
+    }
+
+    // A spawn point beyond the wave's closed gate would leave its enemy shut out of the fight and the wave
+    // never done: the points on the fighter's side of the gate are drawn from, all of them when none is.
+    private GameObject PickSpawnPoint(RandomSource random)
+    {
+        var points = Enemy_Spawn_Points;
+        if (Row.Waves[currentWave].AreaCollider is not { isTrigger: false } gate || GameObject.FindWithTag("Player") is not { } fighter)
+            return points[random.Range(0, points.Length)];
+        float gateX = gate.transform.TransformPoint(gate.center).X, side = MathF.Sign(fighter.transform.position.X - gateX);
+        int inside = 0;
+        foreach (var p in points)
+            if (MathF.Sign(p.transform.position.X - gateX) == side) inside++;
+        if (inside == 0) return points[random.Range(0, points.Length)];
+        int k = random.Range(0, inside);
+        foreach (var p in points)
+            if (MathF.Sign(p.transform.position.X - gateX) == side && k-- == 0) return p;
+        return points[0];
     }
 
     private Template? PickTemplate(EnemyWave wave, RandomSource random)

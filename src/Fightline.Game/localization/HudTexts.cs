@@ -124,7 +124,7 @@ public static class HudTexts
             "选“是”去为游戏评分；选“否”关闭游戏。",
             "Evet seni oyunu puanlamaya götürür; Hayır oyunu kapatır.",
             "«Да» — оценить игру; «Нет» — закрыть игру.",
-            "نعم تأخذك إلى تقييم اللعبة، ولا تغلق اللعبة.",
+            "اختر نعم لتقييم اللعبة، أو اختر لا لإغلاقها.",
             "Sí te lleva a valorar el juego; No cierra el juego.",
             "Có để đánh giá trò chơi; Không để đóng trò chơi.",
             "Ya membawamu ke penilaian game; Tidak menutup game.",

@@ -78,7 +78,7 @@ public class MenuPanelsTests
         host.Step(1, Dt);
         var share = Panel("share_panel");
         Press(host, share, "share");
-        Assert.Contains("Try this game as a challenge", share.GetComponent<Fightline.Game.Services.Share>()!.LastShared);
+        Assert.Contains("Try this game as a challenge", share.GetComponent<Game.Services.Share>()!.LastShared);
         Assert.True(share.activeSelf);
         Assert.False(host.QuitRequested);
         Press(host, share, "quit");

@@ -2,9 +2,9 @@ using System.Text;
 using Fightline.Engine.UI;
 using Fightline.Game.Combat;
 using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content.Fighters;
 using Fightline.Game.Level;
 using Fightline.Game.Level.Effects;
-using Fightline.Game.Content.Fighters;
 using Fightline.Game.Localization;
 using Fightline.Game.Menus;
 

@@ -180,7 +180,7 @@ public static class MenuScene
         WordButton(rt, "exit", Word.exit, Centre, new Vector2(220, 52), new Vector2(345, -190), menu.exit_pressed);
         var shareNotice = UiKit.Label(rt, "share_notice", "", 24, Centre, new Vector2(900, 40), new Vector2(0, -240), TextAnchor.MiddleCenter, UiKit.Accent);
         shareNotice.gameObject.SetActive(false);
-        menu.share_script = panel.AddComponent(new Services.Share { notice = shareNotice });
+        menu.share_script = panel.AddComponent(new Share { notice = shareNotice });
         HouseAdsHud.HouseBanner(rt);
 
         // The close mark in the corner asks before quitting, as the exit button does.

@@ -30,4 +30,26 @@ public class FirstBatchTests
             Assert.InRange(MathF.Abs(p.X - fighter.X), 0f, 16f);
         }
     }
+
+    [Fact]
+    public void Once_area_batches_have_sent_more_than_the_wave_holds_no_death_sends_another()
+    {
+        using var host = HeadlessHost.Start(h => LevelScene.Build(h),
+            new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);
+        host.Step(1, 1f / 60f);
+        var waves = LevelScene.Last!.Starter.EnemyWaveSystem!.GetComponent<Fightline.Game.Level.Waves.EnemyWave_System>()!;
+        // Level 1: one wave of four, two at a time; two areas walked into send two more each.
+        Assert.Equal(2, waves.enemies_Spawned);
+        waves.Check_For_EnemySpawn(false);
+        waves.Check_For_EnemySpawn(false);
+        Assert.Equal(4, waves.enemies_Spawned);
+        waves.Check_For_EnemySpawn(false);
+        Assert.Equal(4, waves.enemies_Spawned);
+        waves.Check_For_EnemySpawn(true);
+        waves.Check_For_EnemySpawn(true);
+        Assert.Equal(8, waves.enemies_Spawned);
+        for (int i = 0; i < 3; i++) waves.Check_For_EnemySpawn(false);
+        Assert.Equal(8, waves.enemies_Spawned);
+        Assert.Equal(8, GameObject.FindGameObjectsWithTag("Enemy").Length);
+    }
 }

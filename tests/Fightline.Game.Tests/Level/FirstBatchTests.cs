@@ -52,4 +52,31 @@ public class FirstBatchTests
         Assert.Equal(8, waves.enemies_Spawned);
         Assert.Equal(8, GameObject.FindGameObjectsWithTag("Enemy").Length);
     }
+
+    [Fact]
+    public void An_area_sends_its_batch_on_the_first_entry_only()
+    {
+        using var host = HeadlessHost.Start(h => LevelScene.Build(h),
+            new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);
+        host.Step(1, 1f / 60f);
+        for (int k = 0; k < 2; k++)
+        {
+            host.Input.Tap(KeyCode.Return);
+            host.Step(3, 1f / 60f);
+        }
+        var waves = LevelScene.Last!.Starter.EnemyWaveSystem!.GetComponent<Fightline.Game.Level.Waves.EnemyWave_System>()!;
+        var area = EngineObject.FindObjectsOfType<Fightline.Game.Level.Waves.AreaColliderTrigger>().OrderByDescending(a => a.transform.position.X).First();
+        var player = GameObject.FindWithTag("Player")!;
+        var away = player.transform.position;
+        int before = waves.enemies_Spawned;
+        for (int crossing = 0; crossing < 3; crossing++)
+        {
+            player.transform.position = area.transform.position + new Vector3(0f, 0.1f, 0f);
+            host.Step(10, 1f / 60f);
+            player.transform.position = away;
+            host.Step(10, 1f / 60f);
+        }
+        Assert.True(area.batch_sent);
+        Assert.Equal(before + 2, waves.enemies_Spawned);
+    }
 }

@@ -3,10 +3,17 @@ using Fightline.Engine.Physics;
 
 namespace Fightline.Game.Level.Waves;
 
-/// <summary>A wave area's trigger volume: the player walking in sends a batch of the current wave.</summary>
+/// <summary>
+/// A wave area's trigger volume: the player walking in sends a batch of the current wave, once. Walking
+/// out and back in sends no more: a fighter pacing across the line would otherwise bring a batch on
+/// every crossing and never run out of enemies.
+/// </summary>
 public sealed class AreaColliderTrigger : Behaviour
 {
     public EnemyWave_System? Wave_System;
+
+    /// <summary>The area has sent its batch.</summary>
+    public bool batch_sent;
 
     protected override void Start() => Wave_System = GameObject.FindWithTag("wavesystem")?.GetComponent<EnemyWave_System>();
 
@@ -17,7 +24,11 @@ public sealed class AreaColliderTrigger : Behaviour
     {
         Log.Info("triggered");
         if (!other.gameObject.CompareTag("Player")) return;
-        WaveSystem?.Check_For_EnemySpawn(true);
+        if (!batch_sent && WaveSystem is { } waves)
+        {
+            batch_sent = true;
+            waves.Check_For_EnemySpawn(true);
+        }
         if (GetComponent<Animator>() is { } animator) animator.enabled = true;
     }
 }

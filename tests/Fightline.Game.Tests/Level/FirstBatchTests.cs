@@ -37,7 +37,7 @@ public class FirstBatchTests
         using var host = HeadlessHost.Start(h => LevelScene.Build(h),
             new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 1, ThrowOnScriptError = true }, LevelScene.Name);
         host.Step(1, 1f / 60f);
-        var waves = LevelScene.Last!.Starter.EnemyWaveSystem!.GetComponent<Fightline.Game.Level.Waves.EnemyWave_System>()!;
+        var waves = LevelScene.Last!.Starter.EnemyWaveSystem!.GetComponent<Game.Level.Waves.EnemyWave_System>()!;
         // Level 1: one wave of four, two at a time; two areas walked into send two more each.
         Assert.Equal(2, waves.enemies_Spawned);
         waves.Check_For_EnemySpawn(false);
@@ -64,8 +64,8 @@ public class FirstBatchTests
             host.Input.Tap(KeyCode.Return);
             host.Step(3, 1f / 60f);
         }
-        var waves = LevelScene.Last!.Starter.EnemyWaveSystem!.GetComponent<Fightline.Game.Level.Waves.EnemyWave_System>()!;
-        var area = EngineObject.FindObjectsOfType<Fightline.Game.Level.Waves.AreaColliderTrigger>().OrderByDescending(a => a.transform.position.X).First();
+        var waves = LevelScene.Last!.Starter.EnemyWaveSystem!.GetComponent<Game.Level.Waves.EnemyWave_System>()!;
+        var area = EngineObject.FindObjectsOfType<Game.Level.Waves.AreaColliderTrigger>().OrderByDescending(a => a.transform.position.X).First();
         var player = GameObject.FindWithTag("Player")!;
         var away = player.transform.position;
         int before = waves.enemies_Spawned;
@@ -78,5 +78,42 @@ public class FirstBatchTests
         }
         Assert.True(area.batch_sent);
         Assert.Equal(before + 2, waves.enemies_Spawned);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Level_one_ends_in_a_win_for_a_fighter_who_goes_after_every_enemy(int seed)
+    {
+        using var host = HeadlessHost.Start(h => LevelScene.Build(h),
+            new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = seed, ThrowOnScriptError = true }, LevelScene.Name);
+        host.Screen.SetSize(1280, 720);
+        host.Step(1, 1f / 60f);
+        for (int k = 0; k < 2; k++)
+        {
+            host.Input.Tap(KeyCode.Return);
+            host.Step(3, 1f / 60f);
+        }
+        // A fighter who walks to the nearest enemy and finishes it there: every enemy must come within reach,
+        // none shut behind a wall or a gate, and the waves must run out.
+        for (int second = 0; second < 60 && !Game.Level.GameManager.is_game_ended; second++)
+        {
+            var fighter = GameObject.FindWithTag("Player")!;
+            GameObject? near = null;
+            float best = float.MaxValue;
+            foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+            {
+                float d = MathF.Abs(e.transform.position.X - fighter.transform.position.X);
+                if (d < best) (best, near) = (d, e);
+            }
+            host.Input.Release(KeyCode.D);
+            host.Input.Release(KeyCode.A);
+            if (near is null) host.Input.Press(KeyCode.D); // on toward the next area
+            else if (best > 1.2f) host.Input.Press(near.transform.position.X < fighter.transform.position.X ? KeyCode.D : KeyCode.A);
+            if (near is not null && best <= 1.6f) near.GetComponent<Game.Combat.HealthSystem>()!.SubstractHealth(100);
+            host.Step(60, 1f / 60f);
+        }
+        Assert.True(Game.Level.GameManager.is_game_ended, "level 1 did not end within a minute");
     }
 }

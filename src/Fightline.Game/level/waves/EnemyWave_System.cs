@@ -124,22 +124,37 @@ public sealed class EnemyWave_System : Behaviour
         }
     }
 
-    // A spawn point beyond the wave's closed gate would leave its enemy shut out of the fight and the wave
-    // never done: the points on the fighter's side of the gate are drawn from, all of them when none is.
+    // A spawn point beyond a closed bound (the wall behind the start, the wave's gate) would leave its enemy
+    // shut out of the fight and the wave never done: the points the fighter can reach are drawn from, all
+    // of them when none is.
+    private readonly List<GameObject> _bounds = new();
+
     private GameObject PickSpawnPoint(RandomSource random)
     {
         var points = Enemy_Spawn_Points;
-        if (Row.Waves[currentWave].AreaCollider is not { isTrigger: false } gate || GameObject.FindWithTag("Player") is not { } fighter)
-            return points[random.Range(0, points.Length)];
-        float gateX = gate.transform.TransformPoint(gate.center).X, side = MathF.Sign(fighter.transform.position.X - gateX);
-        int inside = 0;
+        if (GameObject.FindWithTag("Player") is not { } fighter) return points[random.Range(0, points.Length)];
+        _bounds.Clear();
+        GameObject.FindGameObjectsWithTag(Content.Levels.LayoutBuilder.AreaRestrictTag, _bounds);
+        float from = fighter.transform.position.X;
+        int open = 0;
         foreach (var p in points)
-            if (MathF.Sign(p.transform.position.X - gateX) == side) inside++;
-        if (inside == 0) return points[random.Range(0, points.Length)];
-        int k = random.Range(0, inside);
+            if (Reachable(from, p.transform.position.X)) open++;
+        if (open == 0) return points[random.Range(0, points.Length)];
+        int k = random.Range(0, open);
         foreach (var p in points)
-            if (MathF.Sign(p.transform.position.X - gateX) == side && k-- == 0) return p;
+            if (Reachable(from, p.transform.position.X) && k-- == 0) return p;
         return points[0];
+    }
+
+    private bool Reachable(float from, float to)
+    {
+        foreach (var b in _bounds)
+        {
+            if (b.GetComponent<BoxCollider>() is not { isTrigger: false } box) continue;
+            float x = box.transform.TransformPoint(box.center).X;
+            if ((x - from) * (x - to) < 0f) return false;
+        }
+        return true;
     }
 
     private Template? PickTemplate(EnemyWave wave, RandomSource random)

@@ -158,6 +158,33 @@ public static class HudTexts
         ["map_view"] = ["MAPS", "地图", "HARİTALAR", "КАРТЫ", "الخرائط", "MAPAS", "BẢN ĐỒ", "PETA", "マップ"],
         ["grid_view"] = ["GRID", "网格", "IZGARA", "СЕТКА", "الشبكة", "CUADRÍCULA", "LƯỚI", "KISI", "グリッド"],
         ["mission"] = ["MISSION", "任务", "GÖREV", "МИССИЯ", "المهمة", "MISIÓN", "NHIỆM VỤ", "MISI", "ミッション"],
+        ["all_levels_view"] = ["ALL LEVELS", "全部关卡", "TÜM BÖLÜMLER", "ВСЕ УРОВНИ", "كل المراحل", "TODOS LOS NIVELES", "MỌI MÀN", "SEMUA LEVEL", "全レベル"],
+        ["list_view"] = ["STRIP", "列表", "ŞERİT", "ЛЕНТА", "شريط", "TIRA", "DẢI", "DERET", "リスト"],
+        ["enjoy_body"] =
+        [
+            "Yes takes you to rating the game; No closes the game.",
+            "选“是”去为游戏评分；选“否”关闭游戏。",
+            "Evet seni oyunu puanlamaya götürür; Hayır oyunu kapatır.",
+            "«Да» — оценить игру; «Нет» — закрыть игру.",
+            "اختر نعم لتقييم اللعبة، أو اختر لا لإغلاقها.",
+            "Sí te lleva a valorar el juego; No cierra el juego.",
+            "Có để đánh giá trò chơi; Không để đóng trò chơi.",
+            "Ya membawamu ke penilaian game; Tidak menutup game.",
+            "「はい」で評価へ、「いいえ」でゲームを終了します。",
+        ],
+        ["share_body"] =
+        [
+            "Before you go: challenge a friend to beat your rank?",
+            "离开之前：邀请朋友来挑战你的等级吧？",
+            "Gitmeden önce: bir arkadaşına rütbeni geçmesi için meydan oku?",
+            "Перед уходом: бросишь другу вызов побить твой ранг?",
+            "قبل أن تغادر: هل تتحدى صديقًا ليتجاوز رتبتك؟",
+            "Antes de irte: ¿retas a un amigo a superar tu rango?",
+            "Trước khi đi: thách bạn bè vượt cấp bậc của bạn?",
+            "Sebelum pergi: tantang teman untuk melampaui peringkatmu?",
+            "終了する前に：友だちにランクで挑戦してみませんか？",
+        ],
+        ["free_coins"] = ["FREE COINS", "免费金币", "BEDAVA ALTIN", "БЕСПЛАТНЫЕ МОНЕТЫ", "عملات مجانية", "MONEDAS GRATIS", "XU MIỄN PHÍ", "KOIN GRATIS", "無料コイン"],
         ["rank"] = ["RANK", "等级", "RÜTBE", "РАНГ", "الرتبة", "RANGO", "CẤP BẬC", "PERINGKAT", "ランク"],
 
         // The result panels.

@@ -32,6 +32,8 @@ public sealed class characer_selection_env : Behaviour
     protected override void Update()
     {
         if (shown <= 0 || characters[shown] is not { } model) return;
+        // A fighter running onto the stand turns with its run, not with the stand.
+        if (model.GetComponent<character_selection_player_movement>() is { is_running: true }) return;
         model.transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, spin_speed * MathUtil.Deg2Rad * Time.unscaledDeltaTime);
     }
 }

@@ -49,10 +49,22 @@ public sealed class character_selection : Behaviour
     public void charcter_btn_pressed(int Current) => next_character_btn_click();
 
     /// <summary>The next fighter (after the last comes the first), entry and model alike.</summary>
-    public void next_character_btn_click() => Browse(current_character >= total_characters ? 1 : current_character + 1);
+    public void next_character_btn_click()
+    {
+        Browse(current_character >= total_characters ? 1 : current_character + 1);
+        Runner()?.run_away_next();
+    }
 
     /// <summary>The previous fighter (before the first comes the last), entry and model alike.</summary>
-    public void prev_character_btn_click() => Browse(current_character <= 1 ? total_characters : current_character - 1);
+    public void prev_character_btn_click()
+    {
+        Browse(current_character <= 1 ? total_characters : current_character - 1);
+        Runner()?.run_away_previous();
+    }
+
+    // The fighter just shown, which runs onto the stand from the side it was browsed toward.
+    private character_selection_player_movement? Runner() =>
+        Showroom() is { shown: > 0 } room && room.characters[room.shown] is { } model ? model.GetComponent<character_selection_player_movement>() : null;
 
     public void Prev_CharacterBtn_Clicked() => prev_character_btn_click();
 

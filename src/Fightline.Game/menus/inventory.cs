@@ -69,6 +69,7 @@ public sealed class inventory : Behaviour
         {
             PlayerPrefs.SetInt(weapon_name, next_invent_no);
             fill_bar();
+            GetComponent<clip_size_controller>()?.show_blips();
             show_values.RefreshAll();
         }
         else

@@ -296,7 +296,40 @@ public sealed class main_menu_1 : Behaviour
         if (GlobalAudioPlayer.audioPlayer is { } sounds) sounds.sfxMuted = muted;
     }
 
-    /// <summary>The exit button and Esc on the main menu: the question before quitting.</summary>
+    /// <summary>
+    /// The exit button, the close mark and Esc on the main menu: a player never asked is first asked whether
+    /// they enjoy the game; one who would not rate it is offered sharing instead; everyone else gets the
+    /// exit question with its rating link. Each of these panels can go back to the main menu.
+    /// </summary>
+    public void exit_pressed()
+    {
+        var question = !PlayerPrefs.HasKey("yes_no_rate_us") ? null : PlayerPrefs.GetInt("yes_no_rate_us") switch
+        {
+            -1 => want_to_rate,
+            0 => share_panel,
+            _ => null,
+        };
+        if (question is null)
+        {
+            exit_rate();
+            return;
+        }
+        Click();
+        Set(main_menu_panel, false);
+        show_ad_with_date_checker(INTERSTITIALTYPE.ExitInterstitial);
+        Set(question, true);
+    }
+
+    /// <summary>Back out of the enjoy question or the share offer to the main menu.</summary>
+    public void back_of_exit_questions()
+    {
+        Click();
+        Set(want_to_rate, false);
+        Set(share_panel, false);
+        Set(main_menu_panel, true);
+    }
+
+    /// <summary>The exit question before quitting, with the rating link.</summary>
     public void exit_rate()
     {
         Click();

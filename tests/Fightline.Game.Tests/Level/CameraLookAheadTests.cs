@@ -23,6 +23,8 @@ public class CameraLookAheadTests
     private static Host Playing()
     {
         var host = StartLevel(2);
+        // The fighter alone: the first batch now stands in the lane and would stop the run.
+        ClearWaves();
         Key(host, KeyCode.Return);
         ClearWaves(); // a run along the empty lane: the enemies would meet it
         host.RunFor(0.5f, Dt);

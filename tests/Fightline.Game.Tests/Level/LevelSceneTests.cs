@@ -181,6 +181,7 @@ public class LevelSceneTests
     public void Walking_right_for_two_seconds_then_jumping_lands_the_fighter_further_along_facing_right()
     {
         using var host = StartLevel(1);
+        ClearWaves(); // the fighter alone: the first batch stands in the lane and would hit it
         Assert.True(Parts.Hud.InfoPanel.activeSelf);
         Tap(host); // the info panel lies over the start panel: the first click closes it
         Assert.False(Parts.Hud.InfoPanel.activeSelf);

@@ -18,6 +18,8 @@ public class SteadyPlayAllocationTests
     {
         using var host = LevelSceneTests.StartLevel(level);
         host.Step(1, Dt);
+        // The fighter alone: the first batch now stands in the lane and would fight.
+        LevelSceneTests.ClearWaves();
         LevelScene.Last!.Starter.start_the_game();
         LevelSceneTests.ClearWaves(); // walking and jumping only: the enemies come straight for the fighter
         host.Step(2, Dt);

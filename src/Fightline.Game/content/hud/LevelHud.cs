@@ -2,6 +2,7 @@ using System.Text;
 using Fightline.Engine.UI;
 using Fightline.Game.Combat;
 using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content.Fighters;
 using Fightline.Game.Level;
 using Fightline.Game.Level.Effects;
 using Fightline.Game.Localization;
@@ -447,6 +448,21 @@ public static class LevelHud
         var texts = UiKit.Fill(dim, "content");
         content = texts.gameObject;
         levelText = UiKit.Label(texts, "level", "", 64, Centre, new Vector2(800, 90), new Vector2(0, 80), TextAnchor.MiddleCenter, UiKit.Accent);
+        // The chosen fighter, above the level number.
+        var who = FighterTemplates.Characters;
+        var portrait = UiKit.Image(texts, "player_image", Centre, new Vector2(96, 96), new Vector2(-70, 190), Color.White, UiKit.CircleSprite);
+        portrait.raycastTarget = false;
+        var playerName = UiKit.Label(texts, "player_name", "", 36, Centre, new Vector2(260, 50), new Vector2(120, 190), TextAnchor.MiddleLeft);
+        playerName.outline = 2f;
+        var images = new Sprite?[who.Length + 1];
+        var names = new string[who.Length + 1];
+        names[0] = "";
+        foreach (var c in who)
+        {
+            images[c.number] = Portraits.For(c);
+            names[c.number] = c.name;
+        }
+        portrait.gameObject.AddComponent(new Ingame_Player_Image_Name { Players_Images = images, Players_Names = names, Player_Name_Text = playerName });
         var button = tap;
         var play = UiKit.Button(texts, "tap", "", Centre, new Vector2(420, 72), new Vector2(0, -20), () => button.onClick.Invoke());
         UiKit.Word(UiKit.Caption(play), Language_Changer.Word_is.taptostart);

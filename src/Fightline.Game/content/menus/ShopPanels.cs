@@ -51,6 +51,12 @@ public static class ShopPanels
 
         var entries = new GameObject?[FighterTemplates.Characters.Length + 1];
         var models = new GameObject?[entries.Length];
+        // A fighter browsed to runs in from the screen's right-hand edge of the stage (+x: the camera looks along +z).
+        var spot = new GameObject("stand spot");
+        spot.transform.SetParent(showroom.transform, false);
+        var entrance = new GameObject("stand entrance");
+        entrance.transform.SetParent(showroom.transform, false);
+        entrance.transform.localPosition = new Vector3(1.3f, 0f, 0f);
         foreach (var who in FighterTemplates.Characters)
         {
             int n = who.number;
@@ -65,6 +71,7 @@ public static class ShopPanels
             {
                 DustEffectLand = Effects.Effects.DustLand, CollisionLayer = LayerMask.GetMask("Environment"),
             });
+            stand.AddComponent(new character_selection_player_movement { target = spot, target_intial = entrance });
             var shade = stand.AddComponent<ModelShade>();
             var glow = Glow(stand.transform, who.portrait);
             models[n] = stand;
@@ -231,6 +238,26 @@ public static class ShopPanels
         UiKit.Image(button, "coin", new Vector2(1f, 0.5f), new Vector2(26, 26), new Vector2(-10, 0), Color.White, UiKit.CoinSprite).raycastTarget = false;
         rowComp.upgrade_btn = button.gameObject;
         rowComp.upgrade_price_text = price;
+        if (up.stat == clip_size_controller.Stat) ClipPips(row, offer, up, rowComp);
+    }
+
+    // The clip size also shows as one pip per level reached, under its bar.
+    private static void ClipPips(RectTransform row, WeaponOffer offer, UpgradeRow up, inventory rowComp)
+    {
+        var strip = UiKit.Rect(row, "pips", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Fit(strip, new Vector2(0.31f, 0.02f), new Vector2(0.6f, 0.26f));
+        var pips = new GameObject?[up.final + 1];
+        for (int i = 1; i <= up.final; i++)
+        {
+            var pip = UiKit.Image(strip, "pip " + i, new Vector2((i - 0.5f) / up.final, 0.5f), new Vector2(12, 12), Vector2.Zero, UiKit.Accent, UiKit.CircleSprite);
+            pip.raycastTarget = false;
+            pips[i] = pip.gameObject;
+        }
+        row.gameObject.AddComponent(new clip_size_controller
+        {
+            weapon_number = offer.number, initial_value = up.initial, final_value = up.final, upgrade_prices = up.prices, blips = pips,
+            upgrade_btn = rowComp.upgrade_btn, upgrade_price_text = rowComp.upgrade_price_text,
+        });
     }
 
     // ---------------------------------------------------------------- item store

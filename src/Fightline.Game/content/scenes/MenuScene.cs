@@ -8,6 +8,7 @@ using Fightline.Game.Level;
 using Fightline.Game.Localization;
 using Fightline.Game.Menus;
 using Fightline.Game.Menus.Levels;
+using Fightline.Game.Services;
 using Word = Fightline.Game.Localization.Language_Changer.Word_is;
 
 namespace Fightline.Game.Content.Scenes;
@@ -56,7 +57,7 @@ public static class MenuScene
         Backdrop(canvas);
         var menu = canvas.gameObject.AddComponent<main_menu_1>();
 
-        var main = BuildMainPanel(canvas, menu, out var play);
+        var main = BuildMainPanel(canvas, menu, out var play, out var continueButton, out var freeCoins);
         menu.main_menu_panel = main;
         menu.level_selection_panel = BuildLevelSelection(canvas, menu, out var grid, out var maps, out var gridView, out var mapView);
         menu.setting_menu_panel = BuildSettings(canvas, menu);
@@ -66,6 +67,19 @@ public static class MenuScene
         menu.store_panel = ShopPanels.BuildStorePanel(canvas);
         menu.nec_panel = ShopPanels.BuildNotEnoughCoins(canvas);
         menu.rate_us_panel = BuildExitQuestion(canvas, menu);
+        menu.want_to_rate = BuildEnjoyQuestion(canvas, menu);
+        menu.share_panel = BuildShareOffer(canvas, menu);
+        var reward = BuildCoinReward(canvas, menu);
+        menu.store_panel.AddComponent<store>();
+        canvas.gameObject.AddComponent<store1>();
+        var shortcut = canvas.gameObject.AddComponent(new main_menu_canvas
+        {
+            main_menu_panel = main, level_selection_panel = menu.level_selection_panel, character_selection_panel = menu.character_selection,
+            settings_panel = menu.setting_menu_panel,
+        });
+        continueButton.onClick.AddListener(shortcut.continue_main_menu_title_pressed);
+        freeCoins.panel_to_enable_for_reward = reward.gameObject;
+        freeCoins.coins_text = reward.amount;
         var loading = LoadingPanel.Build(canvas);
         loading.before_load = LevelScene.Preload;
         menu.loading_panel = loading.gameObject;
@@ -76,7 +90,7 @@ public static class MenuScene
             panels = [.. new[]
             {
                 menu.level_selection_panel, menu.setting_menu_panel, menu.languages_panel, menu.character_selection, menu.Weapon_Selection,
-                menu.store_panel, menu.nec_panel, menu.rate_us_panel, menu.loading_panel,
+                menu.store_panel, menu.nec_panel, menu.rate_us_panel, menu.want_to_rate, menu.share_panel, reward.gameObject, menu.loading_panel,
             }.OfType<GameObject>()],
         });
 
@@ -138,19 +152,22 @@ public static class MenuScene
 
     // ---- main panel ----
 
-    private static GameObject BuildMainPanel(Canvas canvas, main_menu_1 menu, out Button play)
+    private static GameObject BuildMainPanel(Canvas canvas, main_menu_1 menu, out Button play, out Button continueButton,
+        out reward_video_interface freeCoins)
     {
         var panel = FullPanel(canvas, "main_menu_panel");
         var rt = panel.GetComponent<RectTransform>()!;
-        BuildHeader(rt);
+        BuildHeader(rt, out freeCoins);
 
         var title = UiKit.Label(rt, "title", "FIGHTLINE", 92, Centre, new Vector2(900, 120), new Vector2(0, 200), TextAnchor.MiddleCenter, UiKit.Accent);
         title.raycastTarget = false;
 
-        play = WordButton(rt, "play", Word.Play, Centre, new Vector2(380, 84), new Vector2(0, 80), menu.play_btn_presssed);
+        // Play chooses the fighter first, then the level; continue goes straight to the levels.
+        play = WordButton(rt, "play", Word.Play, Centre, new Vector2(380, 84), new Vector2(0, 80), menu.play_btn_presssed_G3);
         UiKit.Caption(play).fontSize = 40;
         UiKit.Caption(play).resizeTextMaxSize = 40;
         UiKit.Own(UiKit.Caption(UiKit.Button(rt, "free_roam", "", Centre, new Vector2(240, 60), new Vector2(375, 80), menu.free_roam_pressed)), "free_roam");
+        continueButton = WordButton(rt, "continue", Word.Continue, Centre, new Vector2(240, 60), new Vector2(-375, 80), () => { });
         WordButton(rt, "characters", Word.characterselection, Centre, new Vector2(300, 60), new Vector2(-320, -20), menu.open_character_selection);
         WordButton(rt, "weapons", Word.weaponselection, Centre, new Vector2(300, 60), new Vector2(0, -20), menu.open_weapon_selection);
         WordButton(rt, "store", Word.Store, Centre, new Vector2(300, 60), new Vector2(320, -20), menu.open_store);
@@ -160,25 +177,25 @@ public static class MenuScene
         WordButton(rt, "rate", Word.RateUs, Centre, new Vector2(220, 52), new Vector2(-345, -190), menu.rate_us_main_menu);
         WordButton(rt, "share", Word.Share, Centre, new Vector2(220, 52), new Vector2(-115, -190), menu.simple_share);
         WordButton(rt, "more_games", Word.MoreGames, Centre, new Vector2(220, 52), new Vector2(115, -190), menu.more_game_pressed);
-        WordButton(rt, "exit", Word.exit, Centre, new Vector2(220, 52), new Vector2(345, -190), menu.exit_rate);
+        WordButton(rt, "exit", Word.exit, Centre, new Vector2(220, 52), new Vector2(345, -190), menu.exit_pressed);
         var shareNotice = UiKit.Label(rt, "share_notice", "", 24, Centre, new Vector2(900, 40), new Vector2(0, -240), TextAnchor.MiddleCenter, UiKit.Accent);
         shareNotice.gameObject.SetActive(false);
-        menu.share_script = panel.AddComponent(new Services.Share { notice = shareNotice });
+        menu.share_script = panel.AddComponent(new Share { notice = shareNotice });
         HouseAdsHud.HouseBanner(rt);
 
         // The close mark in the corner asks before quitting, as the exit button does.
         var close = UiKit.Image(rt, "close_btn", TopRight, new Vector2(56, 56), new Vector2(-20, -20), UiKit.ButtonFace, UiKit.CircleSprite);
         close.rectTransform.pivot = TopRight;
         UiKit.Image(close, "icon", Centre, new Vector2(28, 28), Vector2.Zero, Color.White, UiKit.IconSprite(UIIcon.Cross)).raycastTarget = false;
-        close.gameObject.AddComponent<Button>().onClick.AddListener(menu.exit_rate);
+        close.gameObject.AddComponent<Button>().onClick.AddListener(menu.exit_pressed);
         menu.close_btn = close.gameObject;
 
-        panel.AddComponent(new FocusPanel { firstSelected = play }).onBack.AddListener(menu.exit_rate);
+        panel.AddComponent(new FocusPanel { firstSelected = play }).onBack.AddListener(menu.exit_pressed);
         panel.SetActive(false);
         return panel;
     }
 
-    private static void BuildHeader(RectTransform panel)
+    private static void BuildHeader(RectTransform panel, out reward_video_interface freeCoins)
     {
         var header = UiKit.Image(panel, "header_panel", TopLeft, new Vector2(330, 70), new Vector2(20, -20), new Color(0f, 0f, 0f, 0.45f), UiKit.RoundSprite);
         header.rectTransform.pivot = TopLeft;
@@ -204,6 +221,13 @@ public static class MenuScene
         var count = UiKit.Label(coins, "total_coins", "0", 26, new Vector2(1f, 0.5f), new Vector2(130, 40), new Vector2(-14, 0), TextAnchor.MiddleRight, UiKit.Accent);
         count.rectTransform.pivot = new Vector2(1f, 0.5f);
         count.gameObject.AddComponent(new show_values { type = value_type.coins, text = count });
+
+        // Coins for a rewarded video, shown only while one can be watched.
+        var free = UiKit.Button(panel, "free_coins", "", TopRight, new Vector2(190, 44), new Vector2(-96, -92), null);
+        free.rectTransform.pivot = TopRight;
+        UiKit.Own(UiKit.Caption(free), "free_coins");
+        freeCoins = free.gameObject.AddComponent(new reward_video_interface { is_any_panel_to_enable = true, how_much_coins_to_give = 50 });
+        free.onClick.AddListener(freeCoins.double_coins_pressed);
     }
 
     // ---- level selection ----
@@ -224,33 +248,48 @@ public static class MenuScene
 
         gridView = UiKit.Fill(rt, "grid").gameObject;
         grid = BuildGrid(gridView.GetComponent<RectTransform>()!, menu);
+        var allView = UiKit.Fill(rt, "all_levels").gameObject;
+        BuildSingleGrid(allView.GetComponent<RectTransform>()!, menu, focus);
+        allView.SetActive(false);
+        var listView = UiKit.Fill(rt, "strip").gameObject;
+        BuildStrip(listView.GetComponent<RectTransform>()!, menu, focus);
+        listView.SetActive(false);
         mapView = UiKit.Fill(rt, "maps").gameObject;
         maps = BuildCarousel(mapView.GetComponent<RectTransform>()!, menu);
         mapView.SetActive(false);
 
         var back = WordButton(rt, "back", Word.back, BottomLeft, new Vector2(220, 60), new Vector2(30, 30), menu.back_of_level_selection_pressed);
         back.rectTransform.pivot = BottomLeft;
-        var toggle = UiKit.Button(rt, "view", "", BottomRight, new Vector2(220, 60), new Vector2(-30, 30), null);
+        // The view button goes round the four presentations; its caption names the one it leads to.
+        var toggle = UiKit.Button(rt, "view", "", BottomRight, new Vector2(260, 60), new Vector2(-30, 30), null);
         toggle.rectTransform.pivot = BottomRight;
-        var toMaps = UiKit.Own(UiKit.Caption(toggle), "map_view");
-        var toGrid = UiKit.Own(UiKit.Label(toggle, "label_grid", "", 25, Vector2.Zero, Vector2.Zero, Vector2.Zero), "grid_view");
-        toGrid.rectTransform.Stretch();
-        toGrid.gameObject.SetActive(false);
-        var gv = gridView;
-        var mv = mapView;
-        var gridNext = gridView.transform.Find("next")!.GetComponent<Button>()!;
+        GameObject[] views = [gridView, allView, listView, mapView];
+        string[] nextNames = ["all_levels_view", "list_view", "map_view", "grid_view"];
+        var captions = new GameObject[views.Length];
+        captions[0] = UiKit.Own(UiKit.Caption(toggle), nextNames[0]).gameObject;
+        for (int v = 1; v < views.Length; v++)
+        {
+            var label = UiKit.Own(UiKit.Label(toggle, "label_" + nextNames[v], "", 25, Vector2.Zero, Vector2.Zero, Vector2.Zero), nextNames[v]);
+            label.rectTransform.Stretch();
+            label.gameObject.SetActive(false);
+            captions[v] = label.gameObject;
+        }
         var mapsNext = mapView.transform.Find("next")!.GetComponent<Button>()!;
+        var mv = mapView;
+        int shown = 0;
         toggle.onClick.AddListener(() =>
         {
-            bool showMaps = !mv.activeSelf;
-            mv.SetActive(showMaps);
-            gv.SetActive(!showMaps);
-            toMaps.gameObject.SetActive(!showMaps);
-            toGrid.gameObject.SetActive(showMaps);
-            if (showMaps) focus.firstSelected = mapsNext;
+            views[shown].SetActive(false);
+            captions[shown].SetActive(false);
+            shown = (shown + 1) % views.Length;
+            // A view that comes on puts the focus on its highest open level (the maps on their arrow).
+            if (views[shown] == mv) focus.firstSelected = mapsNext;
+            views[shown].SetActive(true);
+            captions[shown].SetActive(true);
             UISystem.current.SetSelectedGameObject(focus.firstSelected?.gameObject);
             Engine.Rendering.Camera.main?.gameObject.SendMessage("Click");
         });
+        var gridNext = gridView.transform.Find("next")!.GetComponent<Button>()!;
         grid.focus = focus;
         grid.fallback = gridNext;
         panel.SetActive(false);
@@ -284,17 +323,18 @@ public static class MenuScene
     }
 
     // An open badge starts its level; a locked one only knocks.
-    private static GameObject Badge(RectTransform page, string name, Vector2 at, bool locked, main_menu_1 menu)
+    private static GameObject Badge(RectTransform page, string name, Vector2 at, bool locked, main_menu_1 menu, float size = 116f)
     {
-        var face = UiKit.Image(page, name, Centre, new Vector2(116, 116), at,
+        float k = size / 116f;
+        var face = UiKit.Image(page, name, Centre, new Vector2(size, size), at,
             locked ? new Color(0.22f, 0.23f, 0.28f) : new Color(0.2f, 0.42f, 0.75f), UiKit.RoundSprite);
-        var number = UiKit.Label(face, "number", "", 44, Centre, new Vector2(110, 60), locked ? new Vector2(0, -22) : Vector2.Zero,
+        var number = UiKit.Label(face, "number", "", (int)(44 * k), Centre, new Vector2(110, 60) * k, locked ? new Vector2(0, -22) * k : Vector2.Zero,
             TextAnchor.MiddleCenter, locked ? new Color(1f, 1f, 1f, 0.45f) : Color.White);
         var handler = face.gameObject.AddComponent(new LevelUnlockedHandler { MyText = number });
         var button = face.gameObject.AddComponent<Button>();
         if (locked)
         {
-            UiKit.Image(face, "lock", Centre, new Vector2(44, 44), new Vector2(0, 20), new Color(1f, 1f, 1f, 0.7f), UiKit.IconSprite(UIIcon.Lock)).raycastTarget = false;
+            UiKit.Image(face, "lock", Centre, new Vector2(44, 44) * k, new Vector2(0, 20) * k, new Color(1f, 1f, 1f, 0.7f), UiKit.IconSprite(UIIcon.Lock)).raycastTarget = false;
             button.onClick.AddListener(menu.LockedButtonClicked);
         }
         else
@@ -304,6 +344,63 @@ public static class MenuScene
         }
         face.gameObject.SetActive(false);
         return face.gameObject;
+    }
+
+    // Every level of the mission at once: three rows of seven, open or locked.
+    private static void BuildSingleGrid(RectTransform view, main_menu_1 menu, FocusPanel focus)
+    {
+        int count = mission_sel_locking.levels_in_mission;
+        var page = UiKit.Rect(view, "levels", Centre, new Vector2(BadgesPerPage * 124f, 3 * 116f), new Vector2(0, 0));
+        var open = new GameObject?[count + 1];
+        var shut = new GameObject?[count + 1];
+        for (int level = 1; level <= count; level++)
+        {
+            int col = (level - 1) % BadgesPerPage, row = (level - 1) / BadgesPerPage;
+            var at = new Vector2(-(BadgesPerPage - 1) * 62f + col * 124f, 116f - row * 116f);
+            open[level] = Badge(page, "unlocked_" + level, at, false, menu, 100f);
+            shut[level] = Badge(page, "locked_" + level, at, true, menu, 100f);
+            open[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
+            shut[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
+        }
+        view.gameObject.AddComponent(new level_selection_locking { unlocked_levels = open, locked_levels = shut, focus = focus });
+    }
+
+    // The levels on one strip that scrolls sideways under a marker; it opens gliding to the highest open level.
+    private static levelSelection_Scroll BuildStrip(RectTransform view, main_menu_1 menu, FocusPanel focus)
+    {
+        const float Step = 150f, Width = 1040f, Height = 170f;
+        int count = mission_sel_locking.levels_in_mission;
+        var window = UiKit.Image(view, "window", Centre, new Vector2(Width, Height), new Vector2(0, 10), new Color(0f, 0f, 0f, 0.35f), UiKit.RoundSprite);
+        window.gameObject.AddComponent<RectMask2D>();
+        var marker = UiKit.Image(view, "marker", Centre, new Vector2(136, 136), new Vector2(0, 10), new Color(1f, 1f, 1f, 0.35f), UiKit.RoundOutlineSprite);
+        marker.raycastTarget = false;
+        // Room at both ends, so the first and the last badge can stand under the marker.
+        float pad = Width / 2f - Step / 2f;
+        var strip = UiKit.Rect(window, "strip", new Vector2(0f, 0.5f), new Vector2(pad * 2f + count * Step, Height), Vector2.Zero);
+        strip.pivot = new Vector2(0f, 0.5f);
+        strip.anchoredPosition = Vector2.Zero;
+        var open = new GameObject?[count + 1];
+        var shut = new GameObject?[count + 1];
+        var buttons = new List<Button>();
+        for (int level = 1; level <= count; level++)
+        {
+            var at = new Vector2(pad + (level - 0.5f) * Step - strip.sizeDelta.X / 2f, 0f);
+            open[level] = Badge(strip, "unlocked_" + level, at, false, menu);
+            shut[level] = Badge(strip, "locked_" + level, at, true, menu);
+            open[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
+            shut[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
+            buttons.Add(open[level]!.GetComponent<Button>()!);
+        }
+        var scroll = window.gameObject.AddComponent(new ScrollRect
+        {
+            content = strip, viewport = window.rectTransform, horizontal = true, vertical = false, movementType = ScrollRect.MovementType.Elastic,
+        });
+        view.gameObject.AddComponent(new level_selection_locking { unlocked_levels = open, locked_levels = shut, focus = focus });
+        return view.gameObject.AddComponent(new levelSelection_Scroll
+        {
+            Scroll_Type = selectType.HORIZONTAL, mid_coll = marker.rectTransform, unlocked = open, panel = strip, bttn = [.. buttons],
+            center = marker.rectTransform, scroll = scroll,
+        });
     }
 
     private static pvpMode BuildCarousel(RectTransform view, main_menu_1 menu)
@@ -462,5 +559,65 @@ public static class MenuScene
         root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(menu.back_of_exit_panel);
         root.SetActive(false);
         return root;
+    }
+
+    // The enjoy question a player meets at their first exit: yes leads to rating, no closes the game.
+    private static GameObject BuildEnjoyQuestion(Canvas canvas, main_menu_1 menu)
+    {
+        var card = UiKit.Dialog(canvas, "want_to_rate", new Vector2(760, 380), out var root);
+        UiKit.Word(UiKit.Title(card, "", 42, 64, 24, UiKit.Accent), Word.DoYouEnjoytheGame);
+        UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 60), new Vector2(0, 30)), "enjoy_body");
+        var yes = WordButton(card, "yes", Word.Yes, Bottom, new Vector2(210, 64), new Vector2(-230, 34), () => menu.yes_or_no(1));
+        yes.rectTransform.pivot = Bottom;
+        var no = WordButton(card, "no", Word.No, Bottom, new Vector2(210, 64), new Vector2(0, 34), () => menu.yes_or_no(0));
+        no.rectTransform.pivot = Bottom;
+        var back = WordButton(card, "back", Word.back, Bottom, new Vector2(210, 64), new Vector2(230, 34), menu.back_of_exit_questions);
+        back.rectTransform.pivot = Bottom;
+        root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(menu.back_of_exit_questions);
+        root.SetActive(false);
+        return root;
+    }
+
+    // The share offer at the exit of a player who would not rate the game.
+    private static GameObject BuildShareOffer(Canvas canvas, main_menu_1 menu)
+    {
+        var card = UiKit.Dialog(canvas, "share_panel", new Vector2(760, 380), out var root);
+        UiKit.Word(UiKit.Title(card, "", 42, 64, 24, UiKit.Accent), Word.ShareUs);
+        UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 60), new Vector2(0, 40)), "share_body");
+        var notice = UiKit.Label(card, "share_notice", "", 22, Centre, new Vector2(680, 36), new Vector2(0, -10), TextAnchor.MiddleCenter, UiKit.Accent);
+        notice.gameObject.SetActive(false);
+        var sharer = root.AddComponent(new Share { notice = notice });
+        var share = WordButton(card, "share", Word.Share, Bottom, new Vector2(210, 64), new Vector2(-230, 34), () =>
+        {
+            MenuClick.Click();
+            sharer.share_game();
+        });
+        share.rectTransform.pivot = Bottom;
+        var quit = WordButton(card, "quit", Word.quit, Bottom, new Vector2(210, 64), new Vector2(0, 34), menu.close_share_btn);
+        quit.rectTransform.pivot = Bottom;
+        var back = WordButton(card, "back", Word.back, Bottom, new Vector2(210, 64), new Vector2(230, 34), menu.back_of_exit_questions);
+        back.rectTransform.pivot = Bottom;
+        root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(menu.back_of_exit_questions);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The popup with the coins a rewarded video paid; OK gives the panel under it back.</summary>
+    private static (GameObject gameObject, Text amount) BuildCoinReward(Canvas canvas, main_menu_1 menu)
+    {
+        var card = UiKit.Dialog(canvas, "reward_coins", new Vector2(620, 360), out var root);
+        UiKit.Image(card, "coin", Centre, new Vector2(64, 64), new Vector2(-70, 70), Color.White, UiKit.CoinSprite).raycastTarget = false;
+        var amount = UiKit.Label(card, "amount", "0", 56, Centre, new Vector2(200, 70), new Vector2(50, 70), TextAnchor.MiddleLeft, UiKit.Accent);
+        UiKit.Word(UiKit.Label(card, "body", "", 24, Centre, new Vector2(560, 60), new Vector2(0, -10)), Word.Coinsareaddedtoyourtotalcoins);
+        var popup = root.AddComponent(new reward_coins
+        {
+            main_menu_panel = menu.main_menu_panel, setting_menu_panel = menu.setting_menu_panel, level_selection_panel = menu.level_selection_panel,
+            character_Selection = menu.character_selection, nec_panel = menu.nec_panel,
+        });
+        var ok = WordButton(card, "ok", Word.Ok, Bottom, new Vector2(220, 62), new Vector2(0, 26), popup.ok_pressed);
+        ok.rectTransform.pivot = Bottom;
+        root.AddComponent(new FocusPanel { firstSelected = ok }).onBack.AddListener(popup.ok_pressed);
+        root.SetActive(false);
+        return (root, amount);
     }
 }

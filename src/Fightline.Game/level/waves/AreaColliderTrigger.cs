@@ -3,7 +3,11 @@ using Fightline.Engine.Physics;
 
 namespace Fightline.Game.Level.Waves;
 
-/// <summary>A wave area's trigger volume: the player walking in sends a batch of the current wave.</summary>
+/// <summary>
+/// A wave area's trigger volume: the player walking in sends a batch of the current wave, once a wave.
+/// Walking out and back in sends no more: a fighter pacing across the line would otherwise bring a batch
+/// on every crossing and never run out of enemies.
+/// </summary>
 public sealed class AreaColliderTrigger : Behaviour
 {
     public EnemyWave_System? Wave_System;

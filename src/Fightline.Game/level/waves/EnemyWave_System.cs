@@ -96,7 +96,9 @@ public sealed class EnemyWave_System : Behaviour
         {
             for (int i = 0; i < row.NumOf_MaxAttackers; i++) SPAWN_ENEMY();
         }
-        else if (enemies_Spawned != row.Waves[currentWave].NumOfEnemies_In_Wave)
+        // Area batches may already have sent more than the wave's count; then no death sends another, or a
+        // wave walked through its areas would never run out of enemies and the level never end.
+        else if (enemies_Spawned < row.Waves[currentWave].NumOfEnemies_In_Wave)
         {
             SPAWN_ENEMY();
         }

@@ -83,10 +83,12 @@ public static class Program
         // display is probed (loading the GL driver takes a while) while the store and content are read.
         FighterContent.Preload();
         var displayProblem = cl.Headless ? null : Task.Run(Platform.DisplayProbe.Problem);
-        if (!cl.Headless) Fonts.FontLocator.Prefetch(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p).Distinct());
+        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
+        // the fonts' answers are kept beside the store, keyed on the system's font configuration
+        if (!cl.Headless)
+            Fonts.FontLocator.Start(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p), Path.GetDirectoryName(Path.GetFullPath(prefsPath)));
 
         var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
-        string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
         // Content read from disk is checked now, so a broken file is reported before a window opens.
         _ = LayoutCatalog.Default;
         _ = ServiceContent.HouseAds;

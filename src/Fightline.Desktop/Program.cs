@@ -80,7 +80,8 @@ public static class Program
         }
 
         // What the first scene needs is read and made on worker threads while the window opens, and the
-        // display is probed (loading the GL driver takes a while) while the store and content are read.
+        // display is probed (loading the GL driver takes a while) while the content is checked and the
+        // store and host are made.
         FighterContent.Preload();
         var displayProblem = cl.Headless ? null : Task.Run(Platform.DisplayProbe.Problem);
         string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
@@ -88,16 +89,15 @@ public static class Program
         if (!cl.Headless)
             Fonts.FontLocator.Start(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p), Path.GetDirectoryName(Path.GetFullPath(prefsPath)));
 
-        var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
-        // Content read from disk is checked now, so a broken file is reported before a window opens.
-        _ = LayoutCatalog.Default;
-        _ = ServiceContent.HouseAds;
-        _ = ServiceContent.Links;
-        if (displayProblem?.Result is { } problem)
+        // Content read from disk is checked while the store opens, so a broken file is reported before a
+        // window opens.
+        var contentCheck = Task.Run(static () =>
         {
-            Console.Error.WriteLine($"fightline: {problem}");
-            return () => Platform.DisplayProbe.ExitCode;
-        }
+            _ = LayoutCatalog.Default;
+            _ = ServiceContent.HouseAds;
+            _ = ServiceContent.Links;
+        });
+        var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
         if (signal.Requested) return () => 0;
 
         // One copy of the game per store; the store's lines go to the host's log once it exists.
@@ -112,10 +112,20 @@ public static class Program
             Prefs = prefs,
         });
         logger = h.Logger;
+        StartupClock.Mark("store");
         foreach (var line in early) logger.Warning(line);
         ServiceSetup(h, cl, Path.GetDirectoryName(Path.GetFullPath(prefsPath))!);
         RegisterScenes(h);
         StartupClock.Mark("host");
+        contentCheck.GetAwaiter().GetResult(); // its own exception, not an aggregate of it
+        StartupClock.Mark("content");
+        // the probe ran beside all of the above; only the window needs its answer
+        if (displayProblem?.Result is { } problem)
+        {
+            Console.Error.WriteLine($"fightline: {problem}");
+            return () => Platform.DisplayProbe.ExitCode;
+        }
+        StartupClock.Mark("display probe");
         string scene = cl.Scene ?? StartupScene(h);
         if (!h.Scenes.IsRegistered(scene))
             throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");

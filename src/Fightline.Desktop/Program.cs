@@ -18,6 +18,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.Mark("main");
+        // the database engine loads beside the options and files read below; the store opens after them
+        _ = Task.Run(SqlitePreferenceStore.WarmUp);
         // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
         using var signal = new Platform.QuitSignal();
         Host? host = null;
@@ -98,6 +100,7 @@ public static class Program
             _ = ServiceContent.Links;
         });
         var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
+        StartupClock.Mark("options");
         if (signal.Requested) return () => 0;
 
         // One copy of the game per store; the store's lines go to the host's log once it exists.
@@ -105,6 +108,7 @@ public static class Program
         Logger? logger = null;
         var early = new List<string>();
         var prefs = new SqlitePreferenceStore(prefsPath, line => { if (logger is null) early.Add(line); else logger.Warning(line); });
+        StartupClock.Mark("store");
         var h = host = new Host(new HostOptions
         {
             DevelopmentBuild = cl.Dev,
@@ -112,11 +116,11 @@ public static class Program
             Prefs = prefs,
         });
         logger = h.Logger;
-        StartupClock.Mark("store");
         foreach (var line in early) logger.Warning(line);
         ServiceSetup(h, cl, Path.GetDirectoryName(Path.GetFullPath(prefsPath))!);
-        RegisterScenes(h);
         StartupClock.Mark("host");
+        RegisterScenes(h);
+        StartupClock.Mark("scenes");
         contentCheck.GetAwaiter().GetResult(); // its own exception, not an aggregate of it
         StartupClock.Mark("content");
         // the probe ran beside all of the above; only the window needs its answer

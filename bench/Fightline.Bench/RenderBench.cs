@@ -15,7 +15,9 @@ namespace Fightline.Bench;
 /// Frame time of a reference scene drawn by our renderer (lit shader, sky, blob shadows, culling)
 /// against a bare loop drawing the same meshes with the same transforms, shader, lighting and face
 /// culling and nothing else, in one window, in alternating short runs: the median of the paired
-/// ratios. Then whole frames of the demo scene and of level 1. Needs a display (Xvfb is fine).
+/// ratios. Then the edge filter's cost on that street, whole frames of the demo scene, and level 1
+/// with the fighter and 8 thugs fighting (whole frames with the interface, filter on and off) against
+/// the 16.7 ms budget. Needs a display (Xvfb is fine).
 /// Options: [objects=300] [frames=600] (frames per renderer over all pairs) [DIR] (a screenshot of
 /// each side into DIR).
 /// </summary>

@@ -218,8 +218,12 @@ internal sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         bool smooth = _smoothing.Wanted(_edges is not null, _host.Prefs);
         if (smooth) _edges!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _scene.Draw(_host, _ctx);
-        if (smooth) _edges!.End();
+        _scene.Draw(_host, _ctx, texts: !smooth);
+        if (smooth)
+        {
+            _edges!.End();
+            _scene.DrawTexts(_host, _ctx); // screen text: sharp already
+        }
         foreach (var pass in _overlays) pass.Draw(_ctx);
 
         var settings = _host.Resources.Get<GameSettings>("GameSettings");

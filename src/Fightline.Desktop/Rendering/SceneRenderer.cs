@@ -66,7 +66,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Clears the frame and draws every camera of the host's scene into it; returns false when there is
     /// nothing to draw (the frame is then the backdrop colour).
     /// </summary>
-    public bool Draw(Host host, DesktopContext ctx)
+    public bool Draw(Host host, DesktopContext ctx) => Draw(host, ctx, texts: true);
+
+    /// <summary>
+    /// As <see cref="Draw(Host, DesktopContext)"/>; with <paramref name="texts"/> false the 3D texts are left
+    /// for <see cref="DrawTexts(Host, DesktopContext)"/> (after the edge filter, so they stay sharp).
+    /// </summary>
+    public bool Draw(Host host, DesktopContext ctx, bool texts)
     {
         MeshesDrawn = TrianglesDrawn = ParticlesDrawn = 0;
         var rs = host.GetSystem<RenderingSystem>();
@@ -93,8 +99,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_cameras.Count == 0) return false;
         if (rs.Debug.enabled) rs.Debug.CollectSources();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(rs, _cameras[i], ctx, i > 0);
-        for (int i = 0; i < _cameras.Count; i++) DrawTexts(rs, _cameras[i], ctx);
+        if (texts) for (int i = 0; i < _cameras.Count; i++) DrawTexts(rs, _cameras[i], ctx);
         return true;
+    }
+
+    /// <summary>The 3D texts of the cameras the last <see cref="Draw(Host, DesktopContext, bool)"/> drew.</summary>
+    public void DrawTexts(Host host, DesktopContext ctx)
+    {
+        if (host.GetSystem<RenderingSystem>() is not { } rs) return;
+        for (int i = 0; i < _cameras.Count; i++) DrawTexts(rs, _cameras[i], ctx);
     }
 
     /// <summary>Draws a camera that the interface draws itself, into its rectangle over what is drawn so far.</summary>

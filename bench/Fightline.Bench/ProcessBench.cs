@@ -81,7 +81,8 @@ public static class ProcessBench
                 lines.AddRange([t % 4 == 0 ? "key down RightArrow" : "key down LeftArrow", "wait 0.5", "key tap Space", "wait 1.5", "key up RightArrow", "key up LeftArrow"]);
             lines.Add("quit");
             File.WriteAllLines(script, lines);
-            var (output, peak) = RunGame(exe, ["--dev", "--scene", "1", "--script", script], TimeSpan.FromSeconds(seconds + 60));
+            // options after the seconds go to the game as they are (e.g. --antialiasing off)
+            var (output, peak) = RunGame(exe, ["--dev", "--scene", "1", "--script", script, .. args.Skip(1)], TimeSpan.FromSeconds(seconds + 60));
             if (peak.hwm == 0)
             {
                 Console.Error.WriteLine("memory: could not read the game's memory:\n  " + string.Join("\n  ", output.TakeLast(10)));

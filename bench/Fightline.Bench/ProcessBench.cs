@@ -12,9 +12,10 @@ namespace Fightline.Bench;
 public static class ProcessBench
 {
     /// <summary>
-    /// Start-up: the game is started [runs=7] times into level 1 for three frames, after one run that
-    /// is not counted (so the files are in the page cache: a warm start). Each run logs how long after
-    /// the process started each step was done; printed are the medians per step.
+    /// Start-up: the game is started [runs=7] times as a returning player starts it, to its first menu
+    /// frame, after a first start that answers the consent question and is not counted (so the files are
+    /// in the page cache: a warm start). Each run logs how long after the process started each step was
+    /// done; printed are the medians per step.
     /// </summary>
     public static void Startup(string[] args)
     {
@@ -22,24 +23,36 @@ public static class ProcessBench
         if (Executable() is not { } exe) return;
         var steps = new Dictionary<string, List<double>>();
         var order = new List<string>();
-        for (int run = 0; run <= runs; run++)
+        var data = Directory.CreateTempSubdirectory("fightline-bench-");
+        string first = Path.Combine(data.FullName, "first.txt"), returning = Path.Combine(data.FullName, "returning.txt");
+        File.WriteAllText(first, "wait 0.6\nkey tap Return\nwait 1.5\nquit\n");
+        File.WriteAllText(returning, "wait 1.6\nquit\n");
+        try
         {
-            var (output, _) = RunGame(exe, ["--dev", "--frames", "3"], TimeSpan.FromSeconds(60));
-            var line = output.FirstOrDefault(l => l.Contains("start-up:"));
-            if (line is null)
+            for (int run = 0; run <= runs; run++)
             {
-                Console.Error.WriteLine("startup: the game logged no start-up line:\n  " + string.Join("\n  ", output.TakeLast(10)));
-                Environment.ExitCode = 1;
-                return;
-            }
-            if (run == 0) continue;
-            foreach (var (step, ms) in ParseSteps(line))
-            {
-                if (!steps.TryGetValue(step, out var list)) { steps[step] = list = new List<double>(); order.Add(step); }
-                list.Add(ms);
+                var (output, _) = RunGame(exe, ["--dev", "--script", run == 0 ? first : returning], TimeSpan.FromSeconds(60), data.FullName);
+                // the last report: the one written with the first menu frame
+                var line = output.LastOrDefault(l => l.Contains("start-up:"));
+                if (line is null || !line.Contains("menu frame"))
+                {
+                    Console.Error.WriteLine("startup: the game logged no start-up line up to the menu:\n  " + string.Join("\n  ", output.TakeLast(10)));
+                    Environment.ExitCode = 1;
+                    return;
+                }
+                if (run == 0) continue;
+                foreach (var (step, ms) in ParseSteps(line))
+                {
+                    if (!steps.TryGetValue(step, out var list)) { steps[step] = list = new List<double>(); order.Add(step); }
+                    list.Add(ms);
+                }
             }
         }
-        Console.WriteLine($"startup: {exe}, warm, windowed; milliseconds after the process started (median of {runs} runs, fastest-slowest):");
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        Console.WriteLine($"startup: {exe}, warm, windowed, load {RenderBench.Load()}; milliseconds after the process started (median of {runs} runs, fastest-slowest):");
         double previous = 0;
         foreach (var step in order)
         {
@@ -68,8 +81,9 @@ public static class ProcessBench
                 lines.AddRange([t % 4 == 0 ? "key down RightArrow" : "key down LeftArrow", "wait 0.5", "key tap Space", "wait 1.5", "key up RightArrow", "key up LeftArrow"]);
             lines.Add("quit");
             File.WriteAllLines(script, lines);
-            // Play from the first second: without the opening run and the tutorial of a first start.
-            var (output, peak) = RunGame(exe, ["--dev", "--no-intro", "--script", script], TimeSpan.FromSeconds(seconds + 60));
+            // Play from the first second: without the opening run and the tutorial of a first start; options after
+            // the seconds go to the game as they are (e.g. --antialiasing off).
+            var (output, peak) = RunGame(exe, ["--dev", "--no-intro", "--scene", "1", "--script", script, .. args.Skip(1)], TimeSpan.FromSeconds(seconds + 60));
             if (peak.hwm == 0)
             {
                 Console.Error.WriteLine("memory: could not read the game's memory:\n  " + string.Join("\n  ", output.TakeLast(10)));
@@ -104,10 +118,10 @@ public static class ProcessBench
         return null;
     }
 
-    /// <summary>Runs the game with a fresh data directory; its output lines, and its memory (kB) read just before it ended.</summary>
-    private static (List<string> output, (long hwm, long rss) memory) RunGame(string exe, string[] args, TimeSpan limit)
+    /// <summary>Runs the game with a fresh data directory (or <paramref name="dataDir"/>); its output lines, and its memory (kB) read just before it ended.</summary>
+    private static (List<string> output, (long hwm, long rss) memory) RunGame(string exe, string[] args, TimeSpan limit, string? dataDir = null)
     {
-        var data = Directory.CreateTempSubdirectory("fightline-bench-");
+        var data = dataDir is null ? Directory.CreateTempSubdirectory("fightline-bench-") : new DirectoryInfo(dataDir);
         try
         {
             var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -132,7 +146,7 @@ public static class ProcessBench
         }
         finally
         {
-            data.Delete(recursive: true);
+            if (dataDir is null) data.Delete(recursive: true);
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Fightline.Desktop;
 using Fightline.Desktop.Rendering;
 using Fightline.Engine.Core;
+using Fightline.Engine.Inputs;
 using Fightline.Engine.Rendering;
 using Raylib_cs;
 using Camera = Fightline.Engine.Rendering.Camera;
@@ -14,7 +15,9 @@ namespace Fightline.Bench;
 /// Frame time of a reference scene drawn by our renderer (lit shader, sky, blob shadows, culling)
 /// against a bare loop drawing the same meshes with the same transforms, shader, lighting and face
 /// culling and nothing else, in one window, in alternating short runs: the median of the paired
-/// ratios. Then whole frames of the demo scene and of level 1. Needs a display (Xvfb is fine).
+/// ratios. Then the edge filter's cost on that street, whole frames of the demo scene, and level 1
+/// with the fighter and 8 thugs fighting (whole frames with the interface, filter on and off) against
+/// the 16.7 ms budget. Needs a display (Xvfb is fine).
 /// Options: [objects=300] [frames=600] (frames per renderer over all pairs) [DIR] (a screenshot of
 /// each side into DIR).
 /// </summary>
@@ -93,29 +96,26 @@ public static class RenderBench
             // Pairs of short runs, the order swapped each pair; the ratio of each pair, then the median.
             const int block = 20;
             int pairs = Math.Max(5, frames / block) | 1;
-            Time(Ours, block);
-            Time(Bare, block);
-            var ratios = new double[pairs];
-            var oursMs = new double[pairs];
-            var bareMs = new double[pairs];
-            double alloc = 0;
-            for (int k = 0; k < pairs; k++)
+            var fair = Paired(Ours, Bare, pairs, block);
+            Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {pairs} pairs of {block} frames, 1280x720, load {Load()}");
+            Console.WriteLine($"  our renderer : {fair.aMs:0.00} ms/frame  ({fair.aBytes:0} bytes allocated per frame)");
+            Console.WriteLine($"  baseline     : {fair.bMs:0.00} ms/frame  (same meshes and shader, nothing else)");
+            Console.WriteLine($"  ratio        : {fair.ratio:0.00}x  (median of {pairs} paired ratios; range {fair.low:0.00}-{fair.high:0.00})");
+
+            using var edges = new EdgeFilter();
+            void Smoothed()
             {
-                (double ms, double bytes) ours, bare;
-                if (k % 2 == 0) { ours = Time(Ours, block, 2); bare = Time(Bare, block, 2); }
-                else { bare = Time(Bare, block, 2); ours = Time(Ours, block, 2); }
-                oursMs[k] = ours.ms;
-                bareMs[k] = bare.ms;
-                ratios[k] = ours.ms / bare.ms;
-                alloc += ours.bytes / pairs;
+                Raylib.BeginDrawing();
+                edges.Begin(1280, 720);
+                scene.Draw(host, ctx);
+                edges.End();
+                Raylib.EndDrawing();
             }
-            Array.Sort(ratios);
-            Array.Sort(oursMs);
-            Array.Sort(bareMs);
-            Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {pairs} pairs of {block} frames, 1280x720");
-            Console.WriteLine($"  our renderer : {oursMs[pairs / 2]:0.00} ms/frame  ({alloc:0} bytes allocated per frame)");
-            Console.WriteLine($"  baseline     : {bareMs[pairs / 2]:0.00} ms/frame  (same meshes and shader, nothing else)");
-            Console.WriteLine($"  ratio        : {ratios[pairs / 2]:0.00}x  (median of {pairs} paired ratios; range {ratios[0]:0.00}-{ratios[^1]:0.00})");
+            var filter = Paired(Smoothed, Ours, pairs, block);
+            Console.WriteLine($"  edge filter  : +{filter.aMs - filter.bMs:0.00} ms/frame ({filter.ratio:0.00}x our renderer alone, median of {pairs} paired ratios)");
+            if (shots is not null)
+                Shot(then => { Raylib.BeginDrawing(); edges.Begin(1280, 720); scene.Draw(host, ctx); edges.End(); then(); Raylib.EndDrawing(); },
+                    Path.Combine(shots, "render-ours-smoothed.png"), host.Logger);
 
             // the demo scene, whole frames: engine step, particles, mixer, drawing
             using var demo = HeadlessHost.Start(Desktop.Demo.DemoScene.Build);
@@ -130,25 +130,121 @@ public static class RenderBench
             var (demoMs, demoAlloc) = Time(() => demo.Frame(1f / 60f), 300);
             Console.WriteLine($"  demo scene   : {demoMs:0.00} ms/frame, {demoAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.ParticlesDrawn} particles)");
 
-            // the first level, waiting behind its start panel: the game's own scene, whole frames
-            using var level = HeadlessHost.Start();
-            Game.Content.Scenes.GameScenes.RegisterAll(level);
-            level.Scenes.LoadNow(Game.Content.Scenes.GameScenes.StartupScene);
-            var levelCtx = new DesktopContext(level) { Width = 1280, Height = 720 };
-            level.Draw = () =>
-            {
-                Raylib.BeginDrawing();
-                scene.Draw(level, levelCtx);
-                Raylib.EndDrawing();
-            };
-            level.Step(60);
-            var (levelMs, levelAlloc) = Time(() => level.Frame(1f / 60f), 300);
-            Console.WriteLine($"  level 1      : {levelMs:0.00} ms/frame, {levelAlloc:0} bytes allocated per frame ({scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles; 3D only, no interface)");
+            Fight(scene, edges, pairs, block, shots);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Level 1 with the fighter and 8 thugs fighting it (the fighter runs punch and kick chains, nobody can
+    /// fall), whole frames as in the window: engine step, 3D view and interface, with the edge filter and
+    /// without, in alternating runs. The frame budget is 16.7 ms (60 a second).
+    /// </summary>
+    private static void Fight(SceneRenderer scene, EdgeFilter edges, int pairs, int block, string? shots)
+    {
+        const float Dt = 1f / 60f;
+        using var level = HeadlessHost.Start(h =>
+        {
+            Game.Content.Scenes.GameScenes.ApplyLaunchChoices(1, 1);
+            h.Prefs.SetInt("info", 1); // the first start's how-to panel has been seen
+            var parts = Game.Content.Scenes.LevelScene.Build(h);
+            if (parts.Starter.EnemyWaveSystem is { } waves)
+            {
+                parts.Starter.EnemyWaveSystem = null; // a steady crowd of 8, no waves
+                EngineObject.Destroy(waves);
+            }
+            new GameObject("bench crowd").AddComponent(new Game.Combat.SparringEnemies { enemy = Game.Content.Fighters.EnemyTemplates.Cast.Template("thug"), count = 8 });
+        }, new HostOptions { Prefs = new Engine.Prefs.MemoryPreferenceStore(), Seed = 1 }, Game.Content.Scenes.LevelScene.Name);
+        level.Screen.SetSize(1280, 720);
+        level.Step(2, Dt);
+        Game.Content.Scenes.LevelScene.Last!.Starter.start_the_game();
+        var player = GameObject.FindWithTag("Player")!;
+        player.GetComponent<Game.Combat.HealthSystem>()!.invulnerable = true;
+        var enemies = EngineObject.FindObjectsOfType<Game.Combat.EnemyAI>();
+        void Heal()
+        {
+            foreach (var e in enemies)
+            {
+                var health = e.GetComponent<Game.Combat.HealthSystem>()!;
+                health.MaxHp = health.CurrentHp = 1000;
+            }
+        }
+        var ctx = new DesktopContext(level) { Width = 1280, Height = 720 };
+        using var ui = Desktop.Ui.UiOverlay.Create(level, null);
+        bool smooth = false;
+        level.Draw = () =>
+        {
+            Raylib.BeginDrawing();
+            if (smooth) edges.Begin(1280, 720);
+            scene.Draw(level, ctx);
+            if (smooth) edges.End();
+            ui.Draw(level);
+            Raylib.EndDrawing();
+        };
+        KeyCode[] pattern = [KeyCode.J, KeyCode.J, KeyCode.J, KeyCode.None, KeyCode.None, KeyCode.K, KeyCode.K, KeyCode.K, KeyCode.None, KeyCode.None, KeyCode.None];
+        int frame = 0;
+        KeyCode held = KeyCode.None;
+        void Play()
+        {
+            if (held != KeyCode.None) level.Input.Release(held);
+            held = frame % 9 == 0 ? pattern[frame / 9 % pattern.Length] : KeyCode.None;
+            if (held != KeyCode.None) level.Input.Press(held);
+            if (frame % 600 == 0) Heal();
+            level.Frame(Dt);
+            frame++;
+        }
+        void Sharp() { smooth = false; Play(); }
+        void Smooth() { smooth = true; Play(); }
+        Heal();
+        Rounds.WarmUp(Play, 3); // every effect and atlas made, the JIT settled
+        var fight = Paired(Smooth, Sharp, pairs, block);
+        int engaged = enemies.Count(e => e.enemyTactic == Game.Combat.ENEMYTACTIC.ENGAGE);
+        Console.WriteLine($"  level 1 fight: 8 thugs on the fighter ({engaged} engaging), whole frames with the interface, {scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles, {scene.ParticlesDrawn} particles");
+        Console.WriteLine($"    edge filter on : {fight.aMs:0.00} ms/frame, {fight.aBytes:0} bytes allocated per frame (budget 16.7)");
+        Console.WriteLine($"    edge filter off: {fight.bMs:0.00} ms/frame, {fight.bBytes:0} bytes allocated per frame");
+        Console.WriteLine($"    the filter's share: {fight.ratio:0.00}x (median of {pairs} paired ratios)");
+        if (shots is not null)
+        {
+            smooth = true;
+            Shot(then => { var d = level.Draw; level.Draw = () => { Raylib.BeginDrawing(); edges.Begin(1280, 720); scene.Draw(level, ctx); edges.End(); ui.Draw(level); then(); Raylib.EndDrawing(); }; level.Frame(Dt); level.Draw = d; },
+                Path.Combine(shots, "render-fight.png"), level.Logger);
+        }
+    }
+
+    /// <summary>Alternating short runs of two frames (the order swapped each pair): medians of each side's time and of the pair ratios.</summary>
+    private static (double aMs, double bMs, double ratio, double low, double high, double aBytes, double bBytes) Paired(Action a, Action b, int pairs, int block)
+    {
+        Time(a, block);
+        Time(b, block);
+        var ratios = new double[pairs];
+        var aMs = new double[pairs];
+        var bMs = new double[pairs];
+        double aBytes = 0, bBytes = 0;
+        for (int k = 0; k < pairs; k++)
+        {
+            (double ms, double bytes) x, y;
+            if (k % 2 == 0) { x = Time(a, block, 2); y = Time(b, block, 2); }
+            else { y = Time(b, block, 2); x = Time(a, block, 2); }
+            aMs[k] = x.ms;
+            bMs[k] = y.ms;
+            ratios[k] = x.ms / y.ms;
+            aBytes += x.bytes / pairs;
+            bBytes += y.bytes / pairs;
+        }
+        Array.Sort(ratios);
+        Array.Sort(aMs);
+        Array.Sort(bMs);
+        return (aMs[pairs / 2], bMs[pairs / 2], ratios[pairs / 2], ratios[0], ratios[^1], aBytes, bBytes);
+    }
+
+    /// <summary>The machine's load (1, 5 and 15 minute averages), for reading the figures.</summary>
+    internal static string Load()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "unknown"; }
     }
 
     private static (double ms, double allocPerFrame) Time(Action frame, int frames, int warmUp = 20)

@@ -20,6 +20,7 @@ public sealed class CommandLine
           --seed N           seed of the random source (replays and tests)
           --window WxH       window size in pixels (default 1280x720)
           --fullscreen       start fullscreen (F11 or Alt+Enter toggles)
+          --antialiasing on|off  smooth the edges of the 3D view (kept for the next start; default on)
           --data-dir PATH    where preferences are kept (default: $XDG_DATA_HOME/fightline)
           --prefs PATH       preference store file (overrides --data-dir)
           --font PATH        a font file tried first for every character (default: fontconfig's choices;
@@ -40,7 +41,7 @@ public sealed class CommandLine
           --script FILE      drive the game from an automation script (see below)
           --help             this text
 
-        keys in the window: F11 or Alt+Enter fullscreen (kept for the next start), F3 debug view,
+        keys in the window: F11 or Alt+Enter fullscreen (kept for the next start), F3 debug view, F8 anti-aliasing,
           F12 screenshot (into the data directory); in the menus Esc goes back, and on the main menu asks before quitting
 
         automation script: one command a line, '#' starts a comment
@@ -78,6 +79,8 @@ public sealed class CommandLine
     public bool Autoplay { get; private init; }
     public bool NoBlock { get; private init; }
     public int KeepReplays { get; private init; } = 5;
+    /// <summary>--antialiasing: null when not given (the stored choice holds).</summary>
+    public bool? Antialiasing { get; private init; }
 
     /// <summary>The preference file: --prefs, else prefs.db in --data-dir, else the user's data directory.</summary>
     public string ResolvePrefsPath(Func<string> defaultPath) =>
@@ -99,6 +102,7 @@ public sealed class CommandLine
         int? seed = null, level = null, character = null;
         int enemies = 0;
         string? enemyType = null;
+        bool? antialiasing = null;
         int width = 1280, height = 720, frames = -1;
         for (int i = 0; i < args.Count; i++)
         {
@@ -151,6 +155,14 @@ public sealed class CommandLine
                     if (ads is not ("panel" or "none")) throw new FormatException($"--ads: '{ads}' is not panel or none");
                     break;
                 case "--enemies": enemies = Int(Value(), 0, 120); break;
+                case "--antialiasing":
+                    antialiasing = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        var v => throw new FormatException($"--antialiasing: '{v}' is not on or off"),
+                    };
+                    break;
                 case "--type":
                     enemyType = Value();
                     if (Array.IndexOf(Game.Content.Fighters.EnemyTemplates.Types, enemyType) < 0)
@@ -178,6 +190,7 @@ public sealed class CommandLine
             Level = level, Character = character, PromotionServer = promotion, AnalyticsEndpoint = analytics, GeoIp = geoip, Ads = ads, Enemies = enemies, EnemyType = enemyType,
             NoIntro = noIntro,
             RecordPath = record, ReplayPath = replay, Autoplay = autoplay, NoBlock = noBlock, KeepReplays = keep,
+            Antialiasing = antialiasing,
         };
     }
 }

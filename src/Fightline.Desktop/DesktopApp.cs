@@ -36,11 +36,14 @@ internal sealed class DesktopApp : IDisposable
     private float _lastWorkSeconds;
     private bool _startReported;
     private readonly FrameTally _frameTally = new();
+    private readonly EdgeFilter? _edges; // where the window has no multisampling
+    private readonly EdgeFilterChoice _smoothing = new();
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
-    private DesktopApp(Host host, CommandLine cl, AutomationScript? script, QuitSignal signal)
+    private DesktopApp(Host host, CommandLine cl, AutomationScript? script, QuitSignal signal, bool edgeFilter)
     {
+        _edges = edgeFilter ? new EdgeFilter() : null;
         _signal = signal;
         _host = host;
         _cl = cl;
@@ -61,18 +64,20 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     public static int Run(Host host, CommandLine cl, AutomationScript? script, QuitSignal signal, Action loadScene)
     {
-        // Multisampling where a GPU draws; in a software rasteriser it costs more than a whole frame's budget.
-        // The window opens without it and, on a GPU, opens again with it (raylib takes the hint only at
-        // opening). FIGHTLINE_MSAA=1 asks for it anyway, =0 never.
+        // Multisampling where a GPU draws; in a software rasteriser it costs more than a whole frame's budget,
+        // and the 3D view goes through the edge filter instead. The window opens without it and, on a GPU,
+        // opens again with it (raylib takes the hint only at opening). FIGHTLINE_MSAA=1 asks for it anyway,
+        // =0 never.
         string? msaa = Environment.GetEnvironmentVariable("FIGHTLINE_MSAA");
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(cl.Width, cl.Height, "Fightline");
+        bool multisample = false;
         if (Raylib.IsWindowReady() && msaa != "0")
         {
             string renderer = GlRenderer.Name();
-            bool multisample = msaa == "1" || !GlRenderer.IsSoftware(renderer);
-            host.Logger.Info($"drawing with {renderer}; multisampling {(multisample ? "on" : "off")}");
+            multisample = msaa == "1" || !GlRenderer.IsSoftware(renderer);
+            host.Logger.Info($"drawing with {renderer}; {(multisample ? "multisampling" : "edge filter for anti-aliasing")}");
             if (multisample)
             {
                 Raylib.CloseWindow();
@@ -93,7 +98,8 @@ internal sealed class DesktopApp : IDisposable
         try
         {
             if (signal.Requested) return 0;
-            using var app = new DesktopApp(host, cl, script, signal);
+            if (cl.Antialiasing is { } aa) host.Prefs.SetInt(Game.Menus.AntialiasingSwitch.Key, aa ? 1 : 0);
+            using var app = new DesktopApp(host, cl, script, signal, edgeFilter: !multisample);
             StartupClock.Mark("drawing passes");
             app.UpdateWindowState();
             if (signal.Requested) return 0;
@@ -133,6 +139,7 @@ internal sealed class DesktopApp : IDisposable
             _host.Frame(dt);
             rs.Debug.EndFrame(dt);
             _lastWorkSeconds = (float)_clock.Elapsed.TotalSeconds;
+            if (_smoothing.Frame(_lastWorkSeconds)) _host.Logger.Info(EdgeFilterChoice.OverBudgetLine);
             if (!_startReported)
             {
                 _startReported = true;
@@ -195,6 +202,8 @@ internal sealed class DesktopApp : IDisposable
             string dir = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_cl.ResolvePrefsPath(Engine.Prefs.SqlitePreferenceStore.DefaultPath)))!, "screenshots");
             _pendingShot = Path.Combine(dir, $"fightline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         }
+        if (input.GetKeyDown(KeyCode.F8))
+            _host.Prefs.SetInt(Game.Menus.AntialiasingSwitch.Key, _host.Prefs.GetInt(Game.Menus.AntialiasingSwitch.Key, 1) != 0 ? 0 : 1);
         if (input.GetKeyDown(KeyCode.F3))
         {
             var debug = _host.GetOrAddSystem<RenderingSystem>().Debug;
@@ -208,7 +217,14 @@ internal sealed class DesktopApp : IDisposable
         _ctx.FrameSeconds = Raylib.GetFrameTime();
         _ctx.WorkSeconds = _lastWorkSeconds;
         Raylib.BeginDrawing();
-        _scene.Draw(_host, _ctx);
+        bool smooth = _smoothing.Wanted(_edges is not null, _host.Prefs);
+        if (smooth) _edges!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _scene.Draw(_host, _ctx, texts: !smooth);
+        if (smooth)
+        {
+            _edges!.End();
+            _scene.DrawTexts(_host, _ctx); // screen text: sharp already
+        }
         foreach (var pass in _overlays) pass.Draw(_ctx);
 
         var settings = _host.Resources.Get<GameSettings>("GameSettings");
@@ -305,5 +321,6 @@ internal sealed class DesktopApp : IDisposable
         _host.GetSystem<AudioSystem>()!.Backend = null;
         _audio.Dispose();
         _scene.Dispose();
+        _edges?.Dispose();
     }
 }

@@ -19,6 +19,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.Mark("main");
+        // the database engine loads beside the options and files read below; the store opens after them
+        _ = Task.Run(SqlitePreferenceStore.WarmUp);
         // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
         using var signal = new Platform.QuitSignal();
         Host? host = null;
@@ -81,22 +83,25 @@ public static class Program
         }
 
         // What the first scene needs is read and made on worker threads while the window opens, and the
-        // display is probed (loading the GL driver takes a while) while the store and content are read.
+        // display is probed (loading the GL driver takes a while) while the content is checked and the
+        // store and host are made.
         FighterContent.Preload();
         var displayProblem = cl.Headless ? null : Task.Run(Platform.DisplayProbe.Problem);
-        if (!cl.Headless) Fonts.FontLocator.Prefetch(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p).Distinct());
-
-        var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
         string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
-        // Content read from disk is checked now, so a broken file is reported before a window opens.
-        _ = LayoutCatalog.Default;
-        _ = ServiceContent.HouseAds;
-        _ = ServiceContent.Links;
-        if (displayProblem?.Result is { } problem)
+        // the fonts' answers are kept beside the store, keyed on the system's font configuration
+        if (!cl.Headless)
+            Fonts.FontLocator.Start(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p), Path.GetDirectoryName(Path.GetFullPath(prefsPath)));
+
+        // Content read from disk is checked while the store opens, so a broken file is reported before a
+        // window opens.
+        var contentCheck = Task.Run(static () =>
         {
-            Console.Error.WriteLine($"fightline: {problem}");
-            return () => Platform.DisplayProbe.ExitCode;
-        }
+            _ = LayoutCatalog.Default;
+            _ = ServiceContent.HouseAds;
+            _ = ServiceContent.Links;
+        });
+        var script = cl.ScriptPath is not null ? AutomationScript.Load(cl.ScriptPath) : null;
+        StartupClock.Mark("options");
         if (signal.Requested) return () => 0;
 
         // One copy of the game per store; the store's lines go to the host's log once it exists.
@@ -104,6 +109,7 @@ public static class Program
         Logger? logger = null;
         var early = new List<string>();
         var prefs = new SqlitePreferenceStore(prefsPath, line => { if (logger is null) early.Add(line); else logger.Warning(line); });
+        StartupClock.Mark("store");
         var h = host = new Host(new HostOptions
         {
             DevelopmentBuild = cl.Dev,
@@ -114,8 +120,18 @@ public static class Program
         foreach (var line in early) logger.Warning(line);
         string dataDir = Path.GetDirectoryName(Path.GetFullPath(prefsPath))!;
         ServiceSetup(h, cl, dataDir);
-        RegisterScenes(h);
         StartupClock.Mark("host");
+        RegisterScenes(h);
+        StartupClock.Mark("scenes");
+        contentCheck.GetAwaiter().GetResult(); // its own exception, not an aggregate of it
+        StartupClock.Mark("content");
+        // the probe ran beside all of the above; only the window needs its answer
+        if (displayProblem?.Result is { } problem)
+        {
+            Console.Error.WriteLine($"fightline: {problem}");
+            return () => Platform.DisplayProbe.ExitCode;
+        }
+        StartupClock.Mark("display probe");
         ReplaySetup(h, cl, dataDir);
         string scene = cl.Scene ?? (cl.ReplayPath is not null ? LevelScene.Name : StartupScene(h));
         if (!h.Scenes.IsRegistered(scene))

@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal("default", CommandLine.Parse(Array.Empty<string>()).ResolvePrefsPath(() => "default"));
         var sparring = CommandLine.Parse(new[] { "--scene", "sparring", "--enemies", "4", "--type", "guard" });
         Assert.Equal((4, "guard"), (sparring.Enemies, sparring.EnemyType));
+        Assert.Equal([true, false, null], new[] { "on", "off", null }.Select(v => CommandLine.Parse(v is null ? [] : ["--antialiasing", v]).Antialiasing));
     }
 
     [Theory]
@@ -35,6 +36,7 @@ public class CommandLineTests
     [InlineData("--colour red", "unknown option '--colour'")]
     [InlineData("--enemies 121", "from 0 to 120")]
     [InlineData("--type ninja", "'ninja' is not an enemy type")]
+    [InlineData("--antialiasing yes", "'yes' is not on or off")]
     public void Bad_options_are_refused_with_a_message_naming_them(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));

@@ -41,6 +41,8 @@ internal sealed class SceneTiming
             _menuSeen = true;
             double s = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             _host.Logger.Info($"{MenuLine} {s:0.000} s after the process started");
+            StartupClock.Mark("menu frame");
+            _host.Logger.Dev(StartupClock.Report());
         }
         else
         {

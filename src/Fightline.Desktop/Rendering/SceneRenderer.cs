@@ -22,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures _surfaces = new();
     private readonly LitShader _lit = new();
     private readonly FlatShader _flat = new();
+    private readonly SkyBands _sky = new();
+    private readonly RlColor[] _skyRows = new RlColor[SkyBands.Bands + 1];
     private Material _material; // its shader changes for textured shapes
     private readonly Texture2D _plain;
     private readonly Texture2D _soft;
@@ -31,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Plane[] _planes = new Plane[6];
     private Matrix4x4 _savedProjection, _savedModelView;
     private bool _clearedByColour;
+    private RlColor? _skyClear;
 
     /// <summary>Counts of the last frame, for the debug readout and the benchmark.</summary>
     public int MeshesDrawn { get; private set; }
@@ -63,17 +66,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Clears the frame and draws every camera of the host's scene into it; returns false when there is
     /// nothing to draw (the frame is then the backdrop colour).
     /// </summary>
-    public bool Draw(Host host, DesktopContext ctx)
+    public bool Draw(Host host, DesktopContext ctx) => Draw(host, ctx, texts: true);
+
+    /// <summary>
+    /// As <see cref="Draw(Host, DesktopContext)"/>; with <paramref name="texts"/> false the 3D texts are left
+    /// for <see cref="DrawTexts(Host, DesktopContext)"/> (after the edge filter, so they stay sharp).
+    /// </summary>
+    public bool Draw(Host host, DesktopContext ctx, bool texts)
     {
         MeshesDrawn = TrianglesDrawn = ParticlesDrawn = 0;
         var rs = host.GetSystem<RenderingSystem>();
         if (rs is null) { Raylib.ClearBackground(DesktopApp.Backdrop); return false; }
         rs.GetDrawingCameras(_cameras);
-        // A first camera that fills the window with its sky paints every pixel: only depth is cleared. One
-        // that fills it with a colour clears to that colour instead of painting it.
+        // A first camera that fills the window with its sky clears to the sky's colour at the bottom of the
+        // view, so the sky need not paint the bands that are that colour anyway. One that fills it with a
+        // colour clears to that colour instead of painting it.
         _clearedByColour = false;
+        _skyClear = null;
         var first = _cameras.Count > 0 && FillsWindow(_cameras[0], ctx) ? _cameras[0] : null;
-        if (first is { clearFlags: CameraClearFlags.Skybox } && rs.Settings.skybox is not null) ClearDepth();
+        if (first is { clearFlags: CameraClearFlags.Skybox } && rs.Settings.skybox is { } firstSky)
+        {
+            var floor = SkyColour(first, firstSky, 0f);
+            Raylib.ClearBackground(floor);
+            _skyClear = floor;
+        }
         else if (first is { clearFlags: CameraClearFlags.Skybox or CameraClearFlags.SolidColor })
         {
             Raylib.ClearBackground(Rl.C(first.backgroundColor.WithAlpha(1f)));
@@ -83,8 +99,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_cameras.Count == 0) return false;
         if (rs.Debug.enabled) rs.Debug.CollectSources();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(rs, _cameras[i], ctx, i > 0);
-        for (int i = 0; i < _cameras.Count; i++) DrawTexts(rs, _cameras[i], ctx);
+        if (texts) for (int i = 0; i < _cameras.Count; i++) DrawTexts(rs, _cameras[i], ctx);
         return true;
+    }
+
+    /// <summary>The 3D texts of the cameras the last <see cref="Draw(Host, DesktopContext, bool)"/> drew.</summary>
+    public void DrawTexts(Host host, DesktopContext ctx)
+    {
+        if (host.GetSystem<RenderingSystem>() is not { } rs) return;
+        for (int i = 0; i < _cameras.Count; i++) DrawTexts(rs, _cameras[i], ctx);
     }
 
     /// <summary>Draws a camera that the interface draws itself, into its rectangle over what is drawn so far.</summary>
@@ -107,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawRectangle(x, yDown, w, h, Rl.C(cam.backgroundColor.WithAlpha(1f)));
 
         Begin3D(cam, x, yUp, w, h, notFirst);
+        if (sky is not null) DrawSky(cam, sky, notFirst ? null : _skyClear);
         cam.CalculateFrustumPlanes(_planes);
         var camPos = cam.transform.position;
         _lit.SetScene(settings, rs.Sun, camPos);
@@ -133,7 +157,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // flat things through the immediate batch: no culling, no depth writes
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        if (sky is not null) DrawSky(cam, sky);
         DrawBlobShadows(rs, cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -248,42 +271,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky as one untextured strip of horizontal bands over the whole viewport, each a vertical blend
-    /// between the sky's colours at its edges (those of the rays through the view's middle column).
-    /// Drawn after the solid meshes, at the far plane: the depth test leaves out every pixel they cover.
+    /// The sky as one untextured strip of horizontal bands over the viewport, each a vertical blend between
+    /// the sky's colours at its edges (those of the rays through the view's middle column). Drawn first,
+    /// with the depth test and depth writes off, so the meshes simply paint over it. Filling pixels is what
+    /// a software rasteriser pays for: bands at the bottom that are all the colour the frame was cleared to
+    /// (<paramref name="cleared"/>, the flat ground colour below the horizon haze) are left out.
     /// </summary>
-    private void DrawSky(Camera cam, SkyGradient sky)
+    private void DrawSky(Camera cam, SkyGradient sky, RlColor? cleared)
     {
-        const int Bands = 12;
-        const float Far = 0.9999f; // in clip space: behind everything the camera can draw
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        _flat.Begin();
-        Rlgl.DisableColorBlend(); // opaque: no read of what is below
-        Rlgl.Begin(DrawMode.Quads);
-        var top = Rl.C(sky.Evaluate(cam.ViewportPointToRay(new Vector3(0.5f, 1f, 0f)).direction.Y));
-        float y0 = 1f;
-        for (int i = 0; i < Bands; i++)
+        for (int row = 0; row <= SkyBands.Bands; row++)
         {
-            float v = 1f - (float)(i + 1) / Bands;
-            var bottom = Rl.C(sky.Evaluate(cam.ViewportPointToRay(new Vector3(0.5f, v, 0f)).direction.Y));
-            float y1 = v * 2f - 1f;
-            Rl.Color(top); Rlgl.Vertex3f(-1f, y0, Far);
-            Rl.Color(bottom); Rlgl.Vertex3f(-1f, y1, Far);
-            Rlgl.Vertex3f(1f, y1, Far);
-            Rl.Color(top); Rlgl.Vertex3f(1f, y0, Far);
-            top = bottom;
-            y0 = y1;
+            _skyRows[row] = SkyColour(cam, sky, 1f - (float)row / SkyBands.Bands);
+            _sky.SetRow(row, _skyRows[row]);
         }
-        Rlgl.End();
-        FlatShader.End(); // draws the batch
-        Rlgl.EnableColorBlend();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
+        // a band is left out when both its edges, and so all of it, are the cleared colour
+        int bands = SkyBands.Bands;
+        while (bands > 0 && cleared is { } c && Same(_skyRows[bands], c) && Same(_skyRows[bands - 1], c)) bands--;
+        _sky.Draw(bands);
     }
+
+    /// <summary>The sky's colour at height <paramref name="v"/> of the viewport (0 bottom, 1 top), in its middle column.</summary>
+    private static RlColor SkyColour(Camera cam, SkyGradient sky, float v) =>
+        Rl.C(sky.Evaluate(cam.ViewportPointToRay(new Vector3(0.5f, v, 0f)).direction.Y));
+
+    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
 
     // The blob shadow's outline: a ring of points on the unit circle.
     private const int ShadowSegments = 10;
@@ -462,6 +473,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.UnloadTexture(_soft);
         _flat.Dispose();
+        _sky.Dispose();
         Raylib.MemFree(_material.Maps); // the shader is ours and goes below; the default texture stays
         _lit.Dispose();
         _meshes.Dispose();

@@ -71,6 +71,20 @@ public sealed class SqlitePreferenceStore : CachedPreferenceStore, IDisposable
     private static void StandardError(string line) => Logger.WriteStandardError(LogLevel.Warning, line);
 
     /// <summary>
+    /// Loads the database engine and readies its code paths on a throwaway in-memory database, so that a
+    /// store opened later (on another thread, while this runs) does not pay for that at start-up.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var db = new SqliteConnection("Data Source=:memory:");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "CREATE TABLE t (k TEXT PRIMARY KEY, v INTEGER); INSERT INTO t VALUES ('a', 1); SELECT k, v FROM t";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) _ = r.GetString(0);
+    }
+
+    /// <summary>
     /// Opens (or makes) the store at <paramref name="path"/>. Throws <see cref="PreferenceStoreRefusedException"/>
     /// when the path holds something that is not a store of ours, or a store another program keeps locked.
     /// </summary>

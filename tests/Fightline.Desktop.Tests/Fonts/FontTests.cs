@@ -96,16 +96,90 @@ public class FontTests
         Assert.Null(none.SourceFor('A'));
     }
 
+    // fontconfig's list for sans-serif, cut down: its order puts DejaVu first; bold and light faces come before some plain ones
+    private const string Listing =
+        "/f/DejaVuSans-Bold.ttf\t0\tDejaVu Sans\tBold\ten|ru|ar\n" +
+        "/f/DejaVuSans.ttf\t0\tDejaVu Sans\tBook\ten|ru|ar|vi\n" +
+        "/f/DejaVuSansCondensed.ttf\t0\tDejaVu Sans,DejaVu Sans Condensed\tCondensed,Book\ten|ru\n" +
+        "/f/NotoSansCJK-Bold.ttc\t2\tNoto Sans CJK SC\tBold\ten|ja|zh-cn\n" +
+        "/f/NotoSansCJK-Regular.ttc\t0\tNoto Sans CJK JP\tRegular\ten|ja|zh-cn\n" +
+        "/f/NotoSansCJK-Regular.ttc\t2\tNoto Sans CJK SC\tRegular\ten|ja|zh-cn\n" +
+        "not a line\n" +
+        "/f/OnlyLight.ttf\t\tOnly Light\tLight\ten\n";
+
     [Theory]
-    [InlineData("/usr/share/fonts/a.ttc\t2\n", "/usr/share/fonts/a.ttc", 2)]
-    [InlineData("/f/b.ttf\t\n", "/f/b.ttf", 0)]
-    [InlineData("/f/c.ttf", "/f/c.ttf", 0)]
-    [InlineData("", null, 0)]
-    public void Reads_the_answer_of_fc_match(string output, string? path, int face)
+    [InlineData("DejaVu Sans:style=Book", "/f/DejaVuSans.ttf", 0)]
+    [InlineData("DejaVu Sans", "/f/DejaVuSans.ttf", 0)] // the plain face, not the bold one listed first
+    [InlineData("dejavu sans condensed", "/f/DejaVuSansCondensed.ttf", 0)]
+    [InlineData("Noto Sans CJK SC", "/f/NotoSansCJK-Regular.ttc", 2)]
+    [InlineData("Noto Sans CJK JP", "/f/NotoSansCJK-Regular.ttc", 0)]
+    [InlineData("sans-serif:lang=en", "/f/DejaVuSans.ttf", 0)] // a generic family: the first plain face in fontconfig's order
+    [InlineData("sans-serif:lang=ja", "/f/NotoSansCJK-Regular.ttc", 0)] // ... that covers the language
+    [InlineData("Only Light", "/f/OnlyLight.ttf", 0)] // no plain face: the family's first
+    [InlineData("Noto Sans", null, 0)] // not installed: no answer, the next pattern is tried
+    [InlineData("DejaVu Sans:style=Italic", null, 0)]
+    [InlineData("sans-serif:lang=ko", null, 0)]
+    public void Picks_the_font_for_a_pattern_from_fontconfigs_list(string pattern, string? path, int face)
     {
-        var m = FontLocator.ParseMatch(output);
+        var m = FontList.Parse(Listing).Match(pattern);
         Assert.Equal(path, m?.path);
         if (path is not null) Assert.Equal(face, m!.Value.face);
+    }
+
+    [Fact]
+    public void Font_answers_are_kept_on_disk_until_the_font_configuration_changes()
+    {
+        var dir = Directory.CreateTempSubdirectory("fightline-fonts-").FullName;
+        try
+        {
+            // real files, so the cache's check that they still exist passes
+            var regular = Path.Combine(dir, "Regular.ttf");
+            File.WriteAllText(regular, "x");
+            string listing = $"{regular}\t0\tTest Sans\tRegular\ten\n";
+            int queries = 0;
+            string state = "fonts v1";
+            string[] patterns = ["Test Sans", "Missing Sans"];
+            IReadOnlyDictionary<string, (string path, int face)?> Resolve() =>
+                FontLocator.Resolve(patterns, dir, () => state, () => { queries++; return listing; }, _ => { });
+
+            var first = Resolve();
+            Assert.Equal(1, queries);
+            Assert.Equal((regular, 0), first["Test Sans"]);
+            Assert.Null(first["Missing Sans"]);
+            var again = Resolve();
+            Assert.Equal(1, queries); // from the file, with the answer "none" kept too
+            Assert.Equal(first, again);
+
+            state = "fonts v2"; // a font folder or setting changed
+            Resolve();
+            Assert.Equal(2, queries);
+
+            patterns = ["Test Sans", "Missing Sans", "Other Sans"]; // a pattern the file does not hold
+            Resolve();
+            Assert.Equal(3, queries);
+
+            File.Delete(regular); // a file the answers name went away
+            Resolve();
+            Assert.Equal(4, queries);
+
+            var cache = Path.Combine(dir, FontLocator.CacheFileName);
+            foreach (var damage in new[] { "", "fightline font matches 1\nkey ", "garbage\n\n\t\t" })
+            {
+                File.WriteAllText(cache, damage);
+                int before = queries;
+                Resolve();
+                Assert.Equal(before + 1, queries); // ignored and asked afresh
+            }
+            File.Delete(cache);
+            Directory.CreateDirectory(cache); // not a file: ignored, never thrown
+            var log = new List<string>();
+            FontLocator.Resolve(patterns, dir, () => state, () => listing, log.Add);
+            Assert.Single(log, l => l.Contains("could not keep"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     private sealed class Fixed : IGlyphMetrics

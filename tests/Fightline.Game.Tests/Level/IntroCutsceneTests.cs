@@ -89,6 +89,36 @@ public class IntroCutsceneTests
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Before_the_tap_the_course_shows_under_the_start_panel_and_nothing_of_it_moves(bool seen)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (seen) prefs.SetInt(FaderController.SeenKey, 1);
+        using var host = LevelSceneTests.StartLevel(1, prefs: prefs, intro: true);
+        Parts.Hud.InfoPanel.SetActive(false);
+        host.Step(30, Dt);
+        var intro = Parts.Intro;
+        Assert.True(Parts.Hud.StartPanel.activeInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(SetUp, "the level is set up only behind the fader");
+        // A camera is on the course and looks at the hero at the start: the view is not black.
+        var cam = Camera.main;
+        Assert.NotNull(cam);
+        Assert.True(cam!.transform.IsChildOf(intro.Root.transform), "the course's camera shows under the panel");
+        var toHero = Vector3.Normalize(intro.Rig.transform.position - cam.transform.position);
+        Assert.True(Vector3.Dot(cam.transform.forward, toHero) > 0.95f, "the camera looks at the hero");
+        Assert.Equal(IntroCourse.HeroStart, intro.Rig.transform.position);
+        // The skip, when the run was seen, is offered only once the run goes, so it never takes the panel's tap.
+        Assert.False(intro.SkipPanel.activeSelf);
+
+        Parts.Starter.start_the_game();
+        host.RunFor(0.5f, Dt);
+        Assert.Equal(seen, intro.SkipPanel.activeSelf);
+        Assert.True(intro.Rig.transform.position.Y > IntroCourse.HeroStart.Y + 0.5f, "the hero jumps in after the tap");
+    }
+
     public static TheoryData<string> SkipInputs() => new() { "click", "Enter", "pad south" };
 
     [Theory]

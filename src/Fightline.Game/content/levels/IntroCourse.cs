@@ -47,7 +47,7 @@ public static class IntroCourse
     public static readonly Vector3 EndPoint = new(0f, 0f, 0f);
 
     /// <summary>
-    /// Builds the run (inactive, as the bootstrap expects: the tap switches it on) and the full-screen fader on
+    /// Builds the run (inactive: the bootstrap shows it, frozen, under the start panel on level 1) and the full-screen fader on
     /// <paramref name="canvas"/>, wired to <paramref name="starter"/>'s objects.
     /// </summary>
     public static IntroCourseParts Build(Canvas canvas, LevelLook look, string heroLook)
@@ -101,6 +101,8 @@ public static class IntroCourse
         camGo.transform.SetParent(root.transform, false);
         var offset = new Vector3(0f, 3.6f, -8f);
         camGo.transform.position = HeroStart + offset;
+        // Already on the hero before the run moves: this is the view under the start panel.
+        camGo.transform.rotation = MathUtil.LookRotation(-offset, Vector3.UnitY);
         camGo.AddComponent(new Camera { fieldOfView = 50f, nearClipPlane = 0.3f, farClipPlane = 200f });
         camGo.AddComponent<AudioListener>();
         camGo.AddComponent(new CameraFollowCutscene { target = hero.transform, offset = offset });

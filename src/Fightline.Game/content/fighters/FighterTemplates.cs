@@ -144,7 +144,7 @@ public static class FighterTemplates
             Health_Pickup = Effects.Pickups.Health,
         });
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
-        model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model) });
+        model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model), PlayerVoiceNotes = ["AttackVoice"] });
         state.Player_Animator = bridge.animator;
         AddRope(root, model);
 

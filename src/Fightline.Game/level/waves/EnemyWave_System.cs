@@ -160,7 +160,9 @@ public sealed class EnemyWave_System : Behaviour
             Check_For_EnemySpawn(true);
             return;
         }
-        if (totalEnemies_Left_InLevel == 0) Invoke(nameof(make_game_win), 3f);
+        if (totalEnemies_Left_InLevel != 0) return;
+        Invoke(nameof(make_game_win), 3f);
+        GameObject.FindWithTag("Player")?.BroadcastMessage("Wave_Cleared");
     }
 
     // The layout is built by the bootstrap before the spawner wakes: wave k is closed by the gate of area k

@@ -54,6 +54,9 @@ public sealed class game_starter : Behaviour
         if (PlaysCutscene)
         {
             if (SkyBoxWithCutscene is not null) RenderSettings.skybox = SkyBoxWithCutscene;
+            // The course shows under the start panel, its hero standing ready at the start; with time frozen
+            // nothing of the run moves until the tap lets time run.
+            CutScene?.SetActive(true);
         }
         else
         {

@@ -1,8 +1,11 @@
 namespace Fightline.Game.Traversal;
 
-/// <summary>The free-roaming hero's grappling rope, as the fly button sees it.</summary>
+/// <summary>The fighter's grappling rope, as the fly button and the fighter's own movement see it.</summary>
 public interface IGrapplingRope
 {
     void StopGrapple();
     void endrope();
+
+    /// <summary>True while a spring holds the fighter to the rope.</summary>
+    bool IsGrappling();
 }

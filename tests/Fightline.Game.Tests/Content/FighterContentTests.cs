@@ -27,6 +27,8 @@ public class FighterContentTests
         // the opening run's hero and its fader
         ["GoToNextWall"] = AnimationEventArgument.None, ["Show_Weapon"] = AnimationEventArgument.None, ["Player_Voice_WaveEnd"] = AnimationEventArgument.None, ["DOStarterThings"] = AnimationEventArgument.None,
         ["OFFADER"] = AnimationEventArgument.None, ["Darken"] = AnimationEventArgument.Float, ["Lighten"] = AnimationEventArgument.Float,
+        // the weapon display
+        ["Hide_Weapon"] = AnimationEventArgument.None,
     };
 
     /// <summary>Parameter names the fighting code sets, per controller, with their kinds.</summary>
@@ -42,7 +44,7 @@ public class FighterContentTests
             data.Add(ctl, "MovementSpeed", F);
             foreach (var t in hurt) data.Add(ctl, t, T);
         }
-        foreach (var t in new[] { "flystart", "Partical", "GRABCOMBOGRAB", "GrabCombo", "GRABCOMBOHIT1", "GRABCOMBOHIT2", "GRABCOMBOHIT3KNOCK", "MAGICKICK", "RunningKick" })
+        foreach (var t in new[] { "flystart", "Partical", "GRABCOMBOGRAB", "GrabCombo", "GRABCOMBOHIT1", "GRABCOMBOHIT2", "GRABCOMBOHIT3KNOCK", "MAGICKICK", "RunningKick", "WaveEnd" })
             data.Add(FighterContent.PlayerController, t, T);
         foreach (var ctl in new[] { FighterContent.EnemyController, FighterContent.BossController })
         {

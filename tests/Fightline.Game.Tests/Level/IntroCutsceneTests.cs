@@ -89,6 +89,74 @@ public class IntroCutsceneTests
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
     }
 
+    [Fact]
+    public void The_hero_runs_along_each_wall_with_its_feet_on_it_and_leaps_across_once()
+    {
+        using var host = StartRun();
+        var intro = Parts.Intro;
+        var rig = intro.Rig;
+        var model = rig.transform.GetChild(0);
+        var feet = new[] { model.FindDeep(Game.Content.Rig.FighterRig.FootL)!, model.FindDeep(Game.Content.Rig.FighterRig.FootR)! };
+        var head = model.FindDeep(Game.Content.Rig.FighterRig.Head)!;
+        // The faces of the two walls, toward the street.
+        var left = intro.Root.transform.FindDeep("Left Wall")!;
+        var right = intro.Root.transform.FindDeep("Right Wall")!;
+        float leftFace = left.position.X + left.localScale.X / 2f, rightFace = right.position.X - right.localScale.X / 2f;
+        float onLeft = 0f, onRight = 0f, seenAcross = 0f;
+        int leaps = 0;
+        var cam = intro.Root.GetComponentInChildren<Camera>()!.transform;
+        bool gliding = false;
+        host.StepUntil(() =>
+        {
+            if (!intro.Root.activeSelf) return true;
+            float nearFoot = feet.Min(f => MathF.Min(MathF.Abs(f.position.X - leftFace), MathF.Abs(f.position.X - rightFace)));
+            // On a wall: a foot at its face, and the head leaning out over the street.
+            if (nearFoot < 0.45f && head.position.X > leftFace + 0.8f && rig.transform.position.X < 0f) onLeft += Dt;
+            if (nearFoot < 0.45f && head.position.X < rightFace - 0.8f && rig.transform.position.X > 0f) onRight += Dt;
+            // The camera on the wall runs swings out to the street's other side, to see the hero on the wall.
+            float side = MathF.Abs(cam.position.X - rig.transform.position.X);
+            if (MathF.Abs(rig.transform.position.X) > 1.9f && side > 2.5f && MathF.Abs(cam.position.X) < 2.3f) seenAcross += Dt;
+            if (rig.MoveTowardsRightWall && !gliding) leaps++;
+            gliding = rig.MoveTowardsRightWall;
+            return false;
+        }, 60 * 20, "the run to end", Dt);
+        Assert.True(onLeft > 1f, $"{onLeft:F2} s on the left wall");
+        Assert.True(onRight > 1f, $"{onRight:F2} s on the right wall");
+        Assert.True(seenAcross > 1.5f, $"{seenAcross:F2} s seen from across the street");
+        // One leap to the second wall: once on it, the hero is not sent back to where the leap ended.
+        Assert.Equal(1, leaps);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Before_the_tap_the_course_shows_under_the_start_panel_and_nothing_of_it_moves(bool seen)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (seen) prefs.SetInt(FaderController.SeenKey, 1);
+        using var host = LevelSceneTests.StartLevel(1, prefs: prefs, intro: true);
+        Parts.Hud.InfoPanel.SetActive(false);
+        host.Step(30, Dt);
+        var intro = Parts.Intro;
+        Assert.True(Parts.Hud.StartPanel.activeInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(SetUp, "the level is set up only behind the fader");
+        // A camera is on the course and looks at the hero at the start: the view is not black.
+        var cam = Camera.main;
+        Assert.NotNull(cam);
+        Assert.True(cam!.transform.IsChildOf(intro.Root.transform), "the course's camera shows under the panel");
+        var toHero = Vector3.Normalize(intro.Rig.transform.position - cam.transform.position);
+        Assert.True(Vector3.Dot(cam.transform.forward, toHero) > 0.95f, "the camera looks at the hero");
+        Assert.Equal(IntroCourse.HeroStart, intro.Rig.transform.position);
+        // The skip, when the run was seen, is offered only once the run goes, so it never takes the panel's tap.
+        Assert.False(intro.SkipPanel.activeSelf);
+
+        Parts.Starter.start_the_game();
+        host.RunFor(0.5f, Dt);
+        Assert.Equal(seen, intro.SkipPanel.activeSelf);
+        Assert.True(intro.Rig.transform.position.Y > IntroCourse.HeroStart.Y + 0.5f, "the hero jumps in after the tap");
+    }
+
     public static TheoryData<string> SkipInputs() => new() { "click", "Enter", "pad south" };
 
     [Theory]

@@ -125,10 +125,18 @@ public class GrapplingHookTests
         float startY = play.Player.transform.position.Y;
         play.Host.Step(180, Dt);
         Assert.Equal(play.Hook.hangLength, joint.maxDistance, 3);
+        Assert.True(DistanceNow() < hooked / 2f);
+        // Left hanging, it settles near the wound-in length, stretched only a little by its weight: the fall
+        // push of the fighter's air movement stays off while the rope holds, so it does not drag it down the rope.
+        play.Host.Step(300, Dt);
+        float settled = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            play.Host.Step(1, Dt);
+            settled += DistanceNow() / 60f;
+        }
+        Assert.InRange(settled, play.Hook.hangLength - 0.5f, play.Hook.hangLength + 1f);
         Assert.True(play.Player.transform.position.Y > startY + 3f, $"the fighter rose from {startY} to {play.Player.transform.position.Y}");
-        // It hangs on a soft spring: stretched a little past the wound-in length by its weight, well under half
-        // the length it was hooked at.
-        Assert.InRange(DistanceNow(), play.Hook.hangLength - 0.5f, hooked / 2f);
         Assert.Equal(hook, play.Hook.GetGrapplePoint());
 
         play.Fly(BUTTONSTATE.RELEASE);

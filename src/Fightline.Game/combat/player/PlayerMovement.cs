@@ -2,6 +2,7 @@ using Fightline.Engine.Physics;
 using Fightline.Game.Combat.Controls;
 using Fightline.Game.Core.Audio;
 using Fightline.Game.Level.Audio;
+using Fightline.Game.Traversal;
 
 namespace Fightline.Game.Combat;
 
@@ -52,6 +53,9 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
 
     private readonly Collider[] _probeHits = new Collider[8];
 
+    /// <summary>The fighter's rope, found once at start; while it holds, the fall push stays off.</summary>
+    private IGrapplingRope? _rope;
+
     // Pushing into something the wall probe does not see (a gate, another fighter) leaves the body where it
     // was: after two such steps the walk cycle is told the fighter stands, so it does not run on the spot.
     private Vector3 _lastStepPosition;
@@ -91,6 +95,7 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
         playerState ??= GetComponent<UnitState>();
         capsule ??= GetComponent<CapsuleCollider>();
         Joystick ??= GameObject.FindWithTag("JoyStick")?.GetComponent<UIJoystick>();
+        _rope = GetComponentInChildren<IGrapplingRope>();
         if (animator is null) Log.Error("No animator found inside " + name);
         else if (rb is null) Log.Error("No Rigidbody component found on " + name);
         else if (playerState is null) Log.Error("No UnitState component found on " + name);
@@ -217,7 +222,8 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
 
         float d = Math.Clamp(MathF.Round(-inputDirection.X, MidpointRounding.ToEven), -1f, 1f);
         float vx = Math.Clamp(v.X + AirMaxSpeed * d * Time.fixedDeltaTime * AirAcceleration, -AirMaxSpeed, AirMaxSpeed);
-        float down = v.Y > 0f ? 0f : jumpDownwardsForce;
+        // The push that makes a fall snappier would drag a hanging fighter down its rope, against the spring.
+        float down = v.Y > 0f || _rope?.IsGrappling() == true ? 0f : jumpDownwardsForce;
         float vz = AllowDepthJumping ? -ZSpeed * inputDirection.Y : 0f;
         body.velocity = new Vector3(vx, v.Y - down, vz);
     }

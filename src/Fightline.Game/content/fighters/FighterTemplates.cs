@@ -176,7 +176,7 @@ public static class FighterTemplates
             ThunderPartical = Effects.PowerEffects.ThunderStrike,
         });
         bridge.animator = model.GetComponent<Engine.Animation.Animator>();
-        model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model) });
+        model.AddComponent(new weapon_equip { weapons_obj = WeaponsInHand(model), PlayerVoiceNotes = ["AttackVoice"] });
         state.Player_Animator = bridge.animator;
         AddRope(root, model);
 

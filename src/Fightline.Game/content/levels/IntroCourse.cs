@@ -32,9 +32,10 @@ public static class IntroCourse
         ("ground", new(0f, -0.5f, -50f), new(8f, 1f, 20f), false),
         ("SecondJumpPoint", new(0f, 1.5f, -46.5f), new(8f, 4f, 1f), true),
         ("SideLeftJump", new(-0.3f, 0.6f, -37.5f), new(3.4f, 1.2f, 5f), false),
-        ("SideRightJump", new(-2.45f, 3f, -23.75f), new(0.3f, 6f, 2.5f), false),
-        ("NextJump", new(0f, 3f, -20f), new(8f, 8f, 1f), true),
-        ("LastWall", new(2.45f, 3f, -9f), new(0.3f, 6f, 2.5f), false),
+        // The marks on the wall faces where a glide ends: long, so the hero meets them wherever it lands on the wall.
+        ("SideRightJump", new(-2.45f, 3f, -33.5f), new(0.3f, 6f, 5f), false),
+        ("NextJump", new(0f, 3f, -22.5f), new(8f, 8f, 1f), true),
+        ("LastWall", new(2.45f, 3f, -16f), new(0.3f, 6f, 6f), false),
         ("JumpToGamePlay", new(0f, 3f, -6f), new(8f, 8f, 1f), true),
         ("ground", new(0f, -0.5f, 2f), new(24f, 1f, 20f), false),
     };
@@ -42,12 +43,13 @@ public static class IntroCourse
     private static readonly Color Asphalt = new(0.36f, 0.36f, 0.38f);
 
     public static readonly Vector3 HeroStart = new(0f, 3f, -58f);
-    public static readonly Vector3 FirstWallPoint = new(-2.05f, 3.2f, -23.5f);
-    public static readonly Vector3 SecondWallPoint = new(2.05f, 3.6f, -9f);
+    // The glides end with the hero's side against a wall, early on it, so most of each wall is run along.
+    public static readonly Vector3 FirstWallPoint = new(-2.05f, 2.6f, -34f);
+    public static readonly Vector3 SecondWallPoint = new(2.05f, 3.2f, -16f);
     public static readonly Vector3 EndPoint = new(0f, 0f, 0f);
 
     /// <summary>
-    /// Builds the run (inactive, as the bootstrap expects: the tap switches it on) and the full-screen fader on
+    /// Builds the run (inactive: the bootstrap shows it, frozen, under the start panel on level 1) and the full-screen fader on
     /// <paramref name="canvas"/>, wired to <paramref name="starter"/>'s objects.
     /// </summary>
     public static IntroCourseParts Build(Canvas canvas, LevelLook look, string heroLook)
@@ -65,14 +67,16 @@ public static class IntroCourse
         var stone = new Color(0.46f, 0.47f, 0.5f);
         foreach (var (tag, at, size, trigger) in Volumes)
         {
-            var go = Piece(course, tag, at, size, trigger ? null : tag == "ground" ? Asphalt : stone * 1.15f,
-                trigger ? null : tag == "ground" ? "asphalt" : "concrete");
+            // The volumes and the marks on the wall faces are unseen; the ground and the kicker are drawn.
+            bool drawn = tag is "ground" or "SideLeftJump";
+            var go = Piece(course, tag, at, size, !drawn ? null : tag == "ground" ? Asphalt : stone * 1.15f,
+                !drawn ? null : tag == "ground" ? "asphalt" : "concrete");
             go.tag = tag;
             go.AddComponent(new BoxCollider { isTrigger = trigger });
         }
         // The walls the hero runs along, and the street's sides and the houses beyond.
-        Solid(course, "Left Wall", new(-3.1f, 3f, -30f), new(1f, 8f, 17f), new Color(0.75f, 0.5f, 0.42f));
-        Solid(course, "Right Wall", new(3.1f, 3f, -13f), new(1f, 8f, 17f), new Color(0.6f, 0.66f, 0.78f));
+        Solid(course, "Left Wall", new(-2.85f, 3f, -30f), new(1f, 8f, 17f), new Color(0.75f, 0.5f, 0.42f));
+        Solid(course, "Right Wall", new(2.85f, 3f, -13f), new(1f, 8f, 17f), new Color(0.6f, 0.66f, 0.78f));
         for (int i = 0; i < 6; i++)
         {
             float z = -62f + i * 11f;
@@ -101,9 +105,12 @@ public static class IntroCourse
         camGo.transform.SetParent(root.transform, false);
         var offset = new Vector3(0f, 3.6f, -8f);
         camGo.transform.position = HeroStart + offset;
+        // Already on the hero before the run moves: this is the view under the start panel.
+        camGo.transform.rotation = MathUtil.LookRotation(-offset, Vector3.UnitY);
         camGo.AddComponent(new Camera { fieldOfView = 50f, nearClipPlane = 0.3f, farClipPlane = 200f });
         camGo.AddComponent<AudioListener>();
-        camGo.AddComponent(new CameraFollowCutscene { target = hero.transform, offset = offset });
+        var follow = camGo.AddComponent(new CameraFollowCutscene { target = hero.transform, offset = offset });
+        camGo.AddComponent(new CutsceneCameraFraming { follow = follow, hero = hero.transform, behind = offset });
 
         // The fader: black over the whole view, above every panel.
         var image = UiKit.Image(canvas, "cutscene_fader", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0f));

@@ -13,10 +13,23 @@ public sealed class CutsceneSkip : Behaviour
     public GameObject? skip_panel;
     public CutSceneController? rig;
 
+    private bool _offered;
+
     protected override void OnEnable()
     {
-        bool seen = PlayerPrefs.GetInt(FaderController.SeenKey) == 1;
-        skip_panel?.SetActive(seen);
+        _offered = false;
+        skip_panel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The run stands frozen under the start panel until the tap: the skip is offered once time runs, so it
+    /// never covers the panel or takes its tap.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_offered || Time.timeScale <= 0f) return;
+        _offered = true;
+        skip_panel?.SetActive(PlayerPrefs.GetInt(FaderController.SeenKey) == 1);
     }
 
     protected override void OnDisable() => skip_panel?.SetActive(false);

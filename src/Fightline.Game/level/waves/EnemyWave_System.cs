@@ -199,7 +199,9 @@ public sealed class EnemyWave_System : Behaviour
             return;
         }
         // Extra batches (an area walked into again) can take the count below 0: the last wave cleared still wins.
-        if (totalEnemies_Left_InLevel <= 0) Invoke(nameof(make_game_win), 3f);
+        if (totalEnemies_Left_InLevel > 0) return;
+        Invoke(nameof(make_game_win), 3f);
+        GameObject.FindWithTag("Player")?.BroadcastMessage("Wave_Cleared");
     }
 
     // The layout is built by the bootstrap before the spawner wakes: wave k is closed by the gate of area k

@@ -190,7 +190,7 @@ public static class HudTexts
         // The result panels.
         ["time"] = ["TIME", "用时", "SÜRE", "ВРЕМЯ", "الوقت", "TIEMPO", "THỜI GIAN", "WAKTU", "タイム"],
         ["share_reward"] = ["SHARE: +100 COINS", "分享：+100 金币", "PAYLAŞ: +100 ALTIN", "ПОДЕЛИТЬСЯ: +100 МОНЕТ", "شارك: +100 عملة", "COMPARTIR: +100 MONEDAS", "CHIA SẺ: +100 XU", "BAGIKAN: +100 KOIN", "シェア：+100 コイン"],
-        ["watch_replay"] = ["watch replay", "观看回放", "tekrarı izle", "смотреть повтор", "شاهد الإعادة", "ver repetición", "xem lại trận", "tonton ulangan", "リプレイを見る"],
+        ["watch_replay"] = ["WATCH REPLAY", "观看回放", "TEKRARI İZLE", "СМОТРЕТЬ ПОВТОР", "شاهد الإعادة", "VER REPETICIÓN", "XEM LẠI TRẬN", "TONTON ULANGAN", "リプレイを見る"],
         ["fail_body"] =
         [
             "You went down this time. Block their blows and try again!",

@@ -624,17 +624,9 @@ public static class LevelHud
             var text = title is null ? UiKit.Title(card, "", 38, 70, 26, UiKit.Accent) : UiKit.Label(card, "body", "", 24, Centre, new Vector2(540, 80), new Vector2(0, 10));
             UiKit.Own(text, body);
         }
-        Button? first = null;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            float x = buttons.Length == 1 ? 0f : (i == 0 ? -130f : 130f);
-            var b = UiKit.Button(card, "btn_" + i, "", new Vector2(0.5f, 0f), new Vector2(220, 60), new Vector2(x, 28), buttons[i].onClick);
-            b.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0f);
-            UiKit.Word(UiKit.Caption(b), buttons[i].caption);
-            first ??= b;
-        }
-        var focus = root.AddComponent(new FocusPanel { firstSelected = first });
-        focus.onBack.AddListener(buttons[^1].onClick);
+        var row = new (string, Language_Changer.Word_is, Action)[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++) row[i] = ("btn_" + i, buttons[i].caption, buttons[i].onClick);
+        UiKit.ButtonRow(card, root, 0, buttons[^1].onClick, new Vector2(220, 60), 260f, 28f, row);
         root.SetActive(false);
         return root;
     }

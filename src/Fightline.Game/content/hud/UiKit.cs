@@ -139,6 +139,28 @@ public static class UiKit
         return card.rectTransform;
     }
 
+    /// <summary>
+    /// A row of word-table buttons along the bottom of a dialog's card, evenly spaced; the panel's focus starts
+    /// on button <paramref name="focus"/> and back (Esc, the pad's east button) runs <paramref name="back"/>.
+    /// Returns the buttons in order.
+    /// </summary>
+    public static Button[] ButtonRow(RectTransform card, GameObject root, int focus, Action back, Vector2 size, float spacing, float fromBottom,
+        params (string name, Language_Changer.Word_is caption, Action onClick)[] buttons)
+    {
+        var made = new Button[buttons.Length];
+        var bottom = new Vector2(0.5f, 0f);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = (i - (buttons.Length - 1) / 2f) * spacing;
+            var b = Button(card, buttons[i].name, "", bottom, size, new Vector2(x, fromBottom), buttons[i].onClick);
+            b.GetComponent<RectTransform>()!.pivot = bottom;
+            Word(Caption(b), buttons[i].caption);
+            made[i] = b;
+        }
+        root.AddComponent(new FocusPanel { firstSelected = made[focus] }).onBack.AddListener(back);
+        return made;
+    }
+
     /// <summary>A music or sound switch: icon, caption and ON or OFF, filled when on and outlined when off.</summary>
     public static Button SoundSwitch(RectTransform card, string name, bool music, Vector2 position, Action<GameObject?> clicked)
     {

@@ -148,6 +148,10 @@ public static class MenuScene
         return b;
     }
 
+    // The three answers of a quit question; the focus starts on the last, which goes back.
+    private static void QuestionButtons(RectTransform card, GameObject root, Action back, params (string, Word, Action)[] buttons) =>
+        UiKit.ButtonRow(card, root, buttons.Length - 1, back, new Vector2(210, 64), 230f, 34f, buttons);
+
     private static GameObject FullPanel(Canvas canvas, string name) => UiKit.Fill(canvas, name).gameObject;
 
     // ---- main panel ----
@@ -550,13 +554,8 @@ public static class MenuScene
         var card = UiKit.Dialog(canvas, "rate_us_panel", new Vector2(760, 380), out var root);
         UiKit.Own(UiKit.Title(card, "", 42, 64, 24, UiKit.Accent), "quit_question");
         UiKit.Word(UiKit.Label(card, "rate_text", "", 24, Centre, new Vector2(680, 60), new Vector2(0, 30)), Word.RateUsForFutureUpdates);
-        var rate = WordButton(card, "rate", Word.RateUs, Bottom, new Vector2(210, 64), new Vector2(-230, 34), menu.rate_us_main_menu);
-        rate.rectTransform.pivot = Bottom;
-        var quit = WordButton(card, "quit", Word.quit, Bottom, new Vector2(210, 64), new Vector2(0, 34), menu.close_btn_rate_us);
-        quit.rectTransform.pivot = Bottom;
-        var back = WordButton(card, "back", Word.back, Bottom, new Vector2(210, 64), new Vector2(230, 34), menu.back_of_exit_panel);
-        back.rectTransform.pivot = Bottom;
-        root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(menu.back_of_exit_panel);
+        QuestionButtons(card, root, menu.back_of_exit_panel,
+            ("rate", Word.RateUs, menu.rate_us_main_menu), ("quit", Word.quit, menu.close_btn_rate_us), ("back", Word.back, menu.back_of_exit_panel));
         root.SetActive(false);
         return root;
     }
@@ -567,13 +566,8 @@ public static class MenuScene
         var card = UiKit.Dialog(canvas, "want_to_rate", new Vector2(760, 380), out var root);
         UiKit.Word(UiKit.Title(card, "", 42, 64, 24, UiKit.Accent), Word.DoYouEnjoytheGame);
         UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 60), new Vector2(0, 30)), "enjoy_body");
-        var yes = WordButton(card, "yes", Word.Yes, Bottom, new Vector2(210, 64), new Vector2(-230, 34), () => menu.yes_or_no(1));
-        yes.rectTransform.pivot = Bottom;
-        var no = WordButton(card, "no", Word.No, Bottom, new Vector2(210, 64), new Vector2(0, 34), () => menu.yes_or_no(0));
-        no.rectTransform.pivot = Bottom;
-        var back = WordButton(card, "back", Word.back, Bottom, new Vector2(210, 64), new Vector2(230, 34), menu.back_of_exit_questions);
-        back.rectTransform.pivot = Bottom;
-        root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(menu.back_of_exit_questions);
+        QuestionButtons(card, root, menu.back_of_exit_questions,
+            ("yes", Word.Yes, () => menu.yes_or_no(1)), ("no", Word.No, () => menu.yes_or_no(0)), ("back", Word.back, menu.back_of_exit_questions));
         root.SetActive(false);
         return root;
     }
@@ -587,17 +581,14 @@ public static class MenuScene
         var notice = UiKit.Label(card, "share_notice", "", 22, Centre, new Vector2(680, 36), new Vector2(0, -10), TextAnchor.MiddleCenter, UiKit.Accent);
         notice.gameObject.SetActive(false);
         var sharer = root.AddComponent(new Share { notice = notice });
-        var share = WordButton(card, "share", Word.Share, Bottom, new Vector2(210, 64), new Vector2(-230, 34), () =>
-        {
-            MenuClick.Click();
-            sharer.share_game();
-        });
-        share.rectTransform.pivot = Bottom;
-        var quit = WordButton(card, "quit", Word.quit, Bottom, new Vector2(210, 64), new Vector2(0, 34), menu.close_share_btn);
-        quit.rectTransform.pivot = Bottom;
-        var back = WordButton(card, "back", Word.back, Bottom, new Vector2(210, 64), new Vector2(230, 34), menu.back_of_exit_questions);
-        back.rectTransform.pivot = Bottom;
-        root.AddComponent(new FocusPanel { firstSelected = back }).onBack.AddListener(menu.back_of_exit_questions);
+        QuestionButtons(card, root, menu.back_of_exit_questions,
+            ("share", Word.Share, () =>
+            {
+                MenuClick.Click();
+                sharer.share_game();
+            }
+        ),
+            ("quit", Word.quit, menu.close_share_btn), ("back", Word.back, menu.back_of_exit_questions));
         root.SetActive(false);
         return root;
     }

@@ -1,7 +1,9 @@
 using Fightline.Engine.Physics;
 using Fightline.Game.Combat;
+using Fightline.Game.Content.Levels;
 using Fightline.Game.Content.Scenes;
 using Fightline.Game.Level;
+using Fightline.Game.Level.Cameras;
 
 namespace Fightline.Game.Tests.Combat;
 
@@ -323,6 +325,117 @@ public class SpecialMoveTests
         f.Enemy.enemyState = UNITSTATE.WALK;
         c.Make_Enemy_Idle_If_Not_Attacked();
         Assert.Equal(UNITSTATE.IDLE, f.Enemy.enemyState);
+    }
+
+    // ---- the magic kick's close-up and the level's props ----
+
+    private static readonly float[] SightHeights = [0.5f, 1f, 1.5f];
+
+    /// <summary>Sight lines from <paramref name="cam"/> to the fighters that run through a drawn prop of the level.</summary>
+    private static int BlockedSightLines(Camera cam, params Transform[] fighters)
+    {
+        int blocked = 0;
+        var eye = cam.transform.position;
+        foreach (var fighter in fighters)
+            foreach (float h in SightHeights)
+            {
+                var point = fighter.position + new Vector3(0f, h, 0f);
+                foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+                    if (r.isDrawn && r.GetComponentInParent<LayoutRoot>() is not null && r.bounds.IntersectsSegment(eye, point))
+                    {
+                        blocked++;
+                        break;
+                    }
+            }
+        return blocked;
+    }
+
+    private static GameObject Prop(Vector3 at, Vector3 size)
+    {
+        var go = new GameObject("prop in the way");
+        go.transform.SetParent(EngineObject.FindObjectOfType<LayoutRoot>()!.transform, false);
+        go.transform.position = at;
+        go.transform.localScale = size;
+        go.AddComponent(new MeshRenderer { mesh = Engine.Rendering.PrimitiveKind.Box, color = Color.White });
+        return go;
+    }
+
+    /// <summary>Plays a magic kick and checks every frame of its close-up; returns how many frames it ran.</summary>
+    private static int CloseUpFrames(Fight f, Action<Camera> eachFrame)
+    {
+        var gui = f.Gui;
+        f.Tap(KeyCode.M);
+        int frames = 0;
+        bool caught = false;
+        for (int i = 0; i < 200 && f.Now == UNITSTATE.MAGICKICK; i++)
+        {
+            var on = Array.Find([.. gui.Second_Cams_Left, .. gui.SecondCams_Right], c => c.activeInHierarchy);
+            caught |= !f.Enemy.enableAI;
+            if (on is not null)
+            {
+                frames++;
+                var cam = on.GetComponent<Camera>()!;
+                Assert.Equal(0, BlockedSightLines(cam, f.Player.transform, f.Enemy.transform));
+                // the enemy walks in until the kick catches it, a frame or two into the cut
+                foreach (var fighter in caught ? new[] { f.Player.transform, f.Enemy.transform } : [f.Player.transform])
+                {
+                    var v = cam.WorldToViewportPoint(fighter.position + Vector3.UnitY);
+                    Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"{fighter.name} out of the close-up at {v}");
+                }
+                eachFrame(cam);
+            }
+            f.Frames(1);
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void Crates_in_the_way_of_the_close_up_make_it_cut_from_where_it_sees_past_them_and_they_stay_in_the_level()
+    {
+        using var f = new Fight(2.1f);
+        var gui = f.Gui;
+        var framing = gui.SecondCamera!.GetComponent<CloseUpFraming>()!;
+        // where the close-up would be taken from without the crates
+        var chosen = framing.Frame(gui.SecondCams_Right[0], gui.Second_Cams_Left, gui.SecondCams_Right, f.Player.transform,
+            f.Combat.playerState!.Pos_For_Enemy_Magic_Kick!.transform, (int)f.Combat.currentDirection);
+        var before = chosen.transform.position;
+        framing.Release();
+        // waist-high crates between that place and the fighter
+        var at = Vector3.Lerp(before, f.Player.transform.position, 0.4f);
+        var crates = Prop(new Vector3(at.X, 0.5f, at.Z), new Vector3(1.2f, 1f, 1.2f)).GetComponent<MeshRenderer>()!;
+
+        int frames = CloseUpFrames(f, cam =>
+        {
+            Assert.True(crates.isDrawn, "a clear view was there to take: nothing needs hiding");
+            Assert.True(Vector3.Distance(cam.transform.position, before) > 1f);
+        });
+        Assert.InRange(frames, 30, 200);
+        Assert.True(crates.isDrawn);
+    }
+
+    [Fact]
+    public void With_props_on_every_side_the_ones_in_the_way_are_hidden_for_the_close_up_only()
+    {
+        using var f = new Fight(2.1f);
+        var p = f.Player.transform.position;
+        // walls along both sides of the fight and a roof above it: no place of the close-up sees past them
+        var walls = new[]
+        {
+            Prop(p + new Vector3(0f, 3f, -2.2f), new Vector3(20f, 6f, 0.3f)),
+            Prop(p + new Vector3(0f, 3f, 2.2f), new Vector3(20f, 6f, 0.3f)),
+            Prop(p + new Vector3(0f, 2.3f, 0f), new Vector3(20f, 0.2f, 4f)),
+        };
+        var renderers = Array.ConvertAll(walls, w => w.GetComponent<MeshRenderer>()!);
+        var hidden = new HashSet<MeshRenderer>();
+        int frames = CloseUpFrames(f, _ =>
+        {
+            foreach (var r in renderers)
+                if (!r.isDrawn) hidden.Add(r);
+        });
+        Assert.InRange(frames, 30, 200);
+        Assert.NotEmpty(hidden);
+        f.Frames(2);
+        Assert.All(renderers, r => Assert.True(r.isDrawn, $"{r.gameObject.name} is back after the close-up"));
     }
 
     // ---- the power kick ----

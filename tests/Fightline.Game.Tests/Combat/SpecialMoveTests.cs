@@ -356,7 +356,7 @@ public class SpecialMoveTests
         go.transform.SetParent(EngineObject.FindObjectOfType<LayoutRoot>()!.transform, false);
         go.transform.position = at;
         go.transform.localScale = size;
-        go.AddComponent(new MeshRenderer { mesh = Engine.Rendering.PrimitiveKind.Box, color = Color.White });
+        go.AddComponent(new MeshRenderer { mesh = PrimitiveKind.Box, color = Color.White });
         return go;
     }
 

@@ -129,6 +129,63 @@ public class SpecialMoveTests
         f.Until(() => f.Enemy.enemyState == UNITSTATE.GRABCOMBO, "the enemy to be taken hold of");
     }
 
+    public static readonly TheoryData<int, string> SecondGrabComboPresses = new()
+    {
+        // frames from the grab's press to the second press, the step that follows the grab
+        { 6, "GRABCOMBOHIT1" },  // during the grab: queued, it plays when the grab is done
+        { 42, "GRABCOMBOHIT1" }, // after the grab, inside its window
+        { 78, "GRABCOMBOGRAB" }, // past the window: the chain starts again
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondGrabComboPresses))]
+    public void A_second_grab_combo_press_queues_the_next_blow_continues_in_the_window_and_starts_again_after_it(int frames, string next)
+    {
+        using var f = new Fight(0.9f);
+        f.Tap(KeyCode.H);
+        f.Frames(frames - 2);
+        f.Tap(KeyCode.H);
+        f.Until(() => f.Started.Count >= 2, "a second step", 90);
+        Assert.Equal(["GRABCOMBOGRAB", next], f.Started);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_grab_combo_left_after_a_blow_lets_go_after_two_real_seconds(int blows)
+    {
+        using var f = new Fight(0.9f);
+        for (int i = 0; i <= blows; i++)
+        {
+            f.Tap(KeyCode.H);
+            f.Frames(30);
+        }
+        Assert.Equal(blows + 1, f.Started.Count);
+        Assert.False(f.Enemy.enableAI);
+        f.Wait(1.3f); // 1.8 s after the last blow began
+        Assert.False(f.Enemy.enableAI);
+        f.Wait(0.4f);
+        Assert.True(f.Enemy.enableAI);
+        Assert.True(f.Enemy.Allowed_Grab);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.J, KeyCode.H)]
+    [InlineData(KeyCode.K, KeyCode.H)]
+    [InlineData(KeyCode.J, KeyCode.M)]
+    [InlineData(KeyCode.K, KeyCode.M)]
+    public void A_grab_combo_or_magic_kick_press_during_a_punch_or_kick_starts_nothing(KeyCode blow, KeyCode special)
+    {
+        using var f = new Fight(0.9f);
+        int kicks = PlayerPrefs.GetInt("Butt_Kicks");
+        f.Tap(blow);
+        f.Tap(special);
+        f.Until(() => f.Now == UNITSTATE.IDLE, "the blow's end");
+        f.Frames(30);
+        Assert.Single(f.Started);
+        Assert.Equal(kicks, PlayerPrefs.GetInt("Butt_Kicks"));
+    }
+
     [Fact]
     public void A_grab_with_nothing_after_it_lets_go_after_two_real_seconds_even_while_the_game_is_paused()
     {
@@ -228,6 +285,7 @@ public class SpecialMoveTests
         {
             bool closeUp = gui.SecondCamera!.activeSelf && (gui.SecondCams_Right[0].activeSelf || gui.Second_Cams_Left[0].activeSelf);
             if (closeUp) Saw("close-up");
+            if (closeUp) Assert.False(f.Combat.Button_HIT!.GetComponent<Engine.UI.Image>()!.raycastTarget, "the attack button takes no touches during the close-up");
             if (!f.Enemy.enableAI && f.Enemy.enemyState != UNITSTATE.KNOCKDOWN) Saw("caught");
             if (f.Enemy.enemyState == UNITSTATE.KNOCKDOWN) Saw("kicked");
             if (Time.timeScale < 1f) Saw("slow motion");
@@ -236,6 +294,10 @@ public class SpecialMoveTests
             f.Frames(1);
         }
         Assert.Equal(["close-up", "caught", "kicked", "slow motion", "main camera", "reset"], steps);
+        Assert.False(gui.SecondCamera!.activeSelf);
+        Assert.All([.. gui.Second_Cams_Left, .. gui.SecondCams_Right], c => Assert.False(c.activeSelf));
+        Assert.True(f.Combat.Button_HIT!.GetComponent<Engine.UI.Image>()!.raycastTarget);
+        Assert.True(f.Combat.dEFEND_bTN!.GetComponent<Engine.UI.Image>()!.raycastTarget);
         Assert.True(f.Combat.Can_Get_Hit);
         Assert.True(gui.ActionsOpen);
         Assert.False(f.StickLocked);
@@ -283,6 +345,7 @@ public class SpecialMoveTests
     {
         // record trigger, butt kicks owned, kick starts, butt kicks after
         { "MAGICKICK", 2, true, 1 },
+        { "MAGICKICK", 1, true, 0 }, // the last one
         { "MAGICKICK", 0, false, 0 },
         { "", 2, false, 2 }, // a record that cannot start: nothing changes, nothing is spent
     };
@@ -314,7 +377,16 @@ public class SpecialMoveTests
         c.Set_Enemy_Pose_For_Magic_Kick();
         Assert.False(f.Enemy.enableAI);
         Assert.Equal(c.playerState!.Pos_For_Enemy_Magic_Kick!.transform.position, f.Enemy.transform.position);
+        Assert.Equal((int)c.currentDirection, MathF.Round(f.Enemy.transform.forward.Z)); // turned the fighter's way
 
+        // a fighter down when the kick would come kicks nothing
+        c.isDead = true;
+        c.StartCoroutine(c.Call_DOAttack());
+        f.Frames(2);
+        Assert.Equal(UNITSTATE.IDLE, f.Now);
+        c.isDead = false;
+
+        c.PLayer_Magic_Kick_Pos_OBJ!.transform.SetParent(f.Player.transform, true); // where the kick's start takes it
         c.StartCoroutine(c.Call_DOAttack());
         Assert.Equal(UNITSTATE.IDLE, f.Now);
         f.Frames(1);
@@ -451,6 +523,7 @@ public class SpecialMoveTests
         Assert.Equal(charges - 1, f.Gui.total_power_packs);
         Assert.False(f.Combat.Can_Get_Hit);
         Assert.False(f.Gui.ActionsOpen);
+        Assert.True(f.StickLocked);
         f.Until(() => f.Started.Contains("RunningKick"), "the kick");
         // the dash ends on the spot in front of the enemy
         Assert.InRange(f.Enemy.transform.position.X - f.Player.transform.position.X, -1.5f, -1.1f);
@@ -462,20 +535,51 @@ public class SpecialMoveTests
     }
 
     [Theory]
-    [InlineData(30f, false, false)] // the only enemy is off screen: nothing happens, nothing is spent
-    [InlineData(5f, true, true)]    // the only enemy lies dead on screen, still tagged: the dash goes to it
-    public void The_power_kick_goes_only_for_an_enemy_on_screen(float ahead, bool dead, bool dashes)
+    [InlineData(30f, false, 2, false)] // the only enemy is off screen: nothing happens, nothing is spent
+    [InlineData(5f, true, 2, true)]    // the only enemy lies dead on screen, still tagged: the dash goes to it
+    [InlineData(5f, false, 1, true)]   // the last charge
+    [InlineData(5f, false, 0, false)]  // none left: the store opens instead
+    public void The_power_kick_goes_only_for_an_enemy_on_screen_and_only_with_a_charge(float ahead, bool dead, int charges, bool dashes)
     {
         using var f = new Fight(ahead);
         if (dead) f.Enemy.isDead = true;
         f.Enemy.enableAI = false;
+        PlayerPrefs.SetInt("Intant_Power_Kill", charges);
+        f.Gui.store_controller!.calculate_variable_values();
         f.Frames(2);
-        int charges = PlayerPrefs.GetInt("Intant_Power_Kill");
         float x = f.Player.transform.position.X;
         f.Tap(KeyCode.P);
         Assert.Equal(dashes ? charges - 1 : charges, PlayerPrefs.GetInt("Intant_Power_Kill"));
         Assert.Equal(dashes, f.Player.transform.position.X < x - 1f);
         Assert.Equal(!dashes, f.Combat.Can_Get_Hit);
+        Assert.Equal(charges == 0, f.Gui.store_panel!.activeSelf);
+    }
+
+    [Fact]
+    public void The_power_kick_with_no_enemy_kicks_where_the_fighter_stands_and_spends_nothing()
+    {
+        using var f = new Fight(5f);
+        f.Enemy.gameObject.SetActive(false);
+        int charges = PlayerPrefs.GetInt("Intant_Power_Kill");
+        var at = f.Player.transform.position;
+        f.Tap(KeyCode.P);
+        Assert.Equal("RunningKick", f.Started[^1]);
+        Assert.Equal(charges, PlayerPrefs.GetInt("Intant_Power_Kill"));
+        Assert.InRange(Vector3.Distance(at, f.Player.transform.position), 0f, 0.5f);
+        Assert.True(f.Combat.Can_Get_Hit);
+    }
+
+    [Fact]
+    public void The_power_kick_turns_to_an_enemy_behind_and_dashes_back_to_it()
+    {
+        using var f = new Fight(-5f); // behind the fighter, who faces -x
+        f.EnemyHealth.MaxHp = f.EnemyHealth.CurrentHp = 200;
+        f.Enemy.enableAI = false;
+        f.Tap(KeyCode.P);
+        Assert.Equal(DIRECTION.Left, f.Combat.currentDirection);
+        f.Until(() => f.Started.Contains("RunningKick"), "the kick");
+        Assert.InRange(MathF.Abs(f.Enemy.transform.position.X - f.Player.transform.position.X), 1.1f, 1.5f);
+        f.Until(() => f.EnemyHealth.CurrentHp < 200, "the kick to land");
     }
 
     [Fact]
@@ -483,8 +587,10 @@ public class SpecialMoveTests
     {
         using var f = new Fight(6f);
         var wall = new GameObject("wall") { layer = Layers.Environment };
-        wall.transform.position = new Vector3(-3.5f, 1f, 0f); // its face at x = -3
+        wall.transform.position = new Vector3(-3.5f, 2f, 0f); // its face at x = -3, from the ground up
         wall.AddComponent(new BoxCollider { size = new Vector3(1f, 4f, 6f) });
+        // from here the dash's second stride ends a little short of the wall's face, within a body's width
+        f.Player.transform.position = new Vector3(-0.85f, f.Player.transform.position.Y, 0f);
         f.Frames(1);
         f.Tap(KeyCode.P);
         f.Until(() => f.Started.Contains("RunningKick"), "the kick");

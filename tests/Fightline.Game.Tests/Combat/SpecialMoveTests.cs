@@ -461,28 +461,41 @@ public class SpecialMoveTests
         return frames;
     }
 
-    [Fact]
-    public void Crates_in_the_way_of_the_close_up_make_it_cut_from_where_it_sees_past_them_and_they_stay_in_the_level()
+    [Theory]
+    [InlineData(false)] // waist-high crates between the camera and the fighter
+    [InlineData(true)]  // a small box just in front of the lens, clear of the sight lines
+    public void A_prop_in_the_way_of_the_close_up_makes_it_cut_from_where_it_sees_past_it_and_the_prop_stays_in_the_level(bool atTheLens)
     {
         using var f = new Fight(2.1f);
         var gui = f.Gui;
         var framing = gui.SecondCamera!.GetComponent<CloseUpFraming>()!;
-        // where the close-up would be taken from without the crates
+        // where the close-up would be taken from without the prop
         var chosen = framing.Frame(gui.SecondCams_Right[0], gui.Second_Cams_Left, gui.SecondCams_Right, f.Player.transform,
             f.Combat.playerState!.Pos_For_Enemy_Magic_Kick!.transform, (int)f.Combat.currentDirection);
         var before = chosen.transform.position;
+        var lens = chosen.transform;
+        GameObject prop;
+        if (atTheLens)
+        {
+            prop = Prop(before + lens.forward - lens.right * 0.55f + lens.up * 0.33f, new Vector3(0.2f)); // in the top left corner
+        }
+        else
+        {
+            var at = Vector3.Lerp(before, f.Player.transform.position, 0.4f);
+            prop = Prop(new Vector3(at.X, 0.5f, at.Z), new Vector3(1.2f, 1f, 1.2f));
+        }
         framing.Release();
-        // waist-high crates between that place and the fighter
-        var at = Vector3.Lerp(before, f.Player.transform.position, 0.4f);
-        var crates = Prop(new Vector3(at.X, 0.5f, at.Z), new Vector3(1.2f, 1f, 1.2f)).GetComponent<MeshRenderer>()!;
+        var drawn = prop.GetComponent<MeshRenderer>()!;
 
+        int seen = 0;
         int frames = CloseUpFrames(f, cam =>
         {
-            Assert.True(crates.isDrawn, "a clear view was there to take: nothing needs hiding");
+            // the cut is from elsewhere; the rig rides along with the kick, past a box that small
+            if (seen++ == 0 || !atTheLens) Assert.True(drawn.isDrawn, "a clear view was there to take: nothing needs hiding");
             Assert.True(Vector3.Distance(cam.transform.position, before) > 1f);
         });
         Assert.InRange(frames, 30, 200);
-        Assert.True(crates.isDrawn);
+        Assert.True(drawn.isDrawn);
     }
 
     [Fact]

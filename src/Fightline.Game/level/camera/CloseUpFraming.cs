@@ -7,8 +7,8 @@ namespace Fightline.Game.Level.Cameras;
 /// Keeps the level's props out of a special move's close-up. When a close-up starts, it tries each place the
 /// close-up rig may stand (the rig's own first) with each close-up camera, and takes the one from which the
 /// fighters are in frame and every sight line to them is clear of scenery, preferring a camera ahead of the
-/// fighter. A prop that still stands in a sight line (no place is clear, or the fight moves into one) is
-/// hidden until the close-up ends.
+/// fighter. A prop that still stands in a sight line or just in front of the camera (no place is clear, or
+/// the fight moves into one) is hidden until the close-up ends.
 /// </summary>
 /// <remarks>
 /// Scenery is what a level place draws (everything under its <see cref="LayoutRoot"/>) and breakable props.
@@ -34,6 +34,9 @@ public sealed class CloseUpFraming : Behaviour
 
     /// <summary>How far inside the picture's edges the fighters must be.</summary>
     public float margin = 0.03f;
+
+    /// <summary>A prop in front of the camera and nearer than this fills a good part of the picture.</summary>
+    public float nearEye = 1.2f;
 
     private readonly List<Renderer> _near = new(256);
     private readonly List<Renderer> _hidden = new(32);
@@ -148,13 +151,30 @@ public sealed class CloseUpFraming : Behaviour
                 else if (FirstBlocker(eye, point, 0) >= 0) faults++;
             }
         }
+        for (int i = 0; i < _near.Count; i++)
+            if (InFaceOf(cam, _near[i])) faults++;
         return faults;
+    }
+
+    /// <summary>Whether a drawn prop stands just in front of <paramref name="cam"/>, in its picture.</summary>
+    private bool InFaceOf(Camera cam, Renderer r)
+    {
+        if (!r.isDrawn) return false;
+        var eye = cam.transform.position;
+        var nearest = r.bounds.ClosestPoint(eye);
+        float d = Vector3.Distance(nearest, eye);
+        if (d >= nearEye) return false;
+        if (d < 1e-4f) return true;
+        var v = cam.WorldToViewportPoint(nearest);
+        return v.Z > 0f && v.X is >= 0f and <= 1f && v.Y is >= 0f and <= 1f;
     }
 
     /// <summary>Hides every prop that stands in a sight line of the running close-up.</summary>
     private void HideBlockers()
     {
         if (_active is null) return;
+        for (int i = 0; i < _near.Count; i++)
+            if (InFaceOf(_active, _near[i])) Hide(_near[i]);
         var eye = _active.transform.position;
         for (int s = 0; s < 2; s++)
         {
@@ -163,14 +183,15 @@ public sealed class CloseUpFraming : Behaviour
             foreach (float h in sightHeights)
             {
                 var point = subject.position + new Vector3(0f, h, 0f);
-                for (int i = FirstBlocker(eye, point, 0); i >= 0; i = FirstBlocker(eye, point, i + 1))
-                {
-                    var r = _near[i];
-                    r.enabled = false;
-                    _hidden.Add(r);
-                }
+                for (int i = FirstBlocker(eye, point, 0); i >= 0; i = FirstBlocker(eye, point, i + 1)) Hide(_near[i]);
             }
         }
+    }
+
+    private void Hide(Renderer r)
+    {
+        r.enabled = false;
+        _hidden.Add(r);
     }
 
     /// <summary>The index of the first drawn prop from <paramref name="start"/> on whose box the line meets, or -1.</summary>

@@ -85,6 +85,24 @@ public class SpecialMoveTests
     }
 
     // ---- the grab combo ----
+    [Theory]
+    [InlineData(KeyCode.H, 5f)] // a grab combo step that catches nobody
+    [InlineData(KeyCode.M, 2.1f)]
+    [InlineData(KeyCode.P, 5f)]
+    public void A_knob_left_off_centre_when_a_move_locks_the_stick_glides_back_when_the_move_lets_go(KeyCode move, float ahead)
+    {
+        using var f = new Fight(ahead);
+        var stick = LevelScene.Last!.Hud.Joystick;
+        f.EnemyHealth.MaxHp = f.EnemyHealth.CurrentHp = 200;
+        f.Tap(move);
+        // a finger was on the stick as the move began: the knob stays where it was while the move runs
+        stick.returnToStartPos = false;
+        stick.handle!.anchoredPosition = new Vector2(40f, 0f);
+        f.Until(() => !f.StickLocked && f.Now == UNITSTATE.IDLE, "the move's end", 400);
+        f.Frames(60);
+        Assert.InRange(stick.handle.anchoredPosition.Length(), 0f, 1f);
+    }
+
 
     [Fact]
     public void A_grab_combo_holds_the_enemy_through_its_blows_and_throws_it_with_the_last()

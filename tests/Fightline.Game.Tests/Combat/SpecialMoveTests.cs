@@ -600,6 +600,37 @@ public class SpecialMoveTests
         Assert.True(f.Combat.Can_Get_Hit);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Among_several_enemies_the_power_kick_goes_for_the_last_one_alive_and_with_none_alive_kicks_in_place(bool allDead)
+    {
+        using var a = new EnemyFightTests.Arena(3);
+        a.Until(() => LevelScene.Last!.Hud.Gui.ActionsOpen && a.Combat.isGrounded, "play to begin");
+        var spots = new[] { -3f, -5f, -7f };
+        for (int i = 0; i < 3; i++)
+        {
+            a[i].enableAI = false;
+            a[i].transform.position = new Vector3(spots[i], 0f, 0f);
+            a[i].isDead = allDead || i == 2; // the last in the list lies dead
+        }
+        a.Frames(2);
+        int charges = PlayerPrefs.GetInt("Intant_Power_Kill");
+        a.Host.Input.Press(KeyCode.P);
+        a.Frames(1);
+        a.Host.Input.Release(KeyCode.P);
+        if (allDead)
+        {
+            Assert.Equal(charges, PlayerPrefs.GetInt("Intant_Power_Kill"));
+            Assert.Same(a.Combat.RunningKick, a.Combat.lastAttack);
+            Assert.InRange(a.Player.transform.position.X, -0.5f, 0.5f);
+            return;
+        }
+        Assert.Equal(charges - 1, PlayerPrefs.GetInt("Intant_Power_Kill"));
+        a.Until(() => !a.Combat.IS_Allow_Move, "the dash's end");
+        Assert.InRange(a.Player.transform.position.X - spots[1], 1.1f, 1.5f);
+    }
+
     [Fact]
     public void The_power_kick_turns_to_an_enemy_behind_and_dashes_back_to_it()
     {

@@ -50,6 +50,47 @@ public struct Bounds : IEquatable<Bounds>
 
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
+    /// <summary>
+    /// Whether the ray meets the box; <paramref name="distance"/> is how far along the ray it enters
+    /// (0 when the ray starts inside).
+    /// </summary>
+    public readonly bool IntersectRay(Ray ray, out float distance)
+    {
+        float near = 0f, far = float.PositiveInfinity;
+        var o = ray.origin;
+        var d = ray.direction;
+        var lo = min;
+        var hi = max;
+        if (!Slab(o.X, d.X, lo.X, hi.X, ref near, ref far) || !Slab(o.Y, d.Y, lo.Y, hi.Y, ref near, ref far)
+            || !Slab(o.Z, d.Z, lo.Z, hi.Z, ref near, ref far))
+        {
+            distance = 0f;
+            return false;
+        }
+        distance = near;
+        return true;
+    }
+
+    /// <summary>Whether the straight piece from <paramref name="from"/> to <paramref name="to"/> meets the box.</summary>
+    public readonly bool IntersectsSegment(Vector3 from, Vector3 to)
+    {
+        var step = to - from;
+        float length = step.Length();
+        if (length < 1e-6f) return Contains(from);
+        return IntersectRay(new Ray(from, step), out float enter) && enter <= length;
+    }
+
+    // Narrows [near, far] to where the ray is between the two planes of one axis.
+    private static bool Slab(float origin, float dir, float lo, float hi, ref float near, ref float far)
+    {
+        if (MathF.Abs(dir) < 1e-9f) return origin >= lo && origin <= hi;
+        float t0 = (lo - origin) / dir, t1 = (hi - origin) / dir;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > near) near = t0;
+        if (t1 < far) far = t1;
+        return near <= far;
+    }
+
     /// <summary>The world box around a local box (<paramref name="localCenter"/>, <paramref name="localExtents"/>) placed by a row-vector matrix.</summary>
     public static Bounds Transform(Vector3 localCenter, Vector3 localExtents, in Matrix4x4 m)
     {

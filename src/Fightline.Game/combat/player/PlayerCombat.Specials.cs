@@ -1,6 +1,7 @@
 using System.Collections;
 using Fightline.Engine.Physics;
 using Fightline.Game.Core.Audio;
+using Fightline.Game.Level.Cameras;
 
 namespace Fightline.Game.Combat;
 
@@ -170,6 +171,7 @@ public sealed partial class PlayerCombat
         enemy.TurnToDir(currentDirection);
         enemy.animator?.SetAnimatorTrigger("Grabed");
         _magicKickHeld = enemy;
+        SecondCamera?.GetComponent<CloseUpFraming>()?.Follow(enemy.transform);
     }
 
     /// <summary>Clears the effects of the approach and hands the magic-kick camera point back to the camera rig.</summary>
@@ -211,6 +213,12 @@ public sealed partial class PlayerCombat
         if (side.Length > 0 && side[Rng.Range(0, side.Length)] is { } closeUp)
         {
             SecondCamera?.SetActive(true);
+            if (SecondCamera?.GetComponent<CloseUpFraming>() is { } framing)
+            {
+                // the enemy is caught and held at the kick's spot right after the cut
+                var partner = playerState?.Pos_For_Enemy_Magic_Kick?.transform ?? MagicKickTarget()?.transform;
+                closeUp = framing.Frame(closeUp, Second_Cams_Left, SecondCams_Right, transform, partner, (int)currentDirection);
+            }
             closeUp.SetActive(true);
         }
         SetButtonsTouchable(false);

@@ -225,9 +225,16 @@ public static class LevelScene
         var left = new GameObject("Second Camera Left");
         left.transform.SetParent(side.transform, false);
         left.transform.localPosition = new Vector3(2.5f, 0f, 0f);
-        side.AddComponent(new CameraFollowRotate
+        var follow = side.AddComponent(new CameraFollowRotate
         {
             offsetPosition = new Vector3(0f, 1.6f, -4.5f), right_obj = right, left_obj = left, cam_obj = sideCam,
+        });
+        // Where the rig may go when props stand in the way: its own side of the fight, the other side, then
+        // the same higher up, looking down over what is low.
+        side.AddComponent(new CloseUpFraming
+        {
+            follow = follow,
+            places = [new(0f, 1.6f, -4.5f), new(0f, 1.6f, 4.5f), new(0f, 2.8f, -4.5f), new(0f, 2.8f, 4.5f)],
         });
         var closeLeft = CloseUpCamera(left.transform, "Close-up Left", -1f);
         var closeRight = CloseUpCamera(right.transform, "Close-up Right", 1f);

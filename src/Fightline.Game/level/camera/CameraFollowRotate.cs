@@ -28,7 +28,10 @@ public sealed class CameraFollowRotate : Behaviour
         cam_obj.transform.position = Vector3.Lerp(cam_obj.transform.position, goal.transform.position, k);
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Puts the object at its offset from <see cref="target"/> now, turned to it if <see cref="lookAt"/>.</summary>
+    public void Place()
     {
         if (target is null || !Exists(target)) return;
         transform.position = offsetPositionSpace == Space.Self

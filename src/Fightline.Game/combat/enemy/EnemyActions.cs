@@ -185,6 +185,17 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
     /// <summary>Start-up of the subclass, after the body's own.</summary>
     private protected virtual void OnStarted() { }
 
+    // An enemy removed without dying (its scene unloaded, a wave cleared away) leaves the registry too:
+    // a stale entry would keep its whole scene alive and count against the next level's attackers.
+    protected override void OnDestroy()
+    {
+        EnemyManager.Forget(gameObject);
+        OnRemoved();
+    }
+
+    /// <summary>Clean-up of the subclass when the enemy is destroyed.</summary>
+    private protected virtual void OnRemoved() { }
+
     private protected void FindTargetParts()
     {
         _targetCombat = target?.GetComponent<PlayerCombat>();

@@ -14,7 +14,8 @@ namespace Fightline.Bench;
 /// bytes allocated a frame in play; after each level the managed heap (after a full collection) and the
 /// process's resident memory. At the end: wins, unfinished levels, exceptions, and whether memory stayed within
 /// 5% of its level-10 figure. Options: [levels=100] [--no-block] [--no-record] [--idle] (nobody plays: each level
-/// loads and stands for ten seconds, so what a scene change alone leaves behind shows).
+/// loads and stands for ten seconds, so what a scene change alone leaves behind shows). The last column counts
+/// the methods the JIT has compiled so far: resident memory that grows with it is code being tiered up, not a leak.
 /// </summary>
 public static class SoakBench
 {
@@ -54,7 +55,7 @@ public static class SoakBench
         double allocSum = 0;
         long allocFrames = 0;
         Console.WriteLine($"soak: {levels} levels back to back, the automatic player {(blocks ? "blocking" : "not blocking")}; {Environment.ProcessorCount} cores, load {Load()}");
-        Console.WriteLine(" level   wall s   game s  result  kills   hp  errors   p50 ms   p95 ms   p99 ms   max ms  B/frame   heap MB  resident MB");
+        Console.WriteLine(" level   wall s   game s  result  kills   hp  errors   p50 ms   p95 ms   p99 ms   max ms  B/frame   heap MB  resident MB  jitted");
         var wall = Stopwatch.StartNew();
         for (int level = 1; level <= levels; level++)
         {
@@ -108,7 +109,7 @@ public static class SoakBench
             resident.Add(Resident());
             Console.WriteLine($"{level,6} {seconds,8:0.00} {frames * Dt,8:0.0} {(outcome.Ended ? outcome.Won ? "won" : "lost" : "UNFIN"),7} {outcome.Kills,6} {outcome.PlayerHp,4} {errors - errorsBefore,7}"
                 + $" {P(times, 0.5),8:0.000} {P(times, 0.95),8:0.000} {P(times, 0.99),8:0.000} {(times.Length > 0 ? times[^1] : 0),8:0.000} {(frames > 30 ? bytes / (double)(frames - 30) : 0),8:0.0}"
-                + $" {heap[^1] / 1048576.0,9:0.00} {resident[^1] / 1048576.0,12:0.0}");
+                + $" {heap[^1] / 1048576.0,9:0.00} {resident[^1] / 1048576.0,12:0.0} {System.Runtime.JitInfo.GetCompiledMethodCount(),7}");
         }
         Console.WriteLine();
         Console.WriteLine($"soak done in {wall.Elapsed.TotalSeconds:0} s: {wins} won, {levels - wins - unfinished} lost, {unfinished} unfinished, {exceptions} exceptions, {errors} errors logged");

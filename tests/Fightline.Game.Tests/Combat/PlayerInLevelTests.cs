@@ -321,28 +321,21 @@ public class PlayerInLevelTests
     }
 
     [Fact]
-    public void Knocked_past_the_lane_or_out_of_the_level_the_fighter_comes_back_and_gets_up()
+    public void Knocked_out_of_the_level_the_fighter_comes_back_where_it_last_stood_and_gets_up()
     {
         using var play = new Play();
         Level.LevelSceneTests.ClearWaves();
         play.Host.Step(1, Dt);
         var stood = play.Position;
 
-        // past the lane's depth (a knockdown slid through a crowd): back at its edge by the next step
-        play.Player.transform.position = new Vector3(stood.X, stood.Y, -PlayerMovement.DepthLimit - 1.2f);
-        play.Host.Step(2, Dt);
-        Assert.Equal(-PlayerMovement.DepthLimit, play.Position.Z, 3);
-        play.Until(() => play.Move.IsGrounded(), "the fighter to stand at the edge", 60);
-        var edge = play.Position;
-
-        // knocked down and gone over the edge: back where it last stood, and the knockdown plays out
+        // knocked down and gone over the stood of the ground: back where it last stood, and the knockdown plays out
         var combat = play.Player.GetComponent<PlayerCombat>()!;
         combat.StartCoroutine(combat.KnockDownSequence(null));
         play.Until(() => !play.Move.IsGrounded(), "the launch", 30);
-        play.Player.transform.position = new Vector3(edge.X, -30f, edge.Z - 2f);
+        play.Player.transform.position = new Vector3(stood.X, -30f, stood.Z - 2f);
         play.Until(() => play.State.currentState != UNITSTATE.KNOCKDOWN, "the fighter to land and get up", 600);
         Assert.True(play.Position.Y > -1f, $"the fighter is at {play.Position}");
-        Assert.InRange(play.Position.Z, -PlayerMovement.DepthLimit, PlayerMovement.DepthLimit);
-        Assert.InRange(play.Position.X, edge.X - 4f, edge.X + 4f);
+        Assert.InRange(play.Position.Z, stood.Z - 1f, stood.Z + 1f);
+        Assert.InRange(play.Position.X, stood.X - 4f, stood.X + 4f);
     }
 }

@@ -101,9 +101,9 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
     private bool _hasFooting;
 
     /// <summary>
-    /// Whatever state the fighter is in (a knockdown slides it through a crowd): pushed past the lane's depth,
-    /// back to its edge; fallen out of the level all the same, back where it last stood, so the fight goes on
-    /// (a knockdown waits for the ground, and would wait for ever).
+    /// Whatever state the fighter is in: knocked over the edge of the ground (a knockdown slides it through a
+    /// crowd) and fallen out of the level, it comes back where it last stood, so the fight goes on (a knockdown
+    /// waits for the ground, and would wait for ever).
     /// </summary>
     private void KeepOnLane()
     {
@@ -112,11 +112,6 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
         {
             transform.position = (_hasFooting ? _lastFooting : new Vector3(p.X, 0f, 0f)) + new Vector3(0f, 0.1f, 0f);
             if (rb is not null) rb.velocity = Vector3.Zero;
-            return;
-        }
-        if (MathF.Abs(p.Z) > DepthLimit)
-        {
-            transform.position = new Vector3(p.X, p.Y, Math.Clamp(p.Z, -DepthLimit, DepthLimit));
             return;
         }
         if (IsGrounded())

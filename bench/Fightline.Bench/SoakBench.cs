@@ -14,7 +14,8 @@ namespace Fightline.Bench;
 /// bytes allocated a frame in play; after each level the managed heap (after a full collection) and the
 /// process's resident memory. At the end: wins, unfinished levels, exceptions, and whether memory stayed within
 /// 5% of its level-10 figure. Options: [levels=100] [--no-block] [--no-record] [--idle] (nobody plays: each level
-/// loads and stands for ten seconds, so what a scene change alone leaves behind shows).
+/// loads and stands for ten seconds, so what a scene change alone leaves behind shows). The last column counts
+/// the methods the JIT has compiled so far: resident memory that grows with it is code being tiered up, not a leak.
 /// </summary>
 public static class SoakBench
 {
@@ -50,11 +51,11 @@ public static class SoakBench
         var heap = new List<long>();
         var resident = new List<long>();
         int wins = 0, unfinished = 0, exceptions = 0;
-        var all = new List<double>();
+        var all = new FrameTimeHistogram(); // made up front and fixed in size: the soak's own figures must not grow the heap it measures
         double allocSum = 0;
         long allocFrames = 0;
         Console.WriteLine($"soak: {levels} levels back to back, the automatic player {(blocks ? "blocking" : "not blocking")}; {Environment.ProcessorCount} cores, load {Load()}");
-        Console.WriteLine(" level   wall s   game s  result  kills   hp  errors   p50 ms   p95 ms   p99 ms   max ms  B/frame   heap MB  resident MB");
+        Console.WriteLine(" level   wall s   game s  result  kills   hp  errors   p50 ms   p95 ms   p99 ms   max ms  B/frame   heap MB  resident MB  jitted");
         var wall = Stopwatch.StartNew();
         for (int level = 1; level <= levels; level++)
         {
@@ -108,12 +109,11 @@ public static class SoakBench
             resident.Add(Resident());
             Console.WriteLine($"{level,6} {seconds,8:0.00} {frames * Dt,8:0.0} {(outcome.Ended ? outcome.Won ? "won" : "lost" : "UNFIN"),7} {outcome.Kills,6} {outcome.PlayerHp,4} {errors - errorsBefore,7}"
                 + $" {P(times, 0.5),8:0.000} {P(times, 0.95),8:0.000} {P(times, 0.99),8:0.000} {(times.Length > 0 ? times[^1] : 0),8:0.000} {(frames > 30 ? bytes / (double)(frames - 30) : 0),8:0.0}"
-                + $" {heap[^1] / 1048576.0,9:0.00} {resident[^1] / 1048576.0,12:0.0}");
+                + $" {heap[^1] / 1048576.0,9:0.00} {resident[^1] / 1048576.0,12:0.0} {System.Runtime.JitInfo.GetCompiledMethodCount(),7}");
         }
-        all.Sort();
         Console.WriteLine();
         Console.WriteLine($"soak done in {wall.Elapsed.TotalSeconds:0} s: {wins} won, {levels - wins - unfinished} lost, {unfinished} unfinished, {exceptions} exceptions, {errors} errors logged");
-        Console.WriteLine($"frame time over all play: p50 {P(all, 0.5):0.000} ms, p95 {P(all, 0.95):0.000} ms, p99 {P(all, 0.99):0.000} ms, max {(all.Count > 0 ? all[^1] : 0):0.000} ms; {allocSum / Math.Max(1, allocFrames):0.0} bytes allocated a frame");
+        Console.WriteLine($"frame time over all play: p50 {all.Percentile(0.5):0.000} ms, p95 {all.Percentile(0.95):0.000} ms, p99 {all.Percentile(0.99):0.000} ms, max {all.Max:0.000} ms; {allocSum / Math.Max(1, allocFrames):0.0} bytes allocated a frame");
         if (heap.Count >= 11)
         {
             double baseHeap = heap[9], baseRes = resident[9];
@@ -136,5 +136,34 @@ public static class SoakBench
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "?"; }
+    }
+}
+
+/// <summary>Frame times of the whole soak in microsecond bins up to 100 ms (longer ones in the last bin), with the exact maximum.</summary>
+internal sealed class FrameTimeHistogram
+{
+    private const double BinMs = 0.001;
+    private readonly long[] _bins = new long[100_001];
+    private long _count;
+
+    public double Max { get; private set; }
+
+    public void Add(double ms)
+    {
+        _bins[Math.Clamp((int)(ms / BinMs), 0, _bins.Length - 1)]++;
+        _count++;
+        if (ms > Max) Max = ms;
+    }
+
+    public double Percentile(double q)
+    {
+        if (_count == 0) return 0;
+        long want = Math.Min(_count - 1, (long)(q * _count)), seen = 0;
+        for (int i = 0; i < _bins.Length; i++)
+        {
+            seen += _bins[i];
+            if (seen > want) return Math.Min(i * BinMs, Max);
+        }
+        return Max;
     }
 }

@@ -12,6 +12,13 @@ public sealed class Collision
     internal readonly ContactPoint[] Points = new ContactPoint[MaxContacts];
     internal Collider Other = null!;
 
+    internal void Release()
+    {
+        Other = null!;
+        Array.Clear(Points);
+        contactCount = 0;
+    }
+
     /// <summary>The other collider.</summary>
     public Collider collider => Other;
 

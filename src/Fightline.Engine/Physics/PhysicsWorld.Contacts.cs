@@ -185,6 +185,7 @@ public sealed partial class PhysicsWorld
         previous.Clear();
         _previous = current;
         _pairs = previous;
+        _points.Clear(); // handed out; kept, they would hold the colliders of the step (and a level left meanwhile)
     }
 
     /// <summary>
@@ -223,6 +224,13 @@ public sealed partial class PhysicsWorld
         if (added) _pairs.Sort();
     }
 
+    /// <summary>
+    /// After a scene change: touches between two destroyed colliders would report their exit to nobody at the
+    /// next step, and a new level waits paused for its first step, keeping the old one alive meanwhile.
+    /// A touch with a survivor stays, so it still hears the exit.
+    /// </summary>
+    private void ForgetDeadPairs() => _previous.RemoveAll(static p => p.A.IsDestroyed && p.B.IsDestroyed);
+
     private enum Phase { Enter, Stay, Exit }
 
     private void Raise(in Pair p, Phase phase)
@@ -240,6 +248,10 @@ public sealed partial class PhysicsWorld
         Fill(_collisionB, p, sideA: false, points);
         Deliver(p.A.gameObject, p.OwnerA, chook, _collisionA);
         Deliver(p.B.gameObject, p.OwnerB, chook, _collisionB);
+        // The two reports are reused: once handed out they let go of the colliders, or the last contact
+        // of a level would keep that level's objects alive after it is gone.
+        _collisionA.Release();
+        _collisionB.Release();
     }
 
     private void Fill(Collision c, in Pair p, bool sideA, bool points)

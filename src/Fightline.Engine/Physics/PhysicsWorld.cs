@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     protected override void OnAttached()
     {
         Host.World.LayerChanged += OnLayerChanged;
+        Host.Scenes.Loaded += _ => ForgetDeadPairs();
         AttachDebugView(Host.GetOrAddSystem<Rendering.RenderingSystem>().Debug);
     }
 

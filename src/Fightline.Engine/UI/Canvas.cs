@@ -66,5 +66,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable() => gameObject.Host.GetOrAddSystem<UISystem>().Register(this);
 
-    protected internal override void OnDisable() => gameObject.Host.GetSystem<UISystem>()?.Unregister(this);
+    // A disabled canvas stays listed (it keeps its place among canvases of equal order when it comes back);
+    // a destroyed one leaves the list, or the system would keep its whole tree, and its scene, alive.
+    protected internal override void OnDestroy() => gameObject.Host.GetSystem<UISystem>()?.Unregister(this);
 }

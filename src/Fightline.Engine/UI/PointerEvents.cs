@@ -33,6 +33,16 @@ public sealed class PointerEventData
 
     /// <summary>Set by a handler to say the event has been dealt with.</summary>
     public bool used { get; private set; }
+
+    internal void ForgetDestroyed()
+    {
+        if (pointerEnter is { IsDestroyed: true }) pointerEnter = null;
+        if (pointerPress is { IsDestroyed: true }) pointerPress = null;
+        if (rawPointerPress is { IsDestroyed: true }) rawPointerPress = null;
+        if (pointerDrag is { IsDestroyed: true }) pointerDrag = null;
+        if (pointerCurrentRaycast.gameObject is { IsDestroyed: true }) pointerCurrentRaycast = default;
+        if (pointerPressRaycast.gameObject is { IsDestroyed: true }) pointerPressRaycast = default;
+    }
     public void Use() => used = true;
     internal void Reset() => used = false;
 }

@@ -59,6 +59,17 @@ public sealed class UISystem : HostSystem
 
     public override int Order => -100;
 
+    protected override void OnAttached() => Host.Scenes.Loaded += _ => ForgetDestroyed();
+
+    // Nothing of a scene that is gone stays referenced here (the pointer may rest for a long time).
+    private void ForgetDestroyed()
+    {
+        _sorted.Clear();
+        if (_selected is { IsDestroyed: true }) _selected = null;
+        if (_topPanel is { IsDestroyed: true }) _topPanel = null;
+        _pointer.ForgetDestroyed();
+    }
+
     /// <summary>The host's UI system, added on first use.</summary>
     public static UISystem Of(Host host) => host.GetOrAddSystem<UISystem>();
 
@@ -109,6 +120,7 @@ public sealed class UISystem : HostSystem
 
     internal void Unregister(Canvas c)
     {
+        _canvases.Remove(c);
     }
 
     // Camera canvases first (farther first), then overlay; by sorting order; then by age.
@@ -203,13 +215,18 @@ public sealed class UISystem : HostSystem
     {
         _hits.Clear();
         Walk(null, _hits);
+        RaycastResult found = default;
         for (int i = _hits.Count - 1; i >= 0; i--)
         {
             var (g, rect, clip) = _hits[i];
             if (rect.Contains(screenPoint) && clip.Contains(screenPoint) && g.IsRaycastLocationValid(screenPoint, rect))
-                return new RaycastResult(g.gameObject, g, screenPoint);
+            {
+                found = new RaycastResult(g.gameObject, g, screenPoint);
+                break;
+            }
         }
-        return default;
+        _hits.Clear();
+        return found;
     }
 
     // ---- events ----

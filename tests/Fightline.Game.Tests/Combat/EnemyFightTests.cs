@@ -123,17 +123,35 @@ public class EnemyFightTests
         Assert.Equal(new[] { -6f * r, 0f, 1.3f }, a.Enemies.Select(e => MathF.Round(e.ZSpread, 4)).ToArray());
         Assert.All(a.Enemies, e => Assert.Equal(ENEMYTACTIC.ENGAGE, e.enemyTactic));
 
-        // Closing in, each heads for the player's depth less its offset, clamped to 0 and up while engaging:
-        // the first (spread -1.92) makes straight for the player's line, the last for 1.3 in front of it.
+        // Closing in, each heads for the player's depth less its offset, clamped to 0 and up while engaging and
+        // to the band it strikes from: the first (spread -1.92) makes straight for the player's line, the last
+        // for 0.9 in front of it (its 1.3 would hold it out of reach).
         a.Until(() => a.Enemies.All(e => e.enemyState == UNITSTATE.WALK), "the approach", 60);
         float pz = a.Player.transform.position.Z;
-        foreach (var (e, z0) in new[] { (a[0], 0f), (a[1], 0f), (a[2], 1.3f) })
+        Assert.Equal(0.9f, a[2].EngageDepthBand, 4);
+        foreach (var (e, z0) in new[] { (a[0], 0f), (a[1], 0f), (a[2], 0.9f) })
         {
             var own = e.transform.position;
             var want = new Vector3(a.Player.transform.position.X - own.X, 0f, pz - (own.Z + z0));
             Assert.Equal(want.Z / want.Length(), e.moveDirection.Z / e.moveDirection.Length(), 1);
         }
         Assert.True(a[2].moveDirection.Z < 0f);
+    }
+
+    [Fact]
+    public void The_engaged_enemy_with_the_widest_depth_offset_still_comes_into_range_and_strikes()
+    {
+        using var a = new Arena(3);
+        a.Wait(0.2f);
+        var e = a[2];
+        Assert.Equal(1.3f, e.ZSpread, 4);
+        a.Only(e);
+        // already at its offset, a few steps off: walking in keeps that depth, out of reach, unless it narrows it
+        var p = a.Player.transform.position;
+        e.transform.position = new Vector3(p.X + 3f, e.transform.position.Y, p.Z - 1.3f);
+        int hp = a.Health.CurrentHp;
+        a.Until(() => e.range == RANGE.ATTACKRANGE, "the enemy to come into attack range", 600);
+        a.Until(() => a.Health.CurrentHp < hp, "the enemy to strike", 600);
     }
 
     [Fact]

@@ -319,4 +319,23 @@ public class PlayerInLevelTests
         play.Host.Input.PointerUp(centre);
         play.Until(() => play.Move.inputDirection == Vector2.Zero && stick.handle.anchoredPosition.Length() < 0.01f, "the knob to glide home");
     }
+
+    [Fact]
+    public void Knocked_out_of_the_level_the_fighter_comes_back_where_it_last_stood_and_gets_up()
+    {
+        using var play = new Play();
+        Level.LevelSceneTests.ClearWaves();
+        play.Host.Step(1, Dt);
+        var stood = play.Position;
+
+        // knocked down and gone over the stood of the ground: back where it last stood, and the knockdown plays out
+        var combat = play.Player.GetComponent<PlayerCombat>()!;
+        combat.StartCoroutine(combat.KnockDownSequence(null));
+        play.Until(() => !play.Move.IsGrounded(), "the launch", 30);
+        play.Player.transform.position = new Vector3(stood.X, -30f, stood.Z - 2f);
+        play.Until(() => play.State.currentState != UNITSTATE.KNOCKDOWN, "the fighter to land and get up", 600);
+        Assert.True(play.Position.Y > -1f, $"the fighter is at {play.Position}");
+        Assert.InRange(play.Position.Z, stood.Z - 1f, stood.Z + 1f);
+        Assert.InRange(play.Position.X, stood.X - 4f, stood.X + 4f);
+    }
 }

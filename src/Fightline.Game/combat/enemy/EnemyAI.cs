@@ -36,7 +36,7 @@ public sealed class EnemyAI : EnemyActions
         }
     }
 
-    protected override void OnDestroy() => HealthSystem.onHealthChange -= OnBossHealth;
+    private protected override void OnRemoved() => HealthSystem.onHealthChange -= OnBossHealth;
 
     private void OnBossHealth(float percentage, GameObject unit)
     {

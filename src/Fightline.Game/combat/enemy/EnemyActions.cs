@@ -185,6 +185,17 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
     /// <summary>Start-up of the subclass, after the body's own.</summary>
     private protected virtual void OnStarted() { }
 
+    // An enemy removed without dying (its scene unloaded, a wave cleared away) leaves the registry too:
+    // a stale entry would keep its whole scene alive and count against the next level's attackers.
+    protected override void OnDestroy()
+    {
+        EnemyManager.Forget(gameObject);
+        OnRemoved();
+    }
+
+    /// <summary>Clean-up of the subclass when the enemy is destroyed.</summary>
+    private protected virtual void OnRemoved() { }
+
     private protected void FindTargetParts()
     {
         _targetCombat = target?.GetComponent<PlayerCombat>();
@@ -265,13 +276,18 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
         if (ZSpread > attackRangeDistance) ZSpread = attackRangeDistance - 0.1f;
     }
 
+    /// <summary>The largest depth offset an engaged enemy keeps from its target: a little inside half its hit depth.</summary>
+    public float EngageDepthBand => MathF.Max(0f, hitZRange * 0.5f - 0.1f);
+
     /// <summary>Approaches to within <paramref name="proximityRange"/>, or backs off when closer than the band.</summary>
     public void WalkTo(float proximityRange, float movementMargin)
     {
         if (target is null) return;
         LookAtTarget(target.transform);
         enemyState = UNITSTATE.WALK;
-        float z0 = enemyTactic == ENEMYTACTIC.ENGAGE ? Math.Clamp(ZSpread, 0f, attackRangeDistance) : ZSpread;
+        // an engaged enemy keeps its depth offset inside the band it attacks from, or it would hold beside the
+        // fighter for ever, too far off in depth to strike or be struck
+        float z0 = enemyTactic == ENEMYTACTIC.ENGAGE ? Math.Clamp(ZSpread, 0f, MathF.Min(attackRangeDistance, EngageDepthBand)) : ZSpread;
         var own = transform.position;
         var at = target.transform.position;
         float dx = at.X - own.X;

@@ -62,6 +62,14 @@ public static class EnemyManager
         SetEnemyTactics();
     }
 
+    /// <summary>A destroyed enemy leaves every list at once (without re-dealing tactics: its scene may be going).</summary>
+    public static void Forget(GameObject enemy)
+    {
+        enemyList.Remove(enemy);
+        enemiesAttackingPlayer.Remove(enemy);
+        activeEnemies.Remove(enemy);
+    }
+
     public static void ForceEnemyTactic(ENEMYTACTIC tactic)
     {
         getActiveEnemies();

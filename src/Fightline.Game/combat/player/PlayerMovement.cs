@@ -102,6 +102,30 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
         else if (capsule is null) Log.Error("No Capsule Collider found on " + name);
     }
 
+    private Vector3 _lastFooting;
+    private bool _hasFooting;
+
+    /// <summary>
+    /// Whatever state the fighter is in: knocked over the edge of the ground (a knockdown slides it through a
+    /// crowd) and fallen out of the level, it comes back where it last stood, so the fight goes on (a knockdown
+    /// waits for the ground, and would wait for ever).
+    /// </summary>
+    private void KeepOnLane()
+    {
+        var p = transform.position;
+        if (p.Y < EnemyActions.FellOutOfLevel)
+        {
+            transform.position = (_hasFooting ? _lastFooting : new Vector3(p.X, 0f, 0f)) + new Vector3(0f, 0.1f, 0f);
+            if (rb is not null) rb.velocity = Vector3.Zero;
+            return;
+        }
+        if (IsGrounded())
+        {
+            _lastFooting = p;
+            _hasFooting = true;
+        }
+    }
+
     private bool CanAct => !isDead && playerState is not null && MovementStates.Contains(playerState.currentState);
 
     private UNITSTATE State
@@ -129,6 +153,7 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
 
     protected override void FixedUpdate()
     {
+        KeepOnLane();
         if (!CanAct || rb is null) return;
 
         if (State == UNITSTATE.DEFEND)

@@ -77,7 +77,7 @@ public static class Program
             Console.WriteLine($"  {DemoScene.Name,-18} the renderer's demo: lit figures, props, shadows, particles, a rope, 3D text");
             Console.WriteLine("key names for scripts (any letter case):");
             Console.WriteLine(Wrap(AutomationScript.KeyNames, "  ", 100));
-            Console.WriteLine($"exit codes: 0 done, 2 bad options or input files, {Platform.DisplayProbe.ExitCode} no usable display or OpenGL 3.3, " +
+            Console.WriteLine($"exit codes: 0 done, 1 a replay that did not match its recording, 2 bad options or input files, {Platform.DisplayProbe.ExitCode} no usable display or OpenGL 3.3, " +
                 $"{StoreInUseExitCode} another copy of the game is running with the same preferences");
             return null;
         }

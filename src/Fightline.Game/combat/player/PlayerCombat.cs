@@ -249,6 +249,7 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
 
     protected override void FixedUpdate()
     {
+        if (_down != Down.None) StepDown();
         if (!updateVelocity || rb is null) return;
         rb.velocity = fixedVelocity;
         updateVelocity = false;

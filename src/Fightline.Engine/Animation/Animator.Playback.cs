@@ -348,6 +348,24 @@ public sealed partial class Animator
             _posOut[i] = Vector3.Zero;
         }
         _bound = true;
+        ResolveEventReceivers();
+    }
+
+    /// <summary>
+    /// Looks up the receivers of every clip event on this object's behaviours now, so the first time an event
+    /// fires in play (a fighter's first block in a fight) builds no call.
+    /// </summary>
+    private void ResolveEventReceivers()
+    {
+        var comps = gameObject.Components;
+        var states = _controller!.states;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var events = states[s].motion.EventArray;
+            for (int e = 0; e < events.Length; e++)
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b && !ReferenceEquals(b, this)) MessageDispatcher.HasReceiver(b.GetType(), events[e].functionName);
+        }
     }
 
     private void RestoreRestPose()

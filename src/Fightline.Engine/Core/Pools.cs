@@ -9,6 +9,8 @@ namespace Fightline.Engine.Core;
 public sealed class PoolSystem : HostSystem
 {
     private readonly Dictionary<Template, Stack<GameObject>> _free = new(ReferenceEqualityComparer.Instance);
+    // objects of each template that exist, waiting or in use
+    private readonly Dictionary<Template, int> _made = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>New objects built, and spawns served from the pool (for tests and benchmarks).</summary>
     public int built { get; private set; }
@@ -16,7 +18,11 @@ public sealed class PoolSystem : HostSystem
 
     public static PoolSystem Of(Host host) => host.GetOrAddSystem<PoolSystem>();
 
-    protected override void OnAttached() => Host.Scenes.Unloading += _ => _free.Clear(); // pooled objects go with their scene
+    protected override void OnAttached() => Host.Scenes.Unloading += _ => // pooled objects go with their scene
+    {
+        _free.Clear();
+        _made.Clear();
+    };
 
     public GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
@@ -38,8 +44,51 @@ public sealed class PoolSystem : HostSystem
         }
         var made = Host.Instantiate(template, position, rotation, parent);
         made.AddComponent(new PooledObject { template = template });
+        Count(template, +1);
         built++;
         return made;
+    }
+
+    /// <summary>
+    /// Builds objects of <paramref name="template"/> until <paramref name="count"/> exist (waiting or in use), so
+    /// that a crowded moment later (a blow landing on every enemy at once) is served from the pool and builds
+    /// nothing in play. The new ones wait switched off and have not woken: their creation steps run on first use.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        _made.TryGetValue(template, out int have);
+        if (have >= count) return;
+        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
+        for (; have < count; have++)
+        {
+            var world = Host.World;
+            world.BeginBuild();
+            GameObject go;
+            try
+            {
+                go = template.Build();
+                go.SetActive(false);
+                go.AddComponent(new PooledObject { template = template, inPool = true });
+            }
+            finally
+            {
+                world.EndBuild();
+            }
+            stack.Push(go);
+            built++;
+        }
+        _made[template] = count;
+    }
+
+    /// <summary>Objects of <paramref name="template"/> that exist, waiting in the pool or in use.</summary>
+    public int MadeCount(Template template) => _made.TryGetValue(template, out int n) ? n : 0;
+
+    internal void Forget(Template template) => Count(template, -1);
+
+    private void Count(Template template, int by)
+    {
+        _made.TryGetValue(template, out int n);
+        _made[template] = Math.Max(0, n + by);
     }
 
     /// <summary>Puts a spawned object back (switched off, out of its parent); anything else is destroyed.</summary>
@@ -75,6 +124,11 @@ public sealed class PooledObject : Behaviour
     /// <summary>Goes back to the pool after <paramref name="seconds"/> of game time.</summary>
     public void ReleaseAfter(float seconds) => releaseAt = Time.timeAsDouble + Math.Max(0f, seconds);
 
+    protected internal override void OnDestroy()
+    {
+        if (template is not null) gameObject.Host.GetSystem<PoolSystem>()?.Forget(template);
+    }
+
     protected internal override void Update()
     {
         if (Time.timeAsDouble >= releaseAt) PoolSystem.Of(gameObject.Host).Release(gameObject);
@@ -86,6 +140,9 @@ public static class Pool
 {
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         PoolSystem.Of(Host.Current).Spawn(template, position, rotation, parent);
+
+    /// <summary>Makes sure <paramref name="count"/> objects of <paramref name="template"/> exist (see <see cref="PoolSystem.Prewarm"/>).</summary>
+    public static void Prewarm(Template template, int count) => PoolSystem.Of(Host.Current).Prewarm(template, count);
 
     /// <summary>Puts a pooled object back now or after <paramref name="delay"/> seconds; other objects are destroyed.</summary>
     public static void Release(GameObject go, float delay = 0f)

@@ -27,10 +27,11 @@ public sealed partial class PhysicsWorld
         public readonly int CompareTo(Pair other) => Key.CompareTo(other.Key);
     }
 
-    private List<Pair> _pairs = new();
-    private List<Pair> _previous = new();
-    private readonly List<ContactPoint> _points = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Room for a crowd's contacts from the start: a list growing mid-fight would allocate in play.
+    private List<Pair> _pairs = new(256);
+    private List<Pair> _previous = new(256);
+    private readonly List<ContactPoint> _points = new(512);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
 

@@ -12,7 +12,7 @@ namespace Fightline.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new(64);
 
     private bool HitsTriggers(QueryTriggerInteraction q) => q switch
     {

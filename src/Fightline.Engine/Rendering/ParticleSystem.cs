@@ -91,7 +91,8 @@ public sealed class ParticleSystem : Behaviour
         set
         {
             _maxParticles = Math.Max(1, value);
-            if (_particles.Length > _maxParticles)
+            // the buffer is made when the system joins an object and follows the limit from then on
+            if (_particles.Length != 0 && _particles.Length != _maxParticles)
             {
                 Array.Resize(ref _particles, _maxParticles);
                 _count = Math.Min(_count, _maxParticles);
@@ -250,6 +251,8 @@ public sealed class ParticleSystem : Behaviour
     internal override void Attach(GameObject owner)
     {
         base.Attach(owner);
+        // made with the object (a pooled spark is built before play), so emitting never allocates
+        if (_particles.Length < _maxParticles) _particles = new Particle[_maxParticles];
         owner.Host.GetOrAddSystem<RenderingSystem>().Register(this);
     }
 }

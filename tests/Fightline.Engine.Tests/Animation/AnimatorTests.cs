@@ -25,6 +25,13 @@ public class AnimatorTests
         public void Count(int n) => Note($"Count {n}");
     }
 
+    /// <summary>Receives one event only, and nothing else ever sends it that name.</summary>
+    private sealed class Guarded : Behaviour
+    {
+        public int Guards;
+        public void GuardRaised() => Guards++;
+    }
+
     private static Host NewHost(bool dev = false, List<string>? log = null) => HeadlessHost.Start(options: new HostOptions
     {
         Seed = 1,
@@ -230,6 +237,24 @@ public class AnimatorTests
             Assert.Equal(dev, log.Exists(l => l.Contains("'NobodyHome'") && l.Contains("no receiver")));
             if (!dev) Assert.Empty(log);
         }
+    }
+
+    [Fact]
+    public void Binding_looks_up_every_clip_events_receivers_so_the_first_firing_builds_no_call()
+    {
+        var clip = new AnimationClip("guard", 1f);
+        clip.AddEvent(new AnimationEvent(0.8f, "GuardRaised"));
+        var ctl = new AnimatorController("guard");
+        ctl.AddState("A", clip);
+        using var host = NewHost();
+        var (model, _, _) = Rig(ctl);
+        var guarded = model.AddComponent<Guarded>();
+        host.Step(1, 0.1f); // bound; the event is not reached yet
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1, 0.8f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, guarded.Guards);
+        Assert.True(allocated < 1024, $"the first firing allocated {allocated} B (a call built in play)");
     }
 
     [Fact]

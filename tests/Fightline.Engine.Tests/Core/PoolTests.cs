@@ -42,6 +42,32 @@ public class PoolTests
     }
 
     [Fact]
+    public void Prewarming_builds_what_is_missing_switched_off_and_unwoken_and_spawns_then_build_nothing()
+    {
+        using var host = HeadlessHost.Start(_ => { });
+        var pool = PoolSystem.Of(host);
+        var first = Pool.Spawn(Spark, Vector3.Zero, Quaternion.Identity); // one in use counts as existing
+        Pool.Prewarm(Spark, 3);
+        Assert.Equal((3, 2), (pool.MadeCount(Spark), pool.FreeCount(Spark)));
+        Pool.Prewarm(Spark, 2); // enough already
+        Assert.Equal(3, pool.built);
+
+        var a = Pool.Spawn(Spark, Vector3.One, Quaternion.Identity);
+        var b = Pool.Spawn(Spark, Vector3.One, Quaternion.Identity);
+        Assert.Equal(3, pool.built);
+        Assert.NotSame(a, b);
+        Assert.NotSame(first, a);
+        var c = a.GetComponent<Counts>()!;
+        Assert.Equal((1, 1, 0), (c.awakes, c.enables, c.disables)); // woken on its first use, not when built
+        Assert.Equal(Vector3.One, a.transform.position);
+
+        EngineObject.DestroyImmediate(b);
+        Assert.Equal(2, pool.MadeCount(Spark)); // a destroyed one no longer counts
+        Pool.Prewarm(Spark, 3);
+        Assert.Equal(4, pool.built);
+    }
+
+    [Fact]
     public void Timed_release_waits_game_time_and_objects_gone_with_their_scene_are_not_reused()
     {
         using var host = HeadlessHost.Start(_ => { });

@@ -1,10 +1,14 @@
+using Fightline.Game.Combat;
 using Fightline.Game.Content.Scenes;
+using Fightline.Game.Tests.Combat;
 
 namespace Fightline.Game.Tests.Level;
 
 /// <summary>
 /// A level in steady play allocates nothing on the main thread: the fighter walks both ways and jumps
-/// (dust puffs switched on and off from their pool, the clock ticking over, the camera following).
+/// (dust puffs switched on and off from their pool, the clock ticking over, the camera following); and a
+/// crowd fight allocates nothing either: blows, sparks, knockdowns on both sides, the hurricane and the timed
+/// sword (their slashes and sparks), or the gun with its bullets and casings.
 /// </summary>
 [Collection("game-statics")]
 public class SteadyPlayAllocationTests
@@ -44,6 +48,65 @@ public class SteadyPlayAllocationTests
         for (int i = 0; i < 600; i++) Play();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        Assert.Equal(0L, allocated);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crowd_fight_with_knockdowns_and_powers_allocates_nothing_after_warm_up(bool gun)
+    {
+        using var a = new EnemyFightTests.Arena(12, seed: 1);
+        a.Health.invulnerable = true;
+        // What happens once and not over and over stays out: the prop that breaks (and the sparring scene
+        // brings back), the coin boxes taken; the tuning readout is the sparring scene's own.
+        foreach (var readout in EngineObject.FindObjectsOfType<SparringReadout>()) readout.enabled = false;
+        foreach (var start in EngineObject.FindObjectsOfType<SparringStart>()) start.prop = null;
+        foreach (var prop in EngineObject.FindObjectsOfType<DestroyableObject>()) EngineObject.Destroy(prop.gameObject);
+        foreach (var box in EngineObject.FindObjectsOfType<CoinPickup>()) EngineObject.Destroy(box.gameObject);
+        for (int hp = 0; hp <= 1000; hp++) NumberText.Of(hp); // the damage numbers' texts, each made once
+        if (gun) a.Combat.Switch_COntrols(Game.Level.Level_Type.Shooting);
+        // Sturdy thugs, healed now and then, so the crowd stays whole.
+        void Heal()
+        {
+            foreach (var e in a.Enemies)
+            {
+                var health = e.GetComponent<HealthSystem>()!;
+                health.MaxHp = health.CurrentHp = 1000;
+            }
+        }
+        int playerDowns = 0, enemyDowns = 0, hurricanes = 0, swords = 0;
+        var lastState = a.Combat.playerState!.currentState;
+        // Punches then kicks (or shots), with pauses in which the crowd strikes back; a power on its beat.
+        KeyCode[] pattern = [KeyCode.J, KeyCode.J, KeyCode.J, KeyCode.None, KeyCode.None, KeyCode.K, KeyCode.K, KeyCode.K, KeyCode.None, KeyCode.None, KeyCode.None];
+        KeyCode held = KeyCode.None;
+        int frame = 0;
+        void Play()
+        {
+            if (frame % 600 == 0) Heal();
+            if (held != KeyCode.None) a.Host.Input.Release(held);
+            held = frame % 9 == 0 ? pattern[frame / 9 % pattern.Length] : KeyCode.None;
+            if (gun && held != KeyCode.None) held = KeyCode.F;
+            if (held != KeyCode.None) a.Host.Input.Press(held);
+            if (!gun && frame % 420 == 30 && a.Combat.StartHurricane()) hurricanes++;
+            if (!gun && frame % 420 == 240 && a.Combat.StartSwordPower()) swords++;
+            a.Frames(1);
+            var state = a.Combat.playerState!.currentState;
+            if (state == UNITSTATE.KNOCKDOWN && lastState != UNITSTATE.KNOCKDOWN) playerDowns++;
+            lastState = state;
+            foreach (var e in a.Enemies) if (e.enemyState == UNITSTATE.KNOCKDOWN) enemyDowns++;
+            frame++;
+        }
+        for (int i = 0; i < 3600; i++) Play(); // every path once: pools filled, caches warm
+        playerDowns = enemyDowns = hurricanes = swords = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1800; i++) Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The gunman stands firing and the crowd knocks it down; the fists and the powers knock the thugs down.
+        if (gun) Assert.True(playerDowns > 0, "the crowd never knocked the fighter down");
+        else Assert.True(enemyDowns > 0 && hurricanes > 0 && swords > 0, $"{enemyDowns} frames of thugs down, {hurricanes} hurricanes, {swords} timed swords");
         Assert.Equal(0L, allocated);
     }
 }

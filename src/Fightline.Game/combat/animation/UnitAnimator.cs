@@ -219,8 +219,7 @@ public sealed class UnitAnimator : Behaviour
     public void SpawnSlashOnSword()
     {
         if (SlashForSword.Length == 0 || SlashPosition is null || currentDirection == DIRECTION.Left) return;
-        var slash = Instantiate(SlashForSword[Rng.Range(0, SlashForSword.Length)], SlashPosition.transform.position, Quaternion.Identity);
-        slash.transform.SetParent(SlashPosition.transform, false);
+        var slash = Pool.Spawn(SlashForSword[Rng.Range(0, SlashForSword.Length)], SlashPosition.transform.position, Quaternion.Identity, SlashPosition.transform);
         slash.transform.localPosition = Vector3.Zero;
         slash.transform.localRotation = Quaternion.Identity;
         slash.transform.localScale = Vector3.One;

@@ -162,6 +162,7 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
         _health = GetComponent<HealthSystem>();
 
         EnemyManager.enemyList.Add(gameObject);
+        Content.Effects.Effects.KeepReadyFor(EnemyManager.enemyList.Count);
         // A newcomer joins the attack only while fewer than the limit are at it; the others hold back until a place frees up.
         if (EnemyManager.enemyList.Count > EnemyManager.MaxEnemyAttacking()) enemyTactic = ENEMYTACTIC.KEEPMEDIUMDISTANCE;
         ZSpread = EnemyManager.enemyList.Count - 1;

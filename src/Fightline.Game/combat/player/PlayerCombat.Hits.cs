@@ -10,8 +10,6 @@ namespace Fightline.Game.Combat;
 public sealed partial class PlayerCombat
 {
     private static readonly WaitForSeconds LossDelay = new(2.5f);
-    private WaitForSeconds? _standUpWait;
-    private WaitForSeconds? _timeoutWait;
 
     /// <summary>The hit frame of the current attack: everything damageable in the box in front of the fighter takes it.</summary>
     public void CheckForHit()
@@ -98,8 +96,7 @@ public sealed partial class PlayerCombat
             shake.enabled = true;
             shake.Shake(0.3f);
         }
-        StopCoroutine(nameof(KnockDownSequence));
-        StartCoroutine(nameof(KnockDownSequence), d.inflictor);
+        KnockDownSequence(d.inflictor);
         GlobalAudioPlayer.PlaySFXAtPosition(d.hitSFX, voiceAt);
         GlobalAudioPlayer.PlaySFXAtPosition(knockdownVoiceSFX, voiceAt);
     }
@@ -148,62 +145,101 @@ public sealed partial class PlayerCombat
         animator?.AddForce(isFacingTarget(d.inflictor) ? -hitKnockBackForce : hitKnockBackForce);
     }
 
-    /// <summary>Thrown up and away from the attacker, a slide on landing, a time on the ground, then up again.</summary>
-    public IEnumerator KnockDownSequence(GameObject? inflictor)
+    /// <summary>Where a knockdown has got to; stepped once a physics step.</summary>
+    private enum Down { None, Launch, Rise, Fall, Slide, Lie, GetUp }
+
+    private Down _down;
+    private GameObject? _downInflictor;
+    private DIRECTION _downFacing;
+    private bool _downTurned;
+    private Vector3 _slideFrom;
+    private float _slideT;
+    private double _downUntil;
+
+    /// <summary>
+    /// Thrown up and away from the attacker, a slide on landing, a time on the ground, then up again. It runs
+    /// in steps of the physics clock (a knockdown starts no routine, so it allocates nothing); death stops it.
+    /// </summary>
+    public void KnockDownSequence(GameObject? inflictor)
     {
         State = UNITSTATE.KNOCKDOWN;
         Move_Enemy_Both_Sides();
         animator?.StopAllCoroutines();
         animator?.StopPushes();
-        yield return WaitForFixedUpdate.Instance;
-
-        var d = inflictor is not null && inflictor.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right;
-        currentDirection = d;
-        TurnToDir(d);
-        if (_movement is not null)
-        {
-            _movement.jumpInProgress = false;
-            _movement.SetDirection(d);
-        }
-        animator?.SetAnimatorTrigger("KnockDown_Up");
-
-        while (IsGrounded())
-        {
-            SetVelocity(new Vector3(KnockbackForce * -(int)d, KnockdownUpForce, 0f));
-            yield return WaitForFixedUpdate.Instance;
-        }
-        while (rb is not null && rb.velocity.Y >= 0f) yield return WaitForFixedUpdate.Instance;
-        animator?.SetAnimatorTrigger("KnockDown_Down");
-        while (!IsGrounded()) yield return WaitForFixedUpdate.Instance;
-
-        animator?.SetAnimatorTrigger("KnockDown_End");
-        Shake(0.3f);
-        animator?.ShowDustEffectLand();
-        GlobalAudioPlayer.PlaySFXAtPosition(dropSFX, transform.position);
-        var slide = rb?.velocity ?? Vector3.Zero;
-        float t = 0f;
-        while (t < 1f && rb is not null)
-        {
-            float vy = rb.velocity.Y;
-            float g = vy + Physics.gravity.Y * Time.fixedDeltaTime;
-            SetVelocity(new Vector3(slide.X * (1f - t), g + (vy - g) * t, slide.Z * (1f - t)));
-            t += Time.deltaTime * 2f;
-            yield return null;
-        }
-        SetVelocity(Vector3.Zero);
-        yield return Wait(ref _timeoutWait, KnockdownTimeout);
-
-        animator?.SetAnimatorTrigger("StandUp");
-        State = UNITSTATE.STANDUP;
-        yield return Wait(ref _standUpWait, KnockdownStandUpTime);
-        State = UNITSTATE.IDLE;
+        _downInflictor = inflictor;
+        _down = Down.Launch;
+        _downTurned = false; // the turn and the launch come with the next physics step
     }
 
-    /// <summary>A wait kept for reuse while its length stays the same.</summary>
-    private static WaitForSeconds Wait(ref WaitForSeconds? cached, float seconds)
+    private void StepDown()
     {
-        if (cached is null || cached.Seconds != seconds) cached = new WaitForSeconds(seconds);
-        return cached;
+        switch (_down)
+        {
+            case Down.Launch:
+                if (!_downTurned)
+                {
+                    _downTurned = true;
+                    var inflictor = _downInflictor;
+                    var d = inflictor is not null && Exists(inflictor) && inflictor.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right;
+                    _downFacing = d;
+                    currentDirection = d;
+                    TurnToDir(d);
+                    if (_movement is not null)
+                    {
+                        _movement.jumpInProgress = false;
+                        _movement.SetDirection(d);
+                    }
+                    animator?.SetAnimatorTrigger("KnockDown_Up");
+                }
+                if (IsGrounded())
+                {
+                    SetVelocity(new Vector3(KnockbackForce * -(int)_downFacing, KnockdownUpForce, 0f));
+                    return;
+                }
+                _down = Down.Rise;
+                goto case Down.Rise;
+            case Down.Rise:
+                if (rb is not null && rb.velocity.Y >= 0f) return;
+                animator?.SetAnimatorTrigger("KnockDown_Down");
+                _down = Down.Fall;
+                goto case Down.Fall;
+            case Down.Fall:
+                if (!IsGrounded()) return;
+                animator?.SetAnimatorTrigger("KnockDown_End");
+                Shake(0.3f);
+                animator?.ShowDustEffectLand();
+                GlobalAudioPlayer.PlaySFXAtPosition(dropSFX, transform.position);
+                _slideFrom = rb?.velocity ?? Vector3.Zero;
+                _slideT = 0f;
+                _down = Down.Slide;
+                goto case Down.Slide;
+            case Down.Slide:
+                if (_slideT < 1f && rb is not null)
+                {
+                    float vy = rb.velocity.Y;
+                    float g = vy + Physics.gravity.Y * Time.fixedDeltaTime;
+                    SetVelocity(new Vector3(_slideFrom.X * (1f - _slideT), g + (vy - g) * _slideT, _slideFrom.Z * (1f - _slideT)));
+                    _slideT += Time.fixedDeltaTime * 2f;
+                    return;
+                }
+                SetVelocity(Vector3.Zero);
+                _downUntil = Time.timeAsDouble + KnockdownTimeout;
+                _down = Down.Lie;
+                return;
+            case Down.Lie:
+                if (Time.timeAsDouble < _downUntil) return;
+                animator?.SetAnimatorTrigger("StandUp");
+                State = UNITSTATE.STANDUP;
+                _downUntil = Time.timeAsDouble + KnockdownStandUpTime;
+                _down = Down.GetUp;
+                return;
+            case Down.GetUp:
+                if (Time.timeAsDouble < _downUntil) return;
+                State = UNITSTATE.IDLE;
+                _down = Down.None;
+                _downInflictor = null;
+                return;
+        }
     }
 
     /// <summary>The fighter's health ran out: everything stops, and the loss follows 2.5 s later.</summary>
@@ -212,6 +248,7 @@ public sealed partial class PlayerCombat
         if (isDead) return;
         isDead = true;
         StopAllCoroutines();
+        _down = Down.None;
         animator?.StopAllCoroutines();
         animator?.StopPushes();
         CancelInvoke();

@@ -204,7 +204,7 @@ public sealed partial class PlayerCombat
             UNITSTATE.USEWEAPON => BatHitEffect,
             _ => null,
         };
-        if (effect is not null) Instantiate(effect, HitBoxCentre(d, lastAttackDirection), Quaternion.Identity);
+        if (effect is not null) Pool.Spawn(effect, HitBoxCentre(d, lastAttackDirection), Quaternion.Identity);
     }
 
     // ---- picking up ----

@@ -249,9 +249,13 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
 
     protected override void FixedUpdate()
     {
-        if (!updateVelocity || rb is null) return;
-        rb.velocity = fixedVelocity;
-        updateVelocity = false;
+        if (updateVelocity && rb is not null)
+        {
+            rb.velocity = fixedVelocity;
+            updateVelocity = false;
+        }
+        // a knockdown's velocity goes on with the next step, as each of its steps reads where the last one left the body
+        if (_down != Down.None) StepDown();
     }
 
     /// <summary>Moves the model's root motion onto the fighter: the model stays where the root is.</summary>

@@ -92,6 +92,24 @@ public static class Effects
         return go;
     });
 
+    /// <summary>
+    /// Keeps enough of the fight's sparks and numbers in the pool for <paramref name="enemies"/> enemies struck at
+    /// the same moment (a hurricane sweeping the crowd, a blow landing while the last one's spark still flies), so a
+    /// crowded moment builds nothing in play. Called as each enemy joins; what exists already is not built again.
+    /// </summary>
+    public static void KeepReadyFor(int enemies)
+    {
+        int each = 2 * enemies + 4;
+        Pool.Prewarm(HitSpark, each);
+        Pool.Prewarm(DefendSpark, each);
+        Pool.Prewarm(DamageNumber, each);
+        Pool.Prewarm(DustLand, enemies + 2);
+        // the fighter's own: one spark a hit test, one muzzle flash a shot
+        foreach (var own in FightersOwn) Pool.Prewarm(own, 6);
+    }
+
+    private static readonly Template[] FightersOwn = [SwordSpark, BatImpact, SwordSlash, MuzzleFlash, BulletSpark];
+
     /// <summary>A one-shot burst; a <paramref name="core"/> burst plays with it on a child (it goes with its parent).</summary>
     private static Template Burst(string name, Action<ParticleSystem> setup, Action<ParticleSystem>? core = null) => new(name, () =>
     {

@@ -22,7 +22,6 @@ public sealed class AreaColliderTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Log.Info("triggered");
         if (!other.gameObject.CompareTag("Player")) return;
         if (WaveSystem is { } waves && waves.currentWave != _sentForWave)
         {

@@ -447,6 +447,12 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     // ---- the step ----
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps so far (it does, now and then, when a crowd
+    /// packs its contact lists); our side of the step allocates nothing. A measure for the benches and tests.
+    /// </summary>
+    public long BackendBytes { get; private set; }
+
     public override void FixedStep(float dt)
     {
         if (_refilter) Refilter();
@@ -454,7 +460,9 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         for (int i = 0; i < _joints.Count; i++) _joints[i].BeforeStep(dt);
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Backend.Step(dt, false);
+        BackendBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         // The step's own writes queued the moved bodies (and what hangs below them): mostly no-ops now.

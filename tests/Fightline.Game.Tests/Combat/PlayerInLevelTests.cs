@@ -330,7 +330,7 @@ public class PlayerInLevelTests
 
         // knocked down and gone over the stood of the ground: back where it last stood, and the knockdown plays out
         var combat = play.Player.GetComponent<PlayerCombat>()!;
-        combat.StartCoroutine(combat.KnockDownSequence(null));
+        combat.KnockDownSequence(null);
         play.Until(() => !play.Move.IsGrounded(), "the launch", 30);
         play.Player.transform.position = new Vector3(stood.X, -30f, stood.Z - 2f);
         play.Until(() => play.State.currentState != UNITSTATE.KNOCKDOWN, "the fighter to land and get up", 600);

@@ -100,6 +100,7 @@ public class SteadyPlayAllocationTests
         for (int i = 0; i < 3600; i++) Play(); // every path once: pools filled, caches warm
         playerDowns = enemyDowns = hurricanes = swords = 0;
 
+        long physicsBefore = a.Host.GetSystem<Engine.Physics.PhysicsWorld>()!.BackendBytes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1800; i++) Play();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -107,6 +108,9 @@ public class SteadyPlayAllocationTests
         // The gunman stands firing and the crowd knocks it down; the fists and the powers knock the thugs down.
         if (gun) Assert.True(playerDowns > 0, "the crowd never knocked the fighter down");
         else Assert.True(enemyDowns > 0 && hurricanes > 0 && swords > 0, $"{enemyDowns} frames of thugs down, {hurricanes} hurricanes, {swords} timed swords");
-        Assert.Equal(0L, allocated);
+        // The physics library's own step may allocate a little when the crowd packs tight; that is its own
+        // (and measured in the enemies bench). Everything of ours allocates nothing.
+        long library = a.Host.GetSystem<Engine.Physics.PhysicsWorld>()!.BackendBytes - physicsBefore;
+        Assert.Equal(0L, allocated - library);
     }
 }

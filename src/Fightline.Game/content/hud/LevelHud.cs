@@ -63,7 +63,6 @@ public static class LevelHud
         ingame.SetActive(false);
         BuildPlayerBar(ingame.transform);
         BuildEnemyBar(ingame.transform);
-        BuildBossBar(ingame.transform, gui);
         var clock = UiKit.Label(ingame.GetComponent<RectTransform>()!, "time", "00:00", 30, TopCentre, new Vector2(200, 44), new Vector2(0, -18),
             TextAnchor.MiddleCenter);
         clock.rectTransform.pivot = new Vector2(0.5f, 1f);
@@ -222,26 +221,6 @@ public static class LevelHud
         bar.raycastTarget = false;
         bar.gameObject.tag = "health_bar";
         panel.gameObject.AddComponent(new UIHUDHealthBar { isPlayer = true, nameField = name, playerPortrait = portrait, HpSlider = slider });
-    }
-
-    /// <summary>The boss's bar: wide, across the top under the counters, shown while a boss fights.</summary>
-    private static void BuildBossBar(Transform parent, IngameGui gui)
-    {
-        var panel = parent.gameObject.GetComponent<RectTransform>()!;
-        var frame = UiKit.Image(panel, "boss_bar", TopCentre, new Vector2(360, 28), new Vector2(0, -116), UiKit.Accent, UiKit.RoundSprite);
-        frame.rectTransform.pivot = new Vector2(0.5f, 1f);
-        frame.raycastTarget = false;
-        var back = UiKit.Image(frame, "boss_hp_back", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.08f, 0.04f, 0.05f, 0.9f), UiKit.RoundSprite);
-        back.rectTransform.Stretch(3, 3, 3, 3);
-        back.raycastTarget = false;
-        var fill = UiKit.Image(back, "boss_hp", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.78f, 0.1f, 0.16f));
-        fill.rectTransform.Stretch(3, 3, 3, 3);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.raycastTarget = false;
-        gui.BossHealthBar = frame.gameObject;
-        gui.boss_image_bar_to_fill = fill;
-        frame.gameObject.SetActive(false);
     }
 
     private static void BuildEnemyBar(Transform parent)

@@ -150,6 +150,7 @@ public static class RenderBench
         {
             Game.Content.Scenes.GameScenes.ApplyLaunchChoices(1, 1);
             h.Prefs.SetInt("info", 1); // the first start's how-to panel has been seen
+            h.Resources.Get<GameSettings>("GameSettings").SkipIntro = true; // straight into the fight, no opening run
             var parts = Game.Content.Scenes.LevelScene.Build(h);
             if (parts.Starter.EnemyWaveSystem is { } waves)
             {

@@ -18,9 +18,12 @@ public class SteadyPlayAllocationTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Six_hundred_frames_of_play_after_warm_up_allocate_nothing(int level)
+    public void Steady_play_after_warm_up_allocates_nothing_while_the_run_is_recorded(int level)
     {
         using var host = LevelSceneTests.StartLevel(level);
+        // Recorded as every run in the game is: an input a frame while a key is held.
+        Game.Level.Replay.LevelRun.RecordInMemory = true;
+        Game.Level.Replay.LevelRun.BeginLevel(host);
         host.Step(1, Dt);
         // The fighter alone: the first batch now stands in the lane and would fight.
         LevelSceneTests.ClearWaves();
@@ -44,8 +47,9 @@ public class SteadyPlayAllocationTests
         }
         for (int i = 0; i < 1200; i++) Play(); // every path once: pools filled, caches warm
 
+        // Long enough for a recording's lists to outgrow what they started with (they double as they fill).
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Play();
+        for (int i = 0; i < 3600; i++) Play();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);

@@ -156,6 +156,9 @@ public sealed class ReplaySystem : HostSystem
         StartRecording();
     }
 
+    /// <summary>Frames a recording has room for from its start: six minutes at 60 a second, longer than most levels take (about 1.2 MB).</summary>
+    internal const int RecordingReserve = 6 * 60 * 60;
+
     private void StartRecording()
     {
         var data = game_data.Instance;
@@ -171,6 +174,7 @@ public sealed class ReplaySystem : HostSystem
             ScreenHeight = Math.Max(1, Host.Screen.height),
         };
         if (Host.Prefs is CachedPreferenceStore store) _file.Prefs.AddRange(store.Entries);
+        _file.Reserve(RecordingReserve);
         _mode = Mode.Recording;
         Enter();
         _ui = UISystem.Of(Host);

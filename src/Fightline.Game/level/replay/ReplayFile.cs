@@ -72,6 +72,19 @@ public sealed class ReplayFile
 
     public int Frames => Checksums.Count;
 
+    /// <summary>
+    /// Makes room up front for a run of <paramref name="frames"/> frames (an input a frame, a frame length a
+    /// frame in a window, where every frame's length differs), so a recording does not grow its lists, and
+    /// allocate, in the middle of a fight. Longer runs still grow past it.
+    /// </summary>
+    public void Reserve(int frames)
+    {
+        frames = Math.Clamp(frames, 0, MaxFrames);
+        if (Events.Capacity < frames) Events.Capacity = frames;
+        if (FrameTimes.Capacity < frames) FrameTimes.Capacity = frames;
+        if (Checksums.Capacity < frames) Checksums.Capacity = frames;
+    }
+
     /// <summary>The length of frame <paramref name="frame"/> (1-based) as recorded.</summary>
     public float FrameTime(int frame)
     {

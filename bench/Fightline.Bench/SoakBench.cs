@@ -93,6 +93,7 @@ public static class SoakBench
             double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             if (outcome.Won) wins++;
             if (!outcome.Ended) unfinished++;
+            if (!outcome.Ended) KeepRun(level);
             var times = frameTimes.AsSpan(0, frames).ToArray();
             Array.Sort(times);
             for (int i = 30; i < frames; i++) all.Add(frameTimes[i]);
@@ -121,6 +122,17 @@ public static class SoakBench
             Console.WriteLine($"memory after level 10: heap {baseHeap / 1048576.0:0.00} MB, resident {baseRes / 1048576.0:0.0} MB; later levels at most {maxHeap * 100:+0.0;-0.0}% heap, {maxRes * 100:+0.0;-0.0}% resident"
                 + $" ({(maxHeap <= 0.05 && maxRes <= 0.05 ? "flat: within 5%" : "NOT within 5%")}); last level {heap[^1] / baseHeap * 100 - 100:+0.0;-0.0}% heap");
         }
+    }
+
+    /// <summary>A level that did not end keeps its recording, so it can be replayed and watched (fightline --replay FILE).</summary>
+    private static void KeepRun(int level)
+    {
+        if (ReplaySystem.Active is not { IsRecording: true } session) return;
+        session.Finish();
+        if (LevelRun.LastRecorded is not { } run) return;
+        string path = Path.Combine(Path.GetTempPath(), $"fightline-soak-level-{level}{ReplayFile.Extension}");
+        run.Write(path);
+        Console.WriteLine($"    level {level} did not end; its run is kept in {path}");
     }
 
     private static double P(IReadOnlyList<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

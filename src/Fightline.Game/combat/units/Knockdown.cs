@@ -91,11 +91,30 @@ public struct Knockdown
         _inflictor = null;
     }
 
+    /// <summary>
+    /// However it flies or slides (a crowd pushes it in depth, the slide carries that push on), a unit that is
+    /// down stays inside the lane's depth band: at its edge the depth motion outward stops. Past the band the
+    /// fighter and its enemies could no longer reach each other, and past the ground's edge it would fall.
+    /// </summary>
+    private void HoldInLane(Rigidbody rb)
+    {
+        const float limit = PlayerMovement.DepthLimit;
+        var t = rb.transform;
+        var p = t.position;
+        if (MathF.Abs(p.Z) < limit) return;
+        float side = MathF.Sign(p.Z);
+        if (MathF.Abs(p.Z) > limit) t.position = new Vector3(p.X, p.Y, side * limit);
+        var v = rb.velocity;
+        if (v.Z * side > 0f) rb.velocity = new Vector3(v.X, v.Y, 0f);
+        if (_slideFrom.Z * side > 0f) _slideFrom.Z = 0f;
+    }
+
     /// <summary>One physics step of the knockdown.</summary>
     public void Step<TUnit>(TUnit unit) where TUnit : IKnockdownUnit
     {
         var rb = unit.KnockdownBody;
         var anim = unit.KnockdownAnimator;
+        if (rb is not null) HoldInLane(rb);
         switch (_phase)
         {
             case Phase.Begin:

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
 using Fightline.Engine.Core;
 using Fightline.Engine.Prefs;
 using Fightline.Game.Content.Scenes;
@@ -9,13 +11,17 @@ namespace Fightline.Bench;
 
 /// <summary>
 /// The soak: levels 1, 2, 3, ... played back to back in one headless game by the automatic player (each run
-/// recorded in memory, as the game records every run), a fresh level scene each, as a player going from one
-/// level to the next. Per level: wall time, game time, the result, errors logged, frame-time percentiles and
-/// bytes allocated a frame in play; after each level the managed heap (after a full collection) and the
-/// process's resident memory. At the end: wins, unfinished levels, exceptions, and whether memory stayed within
-/// 5% of its level-10 figure. Options: [levels=100] [--no-block] [--no-record] [--idle] (nobody plays: each level
-/// loads and stands for ten seconds, so what a scene change alone leaves behind shows). The last column counts
-/// the methods the JIT has compiled so far: resident memory that grows with it is code being tiered up, not a leak.
+/// recorded in memory, as the game records every run), a fresh level scene each, and back to the menu after
+/// each, as a player goes from one level to the next. Per level: wall time, game time, the result, errors
+/// logged, frame-time percentiles and bytes allocated a frame in play; once the menu is back, the managed heap
+/// (after a full collection), the process's resident memory and the part of it no file backs (heap, compiled
+/// code, native), so what a level leaves behind shows and not the size of the level itself. At the end: wins,
+/// unfinished levels, exceptions, and whether memory stayed within 5% of its level-10 figure. Options:
+/// [levels=100] [--no-block] [--no-record] [--idle] (nobody plays: each level loads and stands for ten seconds,
+/// so what a scene change alone leaves behind shows). The last column counts the methods the JIT has compiled
+/// so far: resident memory that grows with it is code being compiled, not a leak. The first line names the
+/// runtime settings, which must be the game's own (fightline.runtimeconfig.json) for the figures to hold.
+/// A level that does not end keeps its recording in the temp folder.
 /// </summary>
 public static class SoakBench
 {
@@ -54,8 +60,8 @@ public static class SoakBench
         var all = new FrameTimeHistogram(); // made up front and fixed in size: the soak's own figures must not grow the heap it measures
         double allocSum = 0;
         long allocFrames = 0;
-        Console.WriteLine($"soak: {levels} levels back to back, the automatic player {(blocks ? "blocking" : "not blocking")}; {Environment.ProcessorCount} cores, load {Load()}");
-        Console.WriteLine(" level   wall s   game s  result  kills   hp  errors   p50 ms   p95 ms   p99 ms   max ms  B/frame   heap MB  resident MB  jitted");
+        Console.WriteLine($"soak: {levels} levels back to back, the automatic player {(blocks ? "blocking" : "not blocking")}; {Environment.ProcessorCount} cores, load {Load()}; {RuntimeNote()}");
+        Console.WriteLine(" level   wall s   game s  result  kills   hp  errors   p50 ms   p95 ms   p99 ms   max ms  B/frame   heap MB  resident MB  anon MB  jitted");
         var wall = Stopwatch.StartNew();
         for (int level = 1; level <= levels; level++)
         {
@@ -93,6 +99,18 @@ public static class SoakBench
             double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
             if (outcome.Won) wins++;
             if (!outcome.Ended) unfinished++;
+            if (!outcome.Ended && !idle) KeepRun(level);
+            try
+            {
+                // back to the menu, as a player leaves a level: what the heap and the process hold now is what the level left behind
+                host.Scenes.LoadNow(MenuScene.Name);
+                for (int i = 0; i < 10; i++) host.Frame(Dt);
+            }
+            catch (Exception e)
+            {
+                exceptions++;
+                Console.WriteLine($"    exception leaving level {level}: {e.GetType().Name}: {e.Message}");
+            }
             var times = frameTimes.AsSpan(0, frames).ToArray();
             Array.Sort(times);
             for (int i = 30; i < frames; i++) all.Add(frameTimes[i]);
@@ -109,7 +127,7 @@ public static class SoakBench
             resident.Add(Resident());
             Console.WriteLine($"{level,6} {seconds,8:0.00} {frames * Dt,8:0.0} {(outcome.Ended ? outcome.Won ? "won" : "lost" : "UNFIN"),7} {outcome.Kills,6} {outcome.PlayerHp,4} {errors - errorsBefore,7}"
                 + $" {P(times, 0.5),8:0.000} {P(times, 0.95),8:0.000} {P(times, 0.99),8:0.000} {(times.Length > 0 ? times[^1] : 0),8:0.000} {(frames > 30 ? bytes / (double)(frames - 30) : 0),8:0.0}"
-                + $" {heap[^1] / 1048576.0,9:0.00} {resident[^1] / 1048576.0,12:0.0} {System.Runtime.JitInfo.GetCompiledMethodCount(),7}");
+                + $" {heap[^1] / 1048576.0,9:0.00} {resident[^1] / 1048576.0,12:0.0} {Anonymous() / 1048576.0,8:0.0} {System.Runtime.JitInfo.GetCompiledMethodCount(),7}");
         }
         Console.WriteLine();
         Console.WriteLine($"soak done in {wall.Elapsed.TotalSeconds:0} s: {wins} won, {levels - wins - unfinished} lost, {unfinished} unfinished, {exceptions} exceptions, {errors} errors logged");
@@ -123,6 +141,17 @@ public static class SoakBench
         }
     }
 
+    /// <summary>A level that did not end keeps its recording, so it can be replayed and watched (fightline --replay FILE).</summary>
+    private static void KeepRun(int level)
+    {
+        if (ReplaySystem.Active is not { IsRecording: true } session) return;
+        session.Finish();
+        if (LevelRun.LastRecorded is not { } run) return;
+        string path = Path.Combine(Path.GetTempPath(), $"fightline-soak-level-{level}{ReplayFile.Extension}");
+        run.Write(path);
+        Console.WriteLine($"    level {level} did not end; its run is kept in {path}");
+    }
+
     private static double P(IReadOnlyList<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 
     private static long Resident()
@@ -130,6 +159,42 @@ public static class SoakBench
         using var p = Process.GetCurrentProcess();
         p.Refresh();
         return p.WorkingSet64;
+    }
+
+    /// <summary>The resident memory that no file backs (the managed heap, compiled code, native allocations): the mapped libraries are the rest.</summary>
+    private static long Anonymous()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("RssAnon:", StringComparison.Ordinal)) continue;
+                return long.Parse(line.AsSpan(8).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
+            }
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>
+    /// The runtime settings the soak runs with, beside those the game's executable ships with (its runtime
+    /// configuration is copied beside the bench): a soak under other settings would not measure the game.
+    /// </summary>
+    private static string RuntimeNote()
+    {
+        const string Pgo = "System.Runtime.TieredPGO";
+        string ours = AppContext.GetData(Pgo) as string ?? "default";
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is { } env) ours = $"DOTNET_TieredPGO={env}";
+        string game = "?";
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fightline.runtimeconfig.json")));
+            game = doc.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties").TryGetProperty(Pgo, out var v) ? v.GetRawText() : "default";
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException) { }
+        return string.Equals(ours, game, StringComparison.OrdinalIgnoreCase)
+            ? $"tiered PGO {ours}, as the game ships"
+            : $"tiered PGO {ours} here but {game} in the game: NOT the game's runtime";
     }
 
     private static string Load()

@@ -338,4 +338,30 @@ public class PlayerInLevelTests
         Assert.InRange(play.Position.Z, stood.Z - 1f, stood.Z + 1f);
         Assert.InRange(play.Position.X, stood.X - 4f, stood.X + 4f);
     }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void Knocked_down_at_the_lanes_edge_and_shoved_outward_the_fighter_ends_inside_the_depth_band(float side)
+    {
+        using var play = new Play();
+        Level.LevelSceneTests.ClearWaves();
+        var p = play.Position;
+        play.Player.transform.position = new Vector3(p.X, p.Y, side * (PlayerMovement.DepthLimit - 0.05f));
+        play.Host.Step(2, Dt);
+
+        play.Player.GetComponent<PlayerCombat>()!.KnockDownSequence(null);
+        play.Until(() => !play.Move.IsGrounded(), "the launch", 30);
+        // a crowd shoves the flying fighter outward all through its flight, and the slide would carry the shove on
+        float deepest = 0f;
+        play.Until(() =>
+        {
+            if (play.State.currentState == UNITSTATE.KNOCKDOWN && !play.Move.IsGrounded()) play.Body.velocity = play.Velocity with { Z = side * 3f };
+            deepest = MathF.Max(deepest, MathF.Abs(play.Position.Z));
+            return play.State.currentState == UNITSTATE.IDLE;
+        }, "the fighter to land and get up", 600);
+        Assert.InRange(play.Position.Z * side, 0f, PlayerMovement.DepthLimit);
+        Assert.True(deepest < PlayerMovement.DepthLimit + 0.1f, $"it went {deepest} deep");
+        Assert.True(play.Position.Y > -0.1f, $"the fighter is at {play.Position}");
+    }
 }

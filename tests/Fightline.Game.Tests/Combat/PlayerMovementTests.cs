@@ -68,6 +68,8 @@ public class PlayerMovementTests
     [InlineData(2.7f, 1f, 0f, true, 0)]    // only right: sideways, no depth
     [InlineData(2.7f, 0f, -1f, false, 0)]  // no horizontal input beyond the border: nothing changes
     [InlineData(-2.7f, 1f, -1f, false, 1)] // beyond the back border, steering back in
+    [InlineData(2.5f, 1f, 1f, true, -1)]   // on a border itself (where a knockdown leaves a fighter): a step in, then on inside
+    [InlineData(-2.5f, 1f, -1f, true, 1)]
     [InlineData(0f, 0f, 1f, false, -1)]    // inside the band: up moves toward -z
     public void The_depth_band_keeps_the_unit_between_its_borders(float z, float x, float y, bool sideways, int depth)
     {

@@ -221,7 +221,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void Runs_are_kept_in_the_replay_folder_up_to_the_setting_and_the_oldest_go()
+    public void Runs_are_kept_in_the_replay_folder_up_to_the_setting_and_the_oldest_go_and_practice_keeps_none()
     {
         var dir = Path.Combine(Path.GetTempPath(), $"fightline-replays-{Environment.ProcessId}");
         try
@@ -244,6 +244,12 @@ public class ReplayTests
             var last = ReplayFile.Read(kept[^1].path);
             Assert.Equal(ReplayEnd.Left, last.End!.Value.Outcome);
             Assert.Equal(6, last.Frames);
+
+            // practice on a level's stage is no level run: it keeps nothing and pushes no run out
+            host.Scenes.LoadNow(SparringScene.Name);
+            host.Step(30);
+            host.Scenes.LoadNow(MenuScene.Name);
+            Assert.Equal([3, 4], ReplaySystem.Recordings(dir).Select(k => k.number));
         }
         finally
         {

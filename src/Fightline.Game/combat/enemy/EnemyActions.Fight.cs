@@ -221,24 +221,8 @@ public abstract partial class EnemyActions
         LastHitTime = Time.time;
     }
 
-    private void FaceAway(GameObject? inflictor, out DIRECTION f)
-    {
-        f = DIRECTION.Left;
-        if (inflictor is not null && Exists(inflictor)) f = inflictor.transform.position.X <= transform.position.X ? DIRECTION.Right : DIRECTION.Left;
-        currentDirection = f;
-        if (animator is not null) animator.currentDirection = f;
-        TurnToDir(f);
-    }
-
-    /// <summary>Where a knockdown or a hit on the ground has got to; stepped once a physics step.</summary>
-    private enum Down { None, Begin, Launch, Rise, Fall, Slide, Lie, GetUp, GroundLie }
-
-    private Down _down;
-    private DIRECTION _downFacing;
-    private GameObject? _downInflictor;
-    private Vector3 _slideFrom;
-    private float _slideT;
-    private double _downUntil;
+    /// <summary>A knockdown or a rest on the ground under way, stepped once a physics step; the landing asks the enemy to stop before the slide.</summary>
+    private Knockdown _knockdown = new(Knockdown.Blend.Lerp);
 
     /// <summary>
     /// Thrown up and away from the inflictor, a slide on landing, a time on the ground, then up again. It
@@ -247,8 +231,7 @@ public abstract partial class EnemyActions
     public void KnockDownSequence(GameObject? inflictor)
     {
         enemyState = UNITSTATE.KNOCKDOWN;
-        _downInflictor = inflictor;
-        _down = Down.Begin;
+        _knockdown.Start(inflictor, KnockbackForce, KnockdownUpForce);
     }
 
     /// <summary>Struck while lying: a thud, a time on the ground, then up again (unless dead).</summary>
@@ -257,88 +240,62 @@ public abstract partial class EnemyActions
         CancelInvoke();
         GlobalAudioPlayer.PlaySFXAtPosition("EnemyGroundPunchHit", transform.position);
         animator?.SetAnimatorTrigger("GroundHit");
-        _downUntil = Time.timeAsDouble + KnockdownTimeout;
-        _down = Down.GroundLie;
+        _knockdown.Rest(KnockdownTimeout);
     }
 
     /// <summary>Stops a knockdown or ground hit under way.</summary>
-    private void StopDown() => _down = Down.None;
+    private void StopDown() => _knockdown.Stop();
 
-    private void StepDown()
+    Rigidbody? IKnockdownUnit.KnockdownBody => rb;
+
+    UnitAnimator? IKnockdownUnit.KnockdownAnimator => animator;
+
+    DIRECTION IKnockdownUnit.KnockdownTakeOff(GameObject? inflictor)
     {
-        switch (_down)
+        if (_stick is not null)
         {
-            case Down.Begin:
-                if (_stick is not null)
-                {
-                    _stick.returnToStartPos = true;
-                    _stick.Stop_JoyStick_During_Grab = false;
-                }
-                FaceAway(_downInflictor, out _downFacing);
-                animator?.SetAnimatorTrigger("KnockDown_Up");
-                _down = Down.Launch;
-                goto case Down.Launch;
-            case Down.Launch:
-                if (IsGrounded())
-                {
-                    SetVelocity(new Vector3(-(int)_downFacing * KnockbackForce, KnockdownUpForce, 0f));
-                    return;
-                }
-                _down = Down.Rise;
-                goto case Down.Rise;
-            case Down.Rise:
-                if (rb is not null && rb.velocity.Y >= 0f) return;
-                animator?.SetAnimatorTrigger("KnockDown_Down");
-                _down = Down.Fall;
-                goto case Down.Fall;
-            case Down.Fall:
-                if (!IsGrounded()) return;
-                Landed();
-                _slideFrom = rb?.velocity ?? Vector3.Zero;
-                _slideT = 0f;
-                _down = Down.Slide;
-                return;
-            case Down.Slide:
-                if (_slideT < 1f && rb is not null)
-                {
-                    float vy = rb.velocity.Y;
-                    var a = new Vector3(_slideFrom.X, vy + Physics.gravity.Y * Time.fixedDeltaTime, _slideFrom.Z);
-                    SetVelocity(Vector3.Lerp(a, new Vector3(0f, vy, 0f), _slideT));
-                    _slideT += Time.fixedDeltaTime * 2f;
-                    return;
-                }
-                Move(Vector3.Zero, 0f);
-                _downUntil = Time.timeAsDouble + KnockdownTimeout;
-                _down = Down.Lie;
-                return;
-            case Down.Lie:
-                if (Time.timeAsDouble < _downUntil) return;
-                animator?.SetAnimatorTrigger("StandUp");
-                Allowed_Grab = true;
-                _downUntil = Time.timeAsDouble + standUpTime;
-                _down = Down.GetUp;
-                return;
-            case Down.GetUp:
-                if (Time.timeAsDouble < _downUntil) return;
-                enemyState = UNITSTATE.STANDUP;
-                Invoke(nameof(Ready), standUpTime);
-                _down = Down.None;
-                return;
-            case Down.GroundLie:
-                if (Time.timeAsDouble < _downUntil) return;
-                _down = Down.None;
-                // A dead enemy stays down: no getting up, no return to idle.
-                if (isDead) return;
-                animator?.SetAnimatorTrigger("StandUp");
-                Invoke(nameof(Ready), standUpTime);
-                return;
+            _stick.returnToStartPos = true;
+            _stick.Stop_JoyStick_During_Grab = false;
         }
+        var f = DIRECTION.Left;
+        if (inflictor is not null && Exists(inflictor)) f = inflictor.transform.position.X <= transform.position.X ? DIRECTION.Right : DIRECTION.Left;
+        currentDirection = f;
+        if (animator is not null) animator.currentDirection = f;
+        TurnToDir(f);
+        return f;
     }
 
-    /// <summary>The landing of a knockdown: on the ground, ground attacks can reach the enemy now.</summary>
+    void IKnockdownUnit.KnockdownLanded() => Landed();
+
+    float IKnockdownUnit.KnockdownLying()
+    {
+        Move(Vector3.Zero, 0f);
+        return KnockdownTimeout;
+    }
+
+    float IKnockdownUnit.KnockdownStandUp()
+    {
+        Allowed_Grab = true;
+        return standUpTime;
+    }
+
+    void IKnockdownUnit.KnockdownUp()
+    {
+        enemyState = UNITSTATE.STANDUP;
+        Invoke(nameof(Ready), standUpTime);
+    }
+
+    void IKnockdownUnit.KnockdownRested()
+    {
+        // A dead enemy stays down: no getting up, no return to idle.
+        if (isDead) return;
+        animator?.SetAnimatorTrigger("StandUp");
+        Invoke(nameof(Ready), standUpTime);
+    }
+
+    /// <summary>The landing of a knockdown (after its "KnockDown_End" clip is asked for): on the ground, ground attacks can reach the enemy now.</summary>
     private void Landed()
     {
-        animator?.SetAnimatorTrigger("KnockDown_End");
         GlobalAudioPlayer.PlaySFXAtPosition("Drop", transform.position);
         animator?.SetAnimatorFloat("MovementSpeed", 0f);
         animator?.ShowDustEffectLand();
@@ -359,6 +316,7 @@ public abstract partial class EnemyActions
         TurnToDir(DIRECTION.Left);
         animator?.SetAnimatorTrigger("KnockDown_Up");
         animator?.SetAnimatorTrigger("KnockDown_Down");
+        animator?.SetAnimatorTrigger("KnockDown_End");
         Landed();
     }
 

@@ -33,7 +33,7 @@ public delegate void UnitEventHandler(GameObject unit);
 /// turn, stop, probe the ground ahead), plus its fighting half: attacks, hit reactions, knockdown and
 /// death. Movement is requested as a velocity and applied at the next physics step.
 /// </summary>
-public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>, IUnitFacing, IEnemyIdentity
+public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>, IUnitFacing, IEnemyIdentity, IKnockdownUnit
 {
     public GameObject? target;
     public UnitAnimator? animator;
@@ -213,7 +213,7 @@ public abstract partial class EnemyActions : Behaviour, IDamagable<DamageObject>
             var p = transform.position;
             transform.position = new Vector3(p.X, p.Y, Math.Clamp(p.Z, -PlayerMovement.DepthLimit, PlayerMovement.DepthLimit));
         }
-        if (_down != Down.None) StepDown();
+        if (_knockdown.Active) _knockdown.Step(this);
         if (!updateVelocity || rb is null) return;
         rb.velocity = fixedVelocity;
         updateVelocity = false;

@@ -145,16 +145,8 @@ public sealed partial class PlayerCombat
         animator?.AddForce(isFacingTarget(d.inflictor) ? -hitKnockBackForce : hitKnockBackForce);
     }
 
-    /// <summary>Where a knockdown has got to; stepped once a physics step.</summary>
-    private enum Down { None, Launch, Rise, Fall, Slide, Lie, GetUp }
-
-    private Down _down;
-    private GameObject? _downInflictor;
-    private DIRECTION _downFacing;
-    private bool _downTurned;
-    private Vector3 _slideFrom;
-    private float _slideT;
-    private double _downUntil;
+    /// <summary>The knockdown under way, stepped once a physics step; its slide's first push goes with the landing.</summary>
+    private Knockdown _knockdown = new(Knockdown.Blend.Linear);
 
     /// <summary>
     /// Thrown up and away from the attacker, a slide on landing, a time on the ground, then up again. It runs
@@ -166,81 +158,48 @@ public sealed partial class PlayerCombat
         Move_Enemy_Both_Sides();
         animator?.StopAllCoroutines();
         animator?.StopPushes();
-        _downInflictor = inflictor;
-        _down = Down.Launch;
-        _downTurned = false; // the turn and the launch come with the next physics step
+        _knockdown.Start(inflictor, KnockbackForce, KnockdownUpForce); // the turn and the launch come with the next physics step
     }
 
-    private void StepDown()
+    Rigidbody? IKnockdownUnit.KnockdownBody => rb;
+
+    UnitAnimator? IKnockdownUnit.KnockdownAnimator => animator;
+
+    DIRECTION IKnockdownUnit.KnockdownTakeOff(GameObject? inflictor)
     {
-        switch (_down)
+        var d = inflictor is not null && Exists(inflictor) && inflictor.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right;
+        currentDirection = d;
+        TurnToDir(d);
+        if (_movement is not null)
         {
-            case Down.Launch:
-                if (!_downTurned)
-                {
-                    _downTurned = true;
-                    var inflictor = _downInflictor;
-                    var d = inflictor is not null && Exists(inflictor) && inflictor.transform.position.X > transform.position.X ? DIRECTION.Left : DIRECTION.Right;
-                    _downFacing = d;
-                    currentDirection = d;
-                    TurnToDir(d);
-                    if (_movement is not null)
-                    {
-                        _movement.jumpInProgress = false;
-                        _movement.SetDirection(d);
-                    }
-                    animator?.SetAnimatorTrigger("KnockDown_Up");
-                }
-                if (IsGrounded())
-                {
-                    SetVelocity(new Vector3(KnockbackForce * -(int)_downFacing, KnockdownUpForce, 0f));
-                    return;
-                }
-                _down = Down.Rise;
-                goto case Down.Rise;
-            case Down.Rise:
-                if (rb is not null && rb.velocity.Y >= 0f) return;
-                animator?.SetAnimatorTrigger("KnockDown_Down");
-                _down = Down.Fall;
-                goto case Down.Fall;
-            case Down.Fall:
-                if (!IsGrounded()) return;
-                animator?.SetAnimatorTrigger("KnockDown_End");
-                Shake(0.3f);
-                animator?.ShowDustEffectLand();
-                GlobalAudioPlayer.PlaySFXAtPosition(dropSFX, transform.position);
-                _slideFrom = rb?.velocity ?? Vector3.Zero;
-                _slideT = 0f;
-                _down = Down.Slide;
-                goto case Down.Slide;
-            case Down.Slide:
-                if (_slideT < 1f && rb is not null)
-                {
-                    float vy = rb.velocity.Y;
-                    float g = vy + Physics.gravity.Y * Time.fixedDeltaTime;
-                    SetVelocity(new Vector3(_slideFrom.X * (1f - _slideT), g + (vy - g) * _slideT, _slideFrom.Z * (1f - _slideT)));
-                    _slideT += Time.fixedDeltaTime * 2f;
-                    return;
-                }
-                SetVelocity(Vector3.Zero);
-                _downUntil = Time.timeAsDouble + KnockdownTimeout;
-                _down = Down.Lie;
-                return;
-            case Down.Lie:
-                if (Time.timeAsDouble < _downUntil) return;
-                animator?.SetAnimatorTrigger("StandUp");
-                State = UNITSTATE.STANDUP;
-                _downUntil = Time.timeAsDouble + KnockdownStandUpTime;
-                _down = Down.GetUp;
-                return;
-            case Down.GetUp:
-                if (Time.timeAsDouble < _downUntil) return;
-                State = UNITSTATE.IDLE;
-                _down = Down.None;
-                _downInflictor = null;
-                return;
+            _movement.jumpInProgress = false;
+            _movement.SetDirection(d);
         }
+        return d;
     }
+
+    void IKnockdownUnit.KnockdownLanded()
+    {
+        Shake(0.3f);
+        animator?.ShowDustEffectLand();
+        GlobalAudioPlayer.PlaySFXAtPosition(dropSFX, transform.position);
+    }
+
+    float IKnockdownUnit.KnockdownLying()
+    {
+        SetVelocity(Vector3.Zero);
+        return KnockdownTimeout;
+    }
+
+    float IKnockdownUnit.KnockdownStandUp()
+    {
+        State = UNITSTATE.STANDUP;
+        return KnockdownStandUpTime;
+    }
+
+    void IKnockdownUnit.KnockdownUp() => State = UNITSTATE.IDLE;
+
+    void IKnockdownUnit.KnockdownRested() { }
 
     /// <summary>The fighter's health ran out: everything stops, and the loss follows 2.5 s later.</summary>
     public void Death()
@@ -248,7 +207,7 @@ public sealed partial class PlayerCombat
         if (isDead) return;
         isDead = true;
         StopAllCoroutines();
-        _down = Down.None;
+        _knockdown.Stop();
         animator?.StopAllCoroutines();
         animator?.StopPushes();
         CancelInvoke();

@@ -12,7 +12,7 @@ namespace Fightline.Game.Combat;
 /// box tests in front of the fighter, and takes the hits, blocks, knockdowns and death of the fighter.
 /// The model's clips reach it through the animation bridge ("Check4Hit", "Ready", "Allow_Attack").
 /// </summary>
-public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
+public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>, IKnockdownUnit
 {
     // Weapons and hands.
     public GameObject? ThunderParticalPos;
@@ -255,7 +255,7 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>
             updateVelocity = false;
         }
         // a knockdown's velocity goes on with the next step, as each of its steps reads where the last one left the body
-        if (_down != Down.None) StepDown();
+        if (_knockdown.Active) _knockdown.Step(this);
     }
 
     /// <summary>Moves the model's root motion onto the fighter: the model stays where the root is.</summary>

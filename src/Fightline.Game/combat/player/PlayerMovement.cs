@@ -214,7 +214,7 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
             {
                 v = y < 0f ? new Vector3(0f, vy, -ZSpeed * y) : new Vector3(-speed * x, vy, 0f);
             }
-            else if (z > DepthLimit && x != 0f)
+            else if (z >= DepthLimit && x != 0f) // on the front border as on the back one: not a point where the fighter freezes
             {
                 v = y > 0f ? new Vector3(0f, vy, -ZSpeed * y) : new Vector3(-speed * x, vy, 0f);
             }

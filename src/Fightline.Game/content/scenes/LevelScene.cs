@@ -67,9 +67,11 @@ public static class LevelScene
         _ = WaveTable.Default;
     }
 
-    public static LevelSceneParts Build(Host host)
+    /// <param name="host">The host the scene is built in.</param>
+    /// <param name="practice">The sparring scene's stage: no level run, so nothing is recorded.</param>
+    public static LevelSceneParts Build(Host host, bool practice = false)
     {
-        Level.Replay.LevelRun.BeginLevel(host);
+        Level.Replay.LevelRun.BeginLevel(host, record: !practice);
         if (host.Resources.Load<Template>("InputManager") is null) RegisterResources(host);
         // The wave table names enemy kinds; each kind's template is found under its resource name.
         foreach (var kind in EnemyTemplates.Types)

@@ -43,7 +43,7 @@ public static class SparringScene
     public static void Build(Host host)
     {
         if (game_data.Instance.level_no <= 1) game_data.Instance.level_no = 2; // no first-level info panel over the practice
-        var level = LevelScene.Build(host);
+        var level = LevelScene.Build(host, practice: true);
         // Practice has no waves: the fight is the targets, or the enemies chosen for it.
         if (level.Starter.EnemyWaveSystem is { } waves)
         {

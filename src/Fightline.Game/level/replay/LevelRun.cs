@@ -75,8 +75,12 @@ public static class LevelRun
     /// <summary>True while a replay drives the level: players' input goes nowhere.</summary>
     public static bool Replaying => InputManager.replaying;
 
-    /// <summary>Called by the level scene before it builds anything: starts the recording or the replay of this run.</summary>
-    public static void BeginLevel(Host host) => host.GetOrAddSystem<ReplaySystem>().Begin();
+    /// <summary>
+    /// Called by the level scene before it builds anything: starts the recording or the replay of this run. Practice
+    /// on a level's stage (<paramref name="record"/> false) is no level run: it records nothing and leaves a
+    /// pending replay or recording for the next level.
+    /// </summary>
+    public static void BeginLevel(Host host, bool record = true) => host.GetOrAddSystem<ReplaySystem>().Begin(record);
 
     /// <summary>The result panel's "watch replay": the level reloads and plays the last recorded run.</summary>
     public static bool WatchLast(IngameGui gui)
@@ -138,11 +142,12 @@ public sealed class ReplaySystem : HostSystem
     // The game closing in the middle of a level still keeps the run.
     protected override void OnDetached() => Finish();
 
-    internal void Begin()
+    internal void Begin(bool record)
     {
         Finish();
         var settings = Host.Resources.Get<GameSettings>("GameSettings");
         LevelRun.SkipOpening = settings is { SkipIntro: true } || LevelRun.Autoplay;
+        if (!record) return;
         if (LevelRun.PendingReplay is { } run)
         {
             LevelRun.PendingReplay = null;

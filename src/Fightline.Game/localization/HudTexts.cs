@@ -160,6 +160,8 @@ public static class HudTexts
         ["mission"] = ["MISSION", "任务", "GÖREV", "МИССИЯ", "المهمة", "MISIÓN", "NHIỆM VỤ", "MISI", "ミッション"],
         ["all_levels_view"] = ["ALL LEVELS", "全部关卡", "TÜM BÖLÜMLER", "ВСЕ УРОВНИ", "كل المراحل", "TODOS LOS NIVELES", "MỌI MÀN", "SEMUA LEVEL", "全レベル"],
         ["list_view"] = ["STRIP", "列表", "ŞERİT", "ЛЕНТА", "شريط", "TIRA", "DẢI", "DERET", "リスト"],
+        ["column_view"] = ["COLUMN", "纵列", "SÜTUN", "СТОЛБЕЦ", "عمود", "COLUMNA", "CỘT", "KOLOM", "縦リスト"],
+        ["spotlight_view"] = ["SPOTLIGHT", "聚光", "SPOT", "В ЦЕНТРЕ", "تحت الضوء", "FOCO", "TIÊU ĐIỂM", "SOROTAN", "スポットライト"],
         ["enjoy_body"] =
         [
             "Yes takes you to rating the game; No closes the game.",

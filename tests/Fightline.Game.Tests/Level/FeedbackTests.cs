@@ -221,6 +221,35 @@ public class FeedbackTests
         }
     }
 
+    [Theory]
+    // The fighting card names the keys of the level's own attacks, and only those finish it.
+    [InlineData(2, "Punch with J and kick with K", KeyCode.I, KeyCode.J)]
+    [InlineData(3, "Swing the sword with I,", KeyCode.J, KeyCode.I)]
+    [InlineData(7, "Swing the bat with O,", KeyCode.J, KeyCode.O)]
+    [InlineData(5, "Fire with F (hold it to keep firing) and reload with R", KeyCode.J, KeyCode.F)]
+    public void The_fighting_card_names_the_keys_of_the_levels_attacks(int level, string text, KeyCode other, KeyCode attack)
+    {
+        using var host = LevelSceneTests.StartLevel(level, intro: true);
+        Parts.Starter.start_the_game();
+        host.Step(2, Dt);
+        var tut = EngineObject.FindObjectOfType<tutorial>()!;
+        tut.next_step();
+        host.Step(1, Dt);
+        Assert.StartsWith(text, tut.fight_body!.text);
+        for (int i = 0; i < tut.hitsToPass; i++)
+        {
+            host.Input.Tap(other);
+            host.RunFor(0.5f, Dt);
+        }
+        Assert.True(tut.shoot_tut_panel!.activeInHierarchy, "another action's key finished the card");
+        for (int i = 0; i < tut.hitsToPass; i++)
+        {
+            host.Input.Tap(attack);
+            host.RunFor(0.5f, Dt);
+        }
+        Assert.False(tut.gameObject.activeSelf);
+    }
+
     [Fact]
     public void The_tutorial_cards_buttons_step_through_it_and_automatic_play_skips_it()
     {

@@ -125,7 +125,7 @@ public class FeedbackTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void Each_cue_plays_its_sound_once_at_its_volume_and_none_plays_at_sound_volume_zero(string message, string sound, float volume)
+    public void Each_cue_plays_its_sound_once_at_its_volume_and_none_plays_at_sound_volume_zero_or_with_the_sound_switched_off(string message, string sound, float volume)
     {
         using var host = CueHost();
         var cam = Camera.main!.gameObject;
@@ -138,7 +138,15 @@ public class FeedbackTests
         audio.GetActiveVoices(voices);
         Assert.Empty(voices);
 
+        // The sound switch leaves the volume as it is and still silences the cue.
         GameManager1.sound_volume = 0.5f;
+        GlobalAudioPlayer.audioPlayer!.sfxMuted = true;
+        cam.SendMessage(message);
+        host.Step(1);
+        audio.GetActiveVoices(voices);
+        Assert.Empty(voices);
+
+        GlobalAudioPlayer.audioPlayer.sfxMuted = false;
         cam.SendMessage(message);
         host.Step(1);
         audio.GetActiveVoices(voices);

@@ -93,8 +93,8 @@ public class CommandLineTests
     public void A_script_waits_for_a_panel_clicks_a_widget_by_name_and_hands_the_next_level_to_the_automatic_player()
     {
         var script = AutomationScript.Parse("""
-            wait shown menu/ok 5
-            click menu/ok
+            wait shown the menu/ok 5
+            click the menu/ok   # names may hold spaces
             autoplay on
             wait shown never 0.05
             click nowhere
@@ -104,7 +104,7 @@ public class CommandLineTests
         using var host = HeadlessHost.Start(_ =>
         {
             var canvas = new GameObject("canvas").AddComponent(new Engine.UI.Canvas());
-            var menu = new GameObject("menu");
+            var menu = new GameObject("the menu");
             menu.AddComponent<Engine.UI.RectTransform>();
             menu.transform.SetParent(canvas.transform, false);
             var button = new GameObject("ok");
@@ -168,7 +168,7 @@ public class CommandLineTests
     [InlineData("autoplay maybe", "autoplay takes on or off")]
     [InlineData("wait shown", "'shown' is not a number")]
     [InlineData("click", "script:1: not a command")]
-    [InlineData("wait shown panel soon", "'soon' is not a number")]
+    [InlineData("wait shown panel 1e9", "more than 86400 seconds")]
     public void Script_mistakes_name_their_line(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => AutomationScript.Parse(text));

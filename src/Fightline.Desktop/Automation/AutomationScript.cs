@@ -67,6 +67,13 @@ public sealed class AutomationScript
                     throw Bad($"'{s}' is not a number of zero or more");
                 return v;
             }
+            // The text of the line after its first n words.
+            string Rest(int n)
+            {
+                string rest = line.Trim();
+                for (int i = 0; i < n; i++) rest = rest[w[i].Length..].TrimStart();
+                return rest;
+            }
             string Name(string s) => s.Any(char.IsControl) ? throw Bad("the name holds a control character") : s;
             KeyCode Key(string s) => KeysByName.TryGetValue(s, out var k) ? k : throw Bad($"unknown key '{s}' (the key names are listed by --help)");
             int Frames(string s)
@@ -84,10 +91,16 @@ public sealed class AutomationScript
             {
                 case "wait" when w.Length == 2: steps.Add(new Step(Op.WaitSeconds, Seconds(w[1]), 0, default, null, ln)); break;
                 case "wait" when w.Length == 3 && w[2] is "frames" or "frame": steps.Add(new Step(Op.WaitFrames, Frames(w[1]), 0, default, null, ln)); break;
-                case "wait" when w.Length is 3 or 4 && w[1].Equals("shown", StringComparison.OrdinalIgnoreCase):
-                    steps.Add(new Step(Op.WaitShown, w.Length == 4 ? Seconds(w[3]) : DefaultShownWait, 0, default, Name(w[2]), ln));
+                // A name runs to the end of the line (names may hold spaces); a wait's last number is its time.
+                case "wait" when w.Length >= 3 && w[1].Equals("shown", StringComparison.OrdinalIgnoreCase):
+                {
+                    bool timed = w.Length >= 4 && float.TryParse(w[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+                    string name = Rest(2);
+                    if (timed) name = name[..name.LastIndexOf(w[^1], StringComparison.Ordinal)].TrimEnd();
+                    steps.Add(new Step(Op.WaitShown, timed ? Seconds(w[^1]) : DefaultShownWait, 0, default, Name(name), ln));
                     break;
-                case "click" when w.Length == 2: steps.Add(new Step(Op.Click, 0, 0, default, Name(w[1]), ln)); break;
+                }
+                case "click" when w.Length >= 2: steps.Add(new Step(Op.Click, 0, 0, default, Name(Rest(1)), ln)); break;
                 case "autoplay" when w.Length == 2:
                     steps.Add(new Step(Op.Autoplay, w[1].ToLowerInvariant() switch
                     {

@@ -388,8 +388,8 @@ public static class MenuScene
     {
         var column = ScrollList<LevelSelectionScroll>(view, menu, focus, selectType.VERTICAL, new Vector2(170f, 430f), 130f, 100f, new Vector2(-150, -10));
         var side = UiKit.Rect(view, "aimed", Centre, new Vector2(300, 160), new Vector2(150, -10));
-        UiKit.Word(UiKit.Label(side, "caption", "", 30, Top, new Vector2(300, 44), new Vector2(0, -22)), Word.Level);
-        var number = UiKit.Label(side, "number", "", 84, Bottom, new Vector2(300, 100), new Vector2(0, 50), TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Word(UiKit.Label(side, "caption", "", 30, Top, new Vector2(300, 44), new Vector2(0, -10)), Word.Level);
+        var number = UiKit.Label(side, "number", "", 84, Bottom, new Vector2(300, 100), Vector2.Zero, TextAnchor.MiddleCenter, UiKit.Accent);
         column.aimed = side.gameObject.AddComponent(new SetLevelNo { MyText = number });
     }
 
@@ -402,11 +402,11 @@ public static class MenuScene
         glow.transform.SetAsFirstSibling();
         list.spotlight = glow.rectTransform;
         var row = UiKit.Rect(view, "chosen", Centre, new Vector2(620, 70), new Vector2(0, -120));
-        UiKit.Word(UiKit.Label(row, "caption", "", 32, new Vector2(0f, 0.5f), new Vector2(220, 60), new Vector2(110, 0), TextAnchor.MiddleRight), Word.Level);
-        var number = UiKit.Label(row, "number", "", 40, new Vector2(0f, 0.5f), new Vector2(90, 60), new Vector2(270, 0), TextAnchor.MiddleLeft, UiKit.Accent);
+        // The word on the left of the row, the number beside it, play on the right.
+        UiKit.Word(UiKit.Label(row, "caption", "", 32, new Vector2(0f, 0.5f), new Vector2(220, 60), Vector2.Zero, TextAnchor.MiddleRight), Word.Level);
+        var number = UiKit.Label(row, "number", "", 40, new Vector2(0f, 0.5f), new Vector2(90, 60), new Vector2(232, 0), TextAnchor.MiddleLeft, UiKit.Accent);
         list.caption = row.gameObject.AddComponent(new SetLevelNo { MyText = number });
-        var play = WordButton(row, "play", Word.Play, new Vector2(1f, 0.5f), new Vector2(220, 64), new Vector2(-110, 0), () => list.play_highlighted(menu));
-        play.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        WordButton(row, "play", Word.Play, new Vector2(1f, 0.5f), new Vector2(220, 64), Vector2.Zero, () => list.play_highlighted(menu));
     }
 
     // One scrolling list of every level of the mission, open and locked badges on the same spots, under a marker

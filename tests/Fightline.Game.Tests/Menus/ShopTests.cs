@@ -129,12 +129,17 @@ public class ShopTests
         Open(host, Parts.Characters);
         host.Step(1);
         Assert.Equal("select", Focused(host));
-        // Browse to the locked second fighter: Enter buys it, and the focus moves on to its confirm button.
-        Press(host, Parts.Characters, "window/next");
-        UISystem.Of(host).SetSelectedGameObject(null);
-        host.Step(1);
-        Assert.Equal("buy", Focused(host));
-        Enter(host);
+        // Browse to a locked item and give the panel's focus back to its start: it starts on buy, and Enter buys.
+        void BuyByEnter(GameObject panel, string browse)
+        {
+            Press(host, panel, browse);
+            UISystem.Of(host).SetSelectedGameObject(null);
+            host.Step(1);
+            Assert.Equal("buy", Focused(host));
+            Enter(host);
+        }
+        // The second fighter: once bought, the focus moves on to its confirm button.
+        BuyByEnter(Parts.Characters, "window/next");
         Assert.Equal(1, PlayerPrefs.GetInt("characters_unlocked_2"));
         Assert.Equal("select", Focused(host));
         Enter(host);
@@ -145,11 +150,7 @@ public class ShopTests
         Open(host, Parts.Weapons);
         host.Step(1);
         Assert.Equal("upgrade", Focused(host));
-        Press(host, Parts.Weapons, "side/tabs/tab 2");
-        UISystem.Of(host).SetSelectedGameObject(null);
-        host.Step(1);
-        Assert.Equal("buy", Focused(host));
-        Enter(host);
+        BuyByEnter(Parts.Weapons, "side/tabs/tab 2");
         Assert.Equal(2, PlayerPrefs.GetInt("weapon_sel_1"));
     }
 

@@ -252,18 +252,18 @@ public static class MenuScene
 
         gridView = UiKit.Fill(rt, "grid").gameObject;
         grid = BuildGrid(gridView.GetComponent<RectTransform>()!, menu);
-        var allView = UiKit.Fill(rt, "all_levels").gameObject;
-        BuildSingleGrid(allView.GetComponent<RectTransform>()!, menu, focus);
-        allView.SetActive(false);
-        var listView = UiKit.Fill(rt, "strip").gameObject;
-        BuildStrip(listView.GetComponent<RectTransform>()!, menu, focus);
-        listView.SetActive(false);
-        var columnView = UiKit.Fill(rt, "column").gameObject;
-        BuildColumn(columnView.GetComponent<RectTransform>()!, menu, focus);
-        columnView.SetActive(false);
-        var spotView = UiKit.Fill(rt, "spotlight").gameObject;
-        BuildSpotlight(spotView.GetComponent<RectTransform>()!, menu, focus);
-        spotView.SetActive(false);
+        // A view that starts hidden, behind the view button.
+        GameObject View(string name, Action<RectTransform, main_menu_1, FocusPanel> build)
+        {
+            var view = UiKit.Fill(rt, name);
+            build(view, menu, focus);
+            view.gameObject.SetActive(false);
+            return view.gameObject;
+        }
+        var allView = View("all_levels", BuildSingleGrid);
+        var listView = View("strip", BuildStrip);
+        var columnView = View("column", BuildColumn);
+        var spotView = View("spotlight", BuildSpotlight);
         mapView = UiKit.Fill(rt, "maps").gameObject;
         maps = BuildCarousel(mapView.GetComponent<RectTransform>()!, menu);
         mapView.SetActive(false);

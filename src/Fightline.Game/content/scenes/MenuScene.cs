@@ -54,6 +54,8 @@ public static class MenuScene
         var music = Music();
 
         var canvas = UiKit.Canvas("main_menu_canvas");
+        // The menus keep their whole 16:9 layout on any screen: a wider one gets room at the sides, a squarer one above and below.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
         Backdrop(canvas);
         var menu = canvas.gameObject.AddComponent<main_menu_1>();
 

@@ -23,9 +23,10 @@ public static class HouseAdsHud
         var name = UiKit.Label(strip, "game_name", "", 28, Centre, new Vector2(330, 60), new Vector2(-20, 0), TextAnchor.MiddleLeft,
             new Color(0.1f, 0.1f, 0.16f));
         var timer = holder.gameObject.AddComponent(new custom_banner_timer { icon = icon, game_name = name, banner_obj = strip.gameObject });
-        var play = UiKit.Button(strip, "play", "", new Vector2(1f, 0.5f), new Vector2(130, 56), new Vector2(-80, 0), timer.open_link);
+        var play = UiKit.Button(strip, "play", "Play", new Vector2(1f, 0.5f), new Vector2(130, 56), new Vector2(-80, 0), timer.open_link);
         play.GetComponent<Image>()!.color = new Color(0.2f, 0.6f, 0.3f);
-        UiKit.Word(UiKit.Caption(play), Localization.Language_Changer.Word_is.Play);
+        // Built under panels that may be hidden.
+        UiKit.Word(play.GetComponentInChildren<Text>(includeInactive: true)!, Localization.Language_Changer.Word_is.Play);
         return timer;
     }
 

@@ -51,23 +51,7 @@ public class FirstWinSmokeTests
             screenshot {dir}/home.png
             quit
             """);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fightline.dll"));
-        // The development build starts with a full purse, so the fighter can be bought at once.
-        foreach (var a in new[] { "--dev", "--ads", "none", "--script", Path.Combine(dir, "script.txt"), "--data-dir", Path.Combine(dir, "data"), "--window", "1280x720" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display.Display;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(600_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the session did not end within ten minutes");
-        }
-        string log = output.Result + err.Result;
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{log}");
+        string log = _display.RunGame(600, "--dev", "--ads", "none", "--script", Path.Combine(dir, "script.txt"), "--data-dir", Path.Combine(dir, "data"), "--window", "1280x720");
         Assert.Contains("won)", log);
         Assert.DoesNotContain("did not show in time", log);
 

@@ -46,8 +46,12 @@ public sealed class CommandLine
 
         automation script: one command a line, '#' starts a comment
           wait SECONDS | wait N frames
+          wait shown NAME [SECONDS]                                (until the widget or panel NAME is on screen; default 600 s)
           pointer down X Y | pointer move X Y | pointer up X Y     (pixels from the top-left; one a frame)
+          click NAME                                               (press and release on the middle of the widget NAME,
+                                                                    as "panel/card/button"; a NAME runs to the line's end)
           key down KEY | key up KEY | key tap KEY                  (KEY as in F3, Space, A, LeftArrow)
+          autoplay on | autoplay off                               (the automatic player plays the levels started after it)
           screenshot PATH                                          (PNG of the window as drawn this frame)
           quit
         """;

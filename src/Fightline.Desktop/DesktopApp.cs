@@ -132,7 +132,8 @@ internal sealed class DesktopApp : IDisposable
             float dt = Program.NextFrameTime(Raylib.GetFrameTime());
             if (_script is not null)
             {
-                var act = _script.BeforeFrame(_host.Input, _ctx.Height, dt);
+                var act = _script.BeforeFrame(_host.Input, _ctx.Height, dt, _host.World);
+                if (act.note is not null) _host.Logger.Info(act.note);
                 _pendingShot = act.screenshot;
                 quit = act.quit;
             }

@@ -212,7 +212,8 @@ public static class Program
             }
             if (script is not null)
             {
-                var act = script.BeforeFrame(host.Input, host.Screen.height, Dt);
+                var act = script.BeforeFrame(host.Input, host.Screen.height, Dt, host.World);
+                if (act.note is not null) host.Logger.Info(act.note);
                 if (act.screenshot is not null) host.Logger.Info($"screenshot skipped (no window): {act.screenshot}");
                 if (act.quit) break;
                 if (script.Finished && cl.Frames < 0) break;

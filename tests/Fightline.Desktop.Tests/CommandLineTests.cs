@@ -2,6 +2,7 @@ using System.Numerics;
 using Fightline.Desktop.Automation;
 using Fightline.Engine.Core;
 using Fightline.Engine.Inputs;
+using LevelRun = Fightline.Game.Level.Replay.LevelRun;
 
 namespace Fightline.Desktop.Tests;
 
@@ -88,6 +89,67 @@ public class CommandLineTests
         Assert.True(Frame().quit);
     }
 
+    [Fact]
+    public void A_script_waits_for_a_panel_clicks_a_widget_by_name_and_hands_the_next_level_to_the_automatic_player()
+    {
+        var script = AutomationScript.Parse("""
+            wait shown the menu/ok 5
+            click the menu/ok   # names may hold spaces
+            autoplay on
+            wait shown never 0.05
+            click nowhere
+            """);
+        int clicks = 0;
+        Engine.UI.Button? ok = null;
+        using var host = HeadlessHost.Start(_ =>
+        {
+            var canvas = new GameObject("canvas").AddComponent(new Engine.UI.Canvas());
+            var menu = new GameObject("the menu");
+            menu.AddComponent<Engine.UI.RectTransform>();
+            menu.transform.SetParent(canvas.transform, false);
+            var button = new GameObject("ok");
+            var rt = button.AddComponent<Engine.UI.RectTransform>();
+            rt.sizeDelta = new Vector2(200, 80);
+            rt.anchoredPosition = new Vector2(300, -100);
+            button.AddComponent<Engine.UI.Image>();
+            ok = button.AddComponent<Engine.UI.Button>();
+            ok.onClick.AddListener(() => clicks++);
+            button.transform.SetParent(menu.transform, false);
+            menu.SetActive(false);
+        });
+        host.Screen.SetSize(1280, 720);
+        var notes = new List<string>();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (script.BeforeFrame(host.Input, 720, 1f / 60f, host.World).note is { } note) notes.Add(note);
+                host.Frame(1f / 60f);
+            }
+        }
+        try
+        {
+            // The menu is not up yet: the script waits for it and clicks nothing.
+            Frames(30);
+            Assert.Equal(0, clicks);
+            Assert.False(LevelRun.Autoplay);
+            ok!.transform.parent!.gameObject.SetActive(true);
+            Frames(4);
+            Assert.Equal(1, clicks);
+            Assert.True(LevelRun.Autoplay);
+            // A panel that never shows ends its wait after its time; a widget that is not there is reported, not clicked.
+            Frames(10);
+            Assert.True(script.Finished);
+            Assert.Equal(2, notes.Count);
+            Assert.Contains("'never' did not show in time", notes[0]);
+            Assert.Contains("no widget 'nowhere'", notes[1]);
+        }
+        finally
+        {
+            LevelRun.Autoplay = false;
+        }
+    }
+
     [Theory]
     [InlineData("jump 3", "script:1: not a command")]
     [InlineData("wait 1\nwait soon", "script:2: 'soon' is not a number")]
@@ -103,6 +165,10 @@ public class CommandLineTests
     [InlineData("wait 1e12 frames", "not a whole number of frames")]
     [InlineData("wait 1e9", "more than 86400 seconds")]
     [InlineData("screenshot a\0b.png", "control character")]
+    [InlineData("autoplay maybe", "autoplay takes on or off")]
+    [InlineData("wait shown", "'shown' is not a number")]
+    [InlineData("click", "script:1: not a command")]
+    [InlineData("wait shown panel 1e9", "more than 86400 seconds")]
     public void Script_mistakes_name_their_line(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => AutomationScript.Parse(text));

@@ -51,22 +51,7 @@ public class GallerySmokeTests
             screenshot {dir}/arabic.png
             quit
             """);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fightline.dll"));
-        foreach (var a in new[] { "--scene", "ui-gallery", "--script", Path.Combine(dir, "script.txt"), "--data-dir", Path.Combine(dir, "data"), "--window", "1280x720" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display.Display;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not quit within two minutes");
-        }
-        string log = output.Result + err.Result;
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{log}");
+        string log = _display.RunGame(120, "--scene", "ui-gallery", "--script", Path.Combine(dir, "script.txt"), "--data-dir", Path.Combine(dir, "data"), "--window", "1280x720");
         Assert.DoesNotContain("fonts:", log);
 
         var gallery = Raylib.LoadImage(Path.Combine(dir, "gallery.png"));

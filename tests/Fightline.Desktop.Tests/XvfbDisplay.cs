@@ -54,6 +54,30 @@ public sealed class XvfbDisplay : IDisposable
         Display = ":" + line.Result.Trim();
     }
 
+    /// <summary>
+    /// Runs the built game in a window on this display with <paramref name="args"/> and waits for it to end;
+    /// fails the test if it runs longer than <paramref name="seconds"/> or exits other than 0. Returns its log.
+    /// </summary>
+    public string RunGame(int seconds, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fightline.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(seconds * 1000))
+        {
+            p.Kill(true);
+            Assert.Fail($"the game did not quit within {seconds} s");
+        }
+        string log = output.Result + err.Result;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{log}");
+        return log;
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))

@@ -10,6 +10,16 @@ public enum ScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>How a screen-size scale is chosen from the width and the height.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>A blend, by <see cref="CanvasScaler.matchWidthOrHeight"/>, of fitting the width and fitting the height.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>The smaller of the two fits: the whole reference layout is on screen, with room to spare along one side.</summary>
+    Expand,
+}
+
 /// <summary>
 /// Sets how many pixels a canvas unit is. With <see cref="ScaleMode.ScaleWithScreenSize"/> the factor
 /// blends (logarithmically) between fitting the reference width (<see cref="matchWidthOrHeight"/> 0)
@@ -21,6 +31,8 @@ public sealed class CanvasScaler : Component
     public float scaleFactor = 1f;
     public Vector2 referenceResolution = new(1280f, 720f);
 
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
     /// <summary>0 matches the width, 1 the height.</summary>
     public float matchWidthOrHeight = 0.5f;
 
@@ -30,6 +42,7 @@ public sealed class CanvasScaler : Component
             return scaleFactor > 0 ? scaleFactor : 1f;
         float logW = MathF.Log2(MathF.Max(1, screenWidth) / referenceResolution.X);
         float logH = MathF.Log2(MathF.Max(1, screenHeight) / referenceResolution.Y);
+        if (screenMatchMode == ScreenMatchMode.Expand) return MathF.Pow(2f, MathF.Min(logW, logH));
         float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }

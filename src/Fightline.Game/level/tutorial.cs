@@ -1,17 +1,24 @@
+using Fightline.Engine.UI;
 using Fightline.Game.Combat.Controls;
+using Fightline.Game.Content.Hud;
+using Fightline.Game.Localization;
 
 namespace Fightline.Game.Level;
 
 /// <summary>
 /// The first-run tutorial: two cards over play, moving and then fighting, shown once per installation
 /// (the stored "tut": 0 not shown, 1 shown, 4 fighting step reached, 5 done). A card's button moves on; so does
-/// doing what it says (walking a little, then a few punches or kicks), from any input.
+/// doing what it says (walking a little, then a few blows of the level's own attacks), from any input.
+/// The fighting card names the keys of the attacks the level uses: fists, sword, bat or gun.
 /// </summary>
 #pragma warning disable CS8981 // the game's own name
 public sealed class tutorial : Behaviour
 {
     public GameObject? move_tut_panel;
     public GameObject? shoot_tut_panel;
+
+    /// <summary>The fighting card's text; it is written for the level's attacks when the card comes on.</summary>
+    public Text? fight_body;
 
     public static bool is_tut_running;
 
@@ -26,6 +33,9 @@ public sealed class tutorial : Behaviour
     private float _walked;
     private Vector2 _direction;
     private int _hits;
+    private string[] _attacks = FistAttacks;
+
+    private static readonly string[] FistAttacks = ["Punch", "Kick"];
     private bool _listening;
 
     static tutorial() => GameStatics.OnReset(static () => is_tut_running = false);
@@ -76,8 +86,39 @@ public sealed class tutorial : Behaviour
         if (move_tut_panel is not { activeSelf: true }) return;
         move_tut();
         move_tut_panel.SetActive(false);
+        WriteFightCard(FindObjectOfType<game_starter>()?.LevelType ?? Level_Type.Fighting);
         shoot_tut_panel?.SetActive(true);
         shoot_tut();
+    }
+
+    /// <summary>
+    /// The fighting card's text for a level of <paramref name="type"/>, in every language, with the keys the
+    /// player has bound to its attacks; only those attacks count toward finishing the card.
+    /// </summary>
+    public void WriteFightCard(Level_Type type)
+    {
+        var (text, actions, counted) = type switch
+        {
+            Level_Type.Sword => ("tut_sword_body", new[] { "AllinOne_Sword" }, 1),
+            Level_Type.BaseBallBat => ("tut_bat_body", ["AllinOne_BaseBallBat"], 1),
+            Level_Type.Shooting => ("tut_shoot_body", ["Fire", "Reload"], 1),
+            _ => ("tut_fight_body", FistAttacks, 2),
+        };
+        _attacks = actions[..counted];
+        if (fight_body is null) return;
+        var keys = FindObjectOfType<DesktopControls>();
+        var names = new object[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+            names[i] = LevelHud.KeyName(keys is not null ? keys.KeyFor(actions[i]) : DesktopControls.DefaultKeyFor(actions[i]));
+        var texts = new string[WordTables.LastLanguage + 1];
+        for (int id = 0; id < texts.Length; id++)
+            texts[id] = string.Format(System.Globalization.CultureInfo.InvariantCulture, HudTexts.Get(text, Math.Max(id, WordTables.FirstLanguage)), names);
+        if (fight_body.GetComponent<Language_Changer>() is { } words)
+        {
+            words.extra_text = texts;
+            words.check_ur_lang();
+        }
+        else fight_body.text = texts[Math.Max(Language_Changer.language_number, WordTables.FirstLanguage)];
     }
 
     // The stick's or keys' direction comes when it changes; the walking is counted while it is held.
@@ -92,7 +133,7 @@ public sealed class tutorial : Behaviour
 
     private void OnAction(string action, BUTTONSTATE state)
     {
-        if (state != BUTTONSTATE.PRESS || action is not ("Punch" or "Kick") || shoot_tut_panel is not { activeSelf: true }) return;
+        if (state != BUTTONSTATE.PRESS || Array.IndexOf(_attacks, action) < 0 || shoot_tut_panel is not { activeSelf: true }) return;
         if (++_hits >= hitsToPass) complete_tut();
     }
 }

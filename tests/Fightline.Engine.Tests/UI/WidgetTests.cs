@@ -254,6 +254,19 @@ public class WidgetTests
         Assert.Equal(200 * k, r.width, 2);
     }
 
+    [Theory]
+    // Expand: the reference layout always fits whole, scaled by the tighter side.
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1680, 720, 1f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(2560, 1440, 2f)]
+    public void AnExpandingScalerFitsTheWholeReferenceLayout(int width, int height, float scale)
+    {
+        var scaler = new CanvasScaler { screenMatchMode = ScreenMatchMode.Expand, referenceResolution = new Vector2(1280, 720) };
+        Assert.Equal(scale, scaler.ComputeScaleFactor(width, height), 4);
+    }
+
     [Fact]
     public void IconSheetSlicesIntoSixteenCellsInReadingOrder()
     {

@@ -125,7 +125,7 @@ public class FeedbackTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void Each_cue_plays_its_sound_once_at_its_volume_and_none_plays_at_sound_volume_zero(string message, string sound, float volume)
+    public void Each_cue_plays_its_sound_once_at_its_volume_and_none_plays_at_sound_volume_zero_or_with_the_sound_switched_off(string message, string sound, float volume)
     {
         using var host = CueHost();
         var cam = Camera.main!.gameObject;
@@ -138,7 +138,15 @@ public class FeedbackTests
         audio.GetActiveVoices(voices);
         Assert.Empty(voices);
 
+        // The sound switch leaves the volume as it is and still silences the cue.
         GameManager1.sound_volume = 0.5f;
+        GlobalAudioPlayer.audioPlayer!.sfxMuted = true;
+        cam.SendMessage(message);
+        host.Step(1);
+        audio.GetActiveVoices(voices);
+        Assert.Empty(voices);
+
+        GlobalAudioPlayer.audioPlayer.sfxMuted = false;
         cam.SendMessage(message);
         host.Step(1);
         audio.GetActiveVoices(voices);
@@ -219,6 +227,35 @@ public class FeedbackTests
             Assert.False(EngineObject.FindObjectOfType<tutorial>() is { gameObject.activeInHierarchy: true });
             Assert.Equal(5, prefs.GetInt("tut"));
         }
+    }
+
+    [Theory]
+    // The fighting card names the keys of the level's own attacks, and only those finish it.
+    [InlineData(2, "Punch with J and kick with K", KeyCode.I, KeyCode.J)]
+    [InlineData(3, "Swing the sword with I,", KeyCode.J, KeyCode.I)]
+    [InlineData(7, "Swing the bat with O,", KeyCode.J, KeyCode.O)]
+    [InlineData(5, "Fire with F (hold it to keep firing) and reload with R", KeyCode.J, KeyCode.F)]
+    public void The_fighting_card_names_the_keys_of_the_levels_attacks(int level, string text, KeyCode other, KeyCode attack)
+    {
+        using var host = LevelSceneTests.StartLevel(level, intro: true);
+        Parts.Starter.start_the_game();
+        host.Step(2, Dt);
+        var tut = EngineObject.FindObjectOfType<tutorial>()!;
+        tut.next_step();
+        host.Step(1, Dt);
+        Assert.StartsWith(text, tut.fight_body!.text);
+        for (int i = 0; i < tut.hitsToPass; i++)
+        {
+            host.Input.Tap(other);
+            host.RunFor(0.5f, Dt);
+        }
+        Assert.True(tut.shoot_tut_panel!.activeInHierarchy, "another action's key finished the card");
+        for (int i = 0; i < tut.hitsToPass; i++)
+        {
+            host.Input.Tap(attack);
+            host.RunFor(0.5f, Dt);
+        }
+        Assert.False(tut.gameObject.activeSelf);
     }
 
     [Fact]

@@ -99,6 +99,30 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void A_release_whose_press_came_before_the_carousel_opened_is_no_swipe()
+    {
+        using var host = OpenLevels(1);
+        Parts.MapView.SetActive(true);
+        var maps = Parts.Maps;
+        host.Step(1, Dt);
+        // A click on the open carousel, then the view closes.
+        var a = new Vector2(1200, 400);
+        host.Input.PointerDown(a);
+        host.Step(1, Dt);
+        host.Input.PointerUp(a);
+        host.Step(1, Dt);
+        Parts.MapView.SetActive(false);
+        host.Step(1, Dt);
+        // Pressed elsewhere while it is shut, released as it opens again: the carousel stays on its map.
+        host.Input.PointerDown(a - new Vector2(600, 0));
+        host.Step(1, Dt);
+        Parts.MapView.SetActive(true);
+        host.Input.PointerUp(a - new Vector2(600, 0));
+        host.Step(1, Dt);
+        Assert.Equal(0, maps.center);
+    }
+
+    [Fact]
     public void The_maps_glide_to_their_places_and_a_locked_map_starts_nothing()
     {
         using var host = OpenLevels(3);

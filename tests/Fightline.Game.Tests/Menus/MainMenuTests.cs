@@ -16,6 +16,32 @@ public class MainMenuTests
 
     private static string Label(GameObject root, string path) => root.transform.Find(path)!.GetComponent<Text>()!.text;
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    [InlineData(2560, 1080)]
+    public void The_main_menu_keeps_every_button_and_the_banner_on_screen_and_apart(int width, int height)
+    {
+        using var host = Start(Returning(), MenuScene.Name);
+        host.Screen.SetSize(width, height);
+        host.Step(1, Dt);
+        var main = Parts.Menu.main_menu_panel!;
+        var banner = main.transform.Find("house_banner")!;
+        var rects = main.GetComponentsInChildren<Selectable>()
+            .Where(b => !b.transform.IsChildOf(banner))
+            .Select(b => (name: b.gameObject.name, rect: b.rectTransform.GetScreenRect()))
+            .Append((name: "house_banner", rect: banner.GetComponent<RectTransform>()!.GetScreenRect()))
+            .ToList();
+        foreach (var (name, r) in rects)
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width + 0.5f && r.yMax <= height + 0.5f, $"{name} lies at {r} on {width}x{height}");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].rect, rects[j].rect), $"{rects[i].name} and {rects[j].name} overlap on {width}x{height}");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
     [Fact]
     public void First_launch_asks_for_the_language_and_the_choice_translates_the_main_menu()
     {

@@ -158,7 +158,7 @@ public class MenuPanelsTests
         Assert.Same(all.unlocked_levels[unlocked], UISystem.Of(host).currentSelectedGameObject);
     }
 
-    private static float Gap(levelSelection_Scroll strip, GameObject badge) =>
+    private static float Gap(BadgeScrollList strip, GameObject badge) =>
         badge.GetComponent<RectTransform>()!.GetScreenRect().center.X - strip.mid_coll!.GetScreenRect().center.X;
 
     [Fact]
@@ -193,5 +193,78 @@ public class MenuPanelsTests
         Assert.Equal(11, focused.GetComponent<LevelUnlockedHandler>()!.MyLevel);
         host.Step(90, Dt);
         Assert.InRange(Gap(strip, focused), -1f, 1f);
+    }
+
+    // Drags the list under the pointer from the middle of its marker by (dx, dy) screen pixels, then lets it settle.
+    private static void Drag(Host host, BadgeScrollList list, float dx, float dy)
+    {
+        var from = list.mid_coll!.GetScreenRect().center;
+        host.Input.PointerDown(from);
+        host.Step(1, Dt);
+        for (int i = 1; i <= 10; i++)
+        {
+            host.Input.PointerMove(from + new Vector2(dx, dy) * (i / 10f));
+            host.Step(1, Dt);
+        }
+        host.Input.PointerUp(from + new Vector2(dx, dy));
+        host.Step(120, Dt);
+    }
+
+    private static float GapY(BadgeScrollList list, GameObject badge) =>
+        badge.GetComponent<RectTransform>()!.GetScreenRect().center.Y - list.mid_coll!.GetScreenRect().center.Y;
+
+    [Fact]
+    public void The_column_glides_to_the_highest_open_level_and_a_drag_settles_on_an_open_badge_never_a_locked_one()
+    {
+        using var host = OpenView(8, 3);
+        var column = Parts.Menu.level_selection_panel!.transform.Find("column")!.GetComponent<LevelSelectionScroll>()!;
+        Assert.True(MathF.Abs(GapY(column, column.unlocked[8]!)) > 500f);
+        host.Step(90, Dt);
+        Assert.InRange(GapY(column, column.unlocked[8]!), -1f, 1f);
+        Assert.Equal(8, column.aimed!.LevelNum);
+        Assert.Equal("8", column.aimed.MyText!.text);
+        // Each badge carries and shows its own number.
+        var badge = column.unlocked[5]!.GetComponent<SetLevelNo>()!;
+        Assert.Equal((5, "5"), (badge.LevelNum, badge.MyText!.text));
+
+        // Two badges down the column toward level 1 (the pointer moves down): it rests on level 6.
+        Drag(host, column, 0f, -260f);
+        Assert.InRange(GapY(column, column.unlocked[6]!), -1f, 1f);
+        Assert.Equal(6, column.aimed.LevelNum);
+        // Four badges up into the locked levels: it comes back to the highest open one.
+        Drag(host, column, 0f, 520f);
+        Assert.InRange(GapY(column, column.unlocked[8]!), -1f, 1f);
+        Assert.Equal(8, column.aimed.LevelNum);
+    }
+
+    [Fact]
+    public void The_spotlight_highlights_the_open_badge_it_settles_on_refuses_locked_ones_and_plays_the_highlighted_level()
+    {
+        using var host = OpenView(5, 4);
+        var spot = Parts.Menu.level_selection_panel!.transform.Find("spotlight")!.GetComponent<ScrollRectSnap_CS>()!;
+        host.Step(90, Dt);
+        Assert.InRange(Gap(spot, spot.unlocked[5]!), -1f, 1f);
+        Assert.Equal(5, spot.HighlightedLevel);
+        Assert.Equal("5", spot.caption!.MyText!.text);
+        Assert.Equal(spot.unlocked[5]!.GetComponent<RectTransform>()!.anchoredPosition, spot.spotlight!.anchoredPosition);
+
+        // Locked badges and badges of another list are refused and leave the highlight where it was.
+        var locked7 = spot.panel!.transform.Find("locked_7")!.gameObject;
+        Assert.True(locked7.activeSelf);
+        Assert.False(spot.unlocked_level_is(locked7));
+        Assert.False(spot.unlocked_level_is(spot.unlocked[7]));
+        Assert.False(spot.unlocked_level_is(Parts.Menu.level_selection_panel.transform.Find("strip")!.GetComponent<levelSelection_Scroll>()!.unlocked[3]));
+        Assert.Equal(5, spot.HighlightedLevel);
+
+        // Dragged two badges into the locked levels it springs back to level 5; two badges back it rests on level 3.
+        Drag(host, spot, -360f, 0f);
+        Assert.Equal(5, spot.HighlightedLevel);
+        Drag(host, spot, 360f, 0f);
+        Assert.InRange(Gap(spot, spot.unlocked[3]!), -1f, 1f);
+        Assert.Equal((3, "3"), (spot.HighlightedLevel, spot.caption.MyText.text));
+
+        Parts.Menu.level_selection_panel.transform.Find("spotlight/chosen/play")!.GetComponent<Button>()!.onClick.Invoke();
+        Until(host, LevelScene.Name);
+        Assert.Equal(3, game_data.Instance.level_no);
     }
 }

@@ -114,6 +114,46 @@ public class ShopTests
         Assert.True(At(Parts.Weapons, "side/weapon 4/locked").activeInHierarchy);
     }
 
+    private static void Enter(Host host)
+    {
+        host.Input.Tap(KeyCode.Return);
+        host.Step(2);
+    }
+
+    private static string? Focused(Host host) => UISystem.Of(host).currentSelectedGameObject?.name;
+
+    [Fact]
+    public void Enter_acts_on_the_shown_item_buy_when_locked_then_confirm_once_owned()
+    {
+        using var host = Start(1000);
+        Open(host, Parts.Characters);
+        host.Step(1);
+        Assert.Equal("select", Focused(host));
+        // Browse to a locked item and give the panel's focus back to its start: it starts on buy, and Enter buys.
+        void BuyByEnter(GameObject panel, string browse)
+        {
+            Press(host, panel, browse);
+            UISystem.Of(host).SetSelectedGameObject(null);
+            host.Step(1);
+            Assert.Equal("buy", Focused(host));
+            Enter(host);
+        }
+        // The second fighter: once bought, the focus moves on to its confirm button.
+        BuyByEnter(Parts.Characters, "window/next");
+        Assert.Equal(1, PlayerPrefs.GetInt("characters_unlocked_2"));
+        Assert.Equal("select", Focused(host));
+        Enter(host);
+        Assert.False(Parts.Characters.activeSelf);
+        Assert.Equal(2, PlayerPrefs.GetInt("character_sel_1"));
+
+        // The weapon shown on opening is the equipped one: no confirm to make, the focus goes to its first upgrade.
+        Open(host, Parts.Weapons);
+        host.Step(1);
+        Assert.Equal("upgrade", Focused(host));
+        BuyByEnter(Parts.Weapons, "side/tabs/tab 2");
+        Assert.Equal(2, PlayerPrefs.GetInt("weapon_sel_1"));
+    }
+
     [Fact]
     public void Buying_a_weapon_equips_it_and_its_upgrades_copy_into_the_game_data()
     {

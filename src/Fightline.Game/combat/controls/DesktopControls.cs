@@ -156,6 +156,13 @@ public sealed class DesktopControls : Behaviour
         k is > KeyCode.None and < KeyCode.Count and not (KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2)
         && IsPad(k) == (slot == BindingSlot.Pad);
 
+    /// <summary>The first key of a row in the default table (None for an action it does not have).</summary>
+    public static KeyCode DefaultKeyFor(string action)
+    {
+        int i = RowOf(action);
+        return i < 0 ? KeyCode.None : Defaults[i].key;
+    }
+
     private static int RowOf(string action)
     {
         for (int i = 0; i < Defaults.Length; i++)

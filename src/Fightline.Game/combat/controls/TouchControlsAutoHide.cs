@@ -104,17 +104,11 @@ public sealed class TouchControlsAutoHide : Behaviour
         {
             var (button, action, caption) = buttons[i];
             if (!button.activeInHierarchy) continue;
-            var key = Exists(_keys) ? _keys!.KeyFor(action) : KeyOf(action);
+            var key = Exists(_keys) ? _keys!.KeyFor(action) : DesktopControls.DefaultKeyFor(action);
             if (key == KeyCode.None) continue;
             _sb.Append("   ").Append(LevelHud.KeyName(key)).Append(' ').Append(HudTexts.Get(caption, lang));
         }
         hint.text = lang == Language_Changer.ArabicId ? ArabicShaper.Shape(_sb.ToString()) : _sb.ToString();
     }
 
-    private static KeyCode KeyOf(string action)
-    {
-        foreach (var b in DesktopControls.Defaults)
-            if (b.action == action) return b.key;
-        return KeyCode.None;
-    }
 }

@@ -25,6 +25,8 @@ public static class HouseAdsHud
         var timer = holder.gameObject.AddComponent(new custom_banner_timer { icon = icon, game_name = name, banner_obj = strip.gameObject });
         var play = UiKit.Button(strip, "play", "Play", new Vector2(1f, 0.5f), new Vector2(130, 56), new Vector2(-80, 0), timer.open_link);
         play.GetComponent<Image>()!.color = new Color(0.2f, 0.6f, 0.3f);
+        // Built under panels that may be hidden.
+        UiKit.Word(play.GetComponentInChildren<Text>(includeInactive: true)!, Localization.Language_Changer.Word_is.Play);
         return timer;
     }
 

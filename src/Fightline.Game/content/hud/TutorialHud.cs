@@ -13,6 +13,8 @@ public static class TutorialHud
         var tut = go.AddComponent<tutorial>();
         tut.move_tut_panel = Card(go.GetComponent<RectTransform>()!, "move_tut_panel", "tut_move_title", "tut_move_body", "tut_next", tut.next_step);
         tut.shoot_tut_panel = Card(go.GetComponent<RectTransform>()!, "shoot_tut_panel", "tut_fight_title", "tut_fight_body", "tut_done", tut.complete_tut);
+        tut.fight_body = tut.shoot_tut_panel.transform.Find("body")!.GetComponent<Text>();
+        tut.WriteFightCard(Level_Type.Fighting);
         return tut;
     }
 

@@ -117,6 +117,7 @@ public static class ShopPanels
         go.gameObject.GetComponent<Image>()!.color = new Color(0.2f, 0.5f, 0.28f, 0.95f);
         UiKit.Word(UiKit.Caption(go), W.next);
 
+        entry.gameObject.AddComponent(new FocusOnShown { choices = [go, buy] });
         entry.gameObject.AddComponent(new characters_lock_unlock
         {
             this_character_no = who.number, locked_obj = locked.gameObject, unlocked_obj = owned.gameObject, MyMaterial = shade, MyPartical = glow,
@@ -201,6 +202,8 @@ public static class ShopPanels
 
         for (int i = 0; i < offer.upgrades.Length; i++) UpgradeRow(owned, offer, offer.upgrades[i], -80f - i * 72f);
 
+        // An equipped weapon has neither button: the focus goes to its first upgrade.
+        entry.gameObject.AddComponent(new FocusOnShown { choices = [equip, buy, .. owned.GetComponentsInChildren<Button>(true)] });
         entry.gameObject.AddComponent(new guns
         {
             this_weapon_no = offer.number, locked_obj = locked.gameObject, unlocked_obj = owned.gameObject, equip_btn = equipGo, equipped_obj = equipped.gameObject,

@@ -54,6 +54,8 @@ public static class MenuScene
         var music = Music();
 
         var canvas = UiKit.Canvas("main_menu_canvas");
+        // The menus keep their whole 16:9 layout on any screen: a wider one gets room at the sides, a squarer one above and below.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
         Backdrop(canvas);
         var menu = canvas.gameObject.AddComponent<main_menu_1>();
 
@@ -252,23 +254,29 @@ public static class MenuScene
 
         gridView = UiKit.Fill(rt, "grid").gameObject;
         grid = BuildGrid(gridView.GetComponent<RectTransform>()!, menu);
-        var allView = UiKit.Fill(rt, "all_levels").gameObject;
-        BuildSingleGrid(allView.GetComponent<RectTransform>()!, menu, focus);
-        allView.SetActive(false);
-        var listView = UiKit.Fill(rt, "strip").gameObject;
-        BuildStrip(listView.GetComponent<RectTransform>()!, menu, focus);
-        listView.SetActive(false);
+        // A view that starts hidden, behind the view button.
+        GameObject View(string name, Action<RectTransform, main_menu_1, FocusPanel> build)
+        {
+            var view = UiKit.Fill(rt, name);
+            build(view, menu, focus);
+            view.gameObject.SetActive(false);
+            return view.gameObject;
+        }
+        var allView = View("all_levels", BuildSingleGrid);
+        var listView = View("strip", BuildStrip);
+        var columnView = View("column", BuildColumn);
+        var spotView = View("spotlight", BuildSpotlight);
         mapView = UiKit.Fill(rt, "maps").gameObject;
         maps = BuildCarousel(mapView.GetComponent<RectTransform>()!, menu);
         mapView.SetActive(false);
 
         var back = WordButton(rt, "back", Word.back, BottomLeft, new Vector2(220, 60), new Vector2(30, 30), menu.back_of_level_selection_pressed);
         back.rectTransform.pivot = BottomLeft;
-        // The view button goes round the four presentations; its caption names the one it leads to.
+        // The view button goes round the presentations; its caption names the one it leads to.
         var toggle = UiKit.Button(rt, "view", "", BottomRight, new Vector2(260, 60), new Vector2(-30, 30), null);
         toggle.rectTransform.pivot = BottomRight;
-        GameObject[] views = [gridView, allView, listView, mapView];
-        string[] nextNames = ["all_levels_view", "list_view", "map_view", "grid_view"];
+        GameObject[] views = [gridView, allView, listView, columnView, spotView, mapView];
+        string[] nextNames = ["all_levels_view", "list_view", "column_view", "spotlight_view", "map_view", "grid_view"];
         var captions = new GameObject[views.Length];
         captions[0] = UiKit.Own(UiKit.Caption(toggle), nextNames[0]).gameObject;
         for (int v = 1; v < views.Length; v++)
@@ -327,14 +335,20 @@ public static class MenuScene
     }
 
     // An open badge starts its level; a locked one only knocks.
-    private static GameObject Badge(RectTransform page, string name, Vector2 at, bool locked, main_menu_1 menu, float size = 116f)
+    // A badge given a level here keeps it: its number is carried and shown by its SetLevelNo.
+    private static GameObject Badge(RectTransform page, string name, Vector2 at, bool locked, main_menu_1 menu, float size = 116f, int level = 0)
     {
         float k = size / 116f;
         var face = UiKit.Image(page, name, Centre, new Vector2(size, size), at,
             locked ? new Color(0.22f, 0.23f, 0.28f) : new Color(0.2f, 0.42f, 0.75f), UiKit.RoundSprite);
         var number = UiKit.Label(face, "number", "", (int)(44 * k), Centre, new Vector2(110, 60) * k, locked ? new Vector2(0, -22) * k : Vector2.Zero,
             TextAnchor.MiddleCenter, locked ? new Color(1f, 1f, 1f, 0.45f) : Color.White);
-        var handler = face.gameObject.AddComponent(new LevelUnlockedHandler { MyText = number });
+        var handler = face.gameObject.AddComponent(new LevelUnlockedHandler { MyText = level > 0 ? null : number });
+        if (level > 0)
+        {
+            handler.SetLevel(level);
+            face.gameObject.AddComponent(new SetLevelNo { MyText = number }).SetMyLevelNum(level);
+        }
         var button = face.gameObject.AddComponent<Button>();
         if (locked)
         {
@@ -361,49 +375,79 @@ public static class MenuScene
         {
             int col = (level - 1) % BadgesPerPage, row = (level - 1) / BadgesPerPage;
             var at = new Vector2(-(BadgesPerPage - 1) * 62f + col * 124f, 116f - row * 116f);
-            open[level] = Badge(page, "unlocked_" + level, at, false, menu, 100f);
-            shut[level] = Badge(page, "locked_" + level, at, true, menu, 100f);
-            open[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
-            shut[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
+            open[level] = Badge(page, "unlocked_" + level, at, false, menu, 100f, level);
+            shut[level] = Badge(page, "locked_" + level, at, true, menu, 100f, level);
         }
         view.gameObject.AddComponent(new level_selection_locking { unlocked_levels = open, locked_levels = shut, focus = focus });
     }
 
     // The levels on one strip that scrolls sideways under a marker; it opens gliding to the highest open level.
-    private static levelSelection_Scroll BuildStrip(RectTransform view, main_menu_1 menu, FocusPanel focus)
+    private static void BuildStrip(RectTransform view, main_menu_1 menu, FocusPanel focus) =>
+        ScrollList<levelSelection_Scroll>(view, menu, focus, selectType.HORIZONTAL, new Vector2(1040f, 170f), 150f, 116f, new Vector2(0, 10));
+
+    // The levels in a column that scrolls up and down, the number of the level under its marker beside it.
+    private static void BuildColumn(RectTransform view, main_menu_1 menu, FocusPanel focus)
     {
-        const float Step = 150f, Width = 1040f, Height = 170f;
+        var column = ScrollList<LevelSelectionScroll>(view, menu, focus, selectType.VERTICAL, new Vector2(170f, 430f), 130f, 100f, new Vector2(-150, -10));
+        var side = UiKit.Rect(view, "aimed", Centre, new Vector2(300, 160), new Vector2(150, -10));
+        UiKit.Word(UiKit.Label(side, "caption", "", 30, Top, new Vector2(300, 44), new Vector2(0, -10)), Word.Level);
+        var number = UiKit.Label(side, "number", "", 84, Bottom, new Vector2(300, 100), Vector2.Zero, TextAnchor.MiddleCenter, UiKit.Accent);
+        column.aimed = side.gameObject.AddComponent(new SetLevelNo { MyText = number });
+    }
+
+    // The levels on a strip that snaps under a spotlight; the open level it rests on is named below and played by its button.
+    private static void BuildSpotlight(RectTransform view, main_menu_1 menu, FocusPanel focus)
+    {
+        var list = ScrollList<ScrollRectSnap_CS>(view, menu, focus, selectType.HORIZONTAL, new Vector2(1040f, 200f), 180f, 120f, new Vector2(0, 40));
+        var glow = UiKit.Image(list.panel!, "spotlight", Centre, new Vector2(170, 170), Vector2.Zero, new Color(1f, 0.72f, 0.16f, 0.35f), UiKit.CircleSprite);
+        glow.raycastTarget = false;
+        glow.transform.SetAsFirstSibling();
+        list.spotlight = glow.rectTransform;
+        var row = UiKit.Rect(view, "chosen", Centre, new Vector2(620, 70), new Vector2(0, -120));
+        // The word on the left of the row, the number beside it, play on the right.
+        UiKit.Word(UiKit.Label(row, "caption", "", 32, new Vector2(0f, 0.5f), new Vector2(220, 60), Vector2.Zero, TextAnchor.MiddleRight), Word.Level);
+        var number = UiKit.Label(row, "number", "", 40, new Vector2(0f, 0.5f), new Vector2(90, 60), new Vector2(232, 0), TextAnchor.MiddleLeft, UiKit.Accent);
+        list.caption = row.gameObject.AddComponent(new SetLevelNo { MyText = number });
+        WordButton(row, "play", Word.Play, new Vector2(1f, 0.5f), new Vector2(220, 64), Vector2.Zero, () => list.play_highlighted(menu));
+    }
+
+    // One scrolling list of every level of the mission, open and locked badges on the same spots, under a marker
+    // in the middle of a masked window; room at both ends lets the first and the last badge stand under the marker.
+    private static T ScrollList<T>(RectTransform view, main_menu_1 menu, FocusPanel focus, selectType axis, Vector2 window, float step, float badge,
+        Vector2 at) where T : BadgeScrollList, new()
+    {
+        bool across = axis == selectType.HORIZONTAL;
         int count = mission_sel_locking.levels_in_mission;
-        var window = UiKit.Image(view, "window", Centre, new Vector2(Width, Height), new Vector2(0, 10), new Color(0f, 0f, 0f, 0.35f), UiKit.RoundSprite);
-        window.gameObject.AddComponent<RectMask2D>();
-        var marker = UiKit.Image(view, "marker", Centre, new Vector2(136, 136), new Vector2(0, 10), new Color(1f, 1f, 1f, 0.35f), UiKit.RoundOutlineSprite);
+        var frame = UiKit.Image(view, "window", Centre, window, at, new Color(0f, 0f, 0f, 0.35f), UiKit.RoundSprite);
+        frame.gameObject.AddComponent<RectMask2D>();
+        var marker = UiKit.Image(view, "marker", Centre, new Vector2(badge + 20f, badge + 20f), at, new Color(1f, 1f, 1f, 0.35f), UiKit.RoundOutlineSprite);
         marker.raycastTarget = false;
-        // Room at both ends, so the first and the last badge can stand under the marker.
-        float pad = Width / 2f - Step / 2f;
-        var strip = UiKit.Rect(window, "strip", new Vector2(0f, 0.5f), new Vector2(pad * 2f + count * Step, Height), Vector2.Zero);
-        strip.pivot = new Vector2(0f, 0.5f);
+        float length = across ? window.X : window.Y;
+        float pad = length / 2f - step / 2f, total = pad * 2f + count * step;
+        var strip = across
+            ? UiKit.Rect(frame, "strip", new Vector2(0f, 0.5f), new Vector2(total, window.Y), Vector2.Zero)
+            : UiKit.Rect(frame, "strip", Top, new Vector2(window.X, total), Vector2.Zero);
+        strip.pivot = across ? new Vector2(0f, 0.5f) : Top;
         strip.anchoredPosition = Vector2.Zero;
         var open = new GameObject?[count + 1];
         var shut = new GameObject?[count + 1];
-        var buttons = new List<Button>();
+        var buttons = new Button[count];
         for (int level = 1; level <= count; level++)
         {
-            var at = new Vector2(pad + (level - 0.5f) * Step - strip.sizeDelta.X / 2f, 0f);
-            open[level] = Badge(strip, "unlocked_" + level, at, false, menu);
-            shut[level] = Badge(strip, "locked_" + level, at, true, menu);
-            open[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
-            shut[level]!.GetComponent<LevelUnlockedHandler>()!.SetLevel(level);
-            buttons.Add(open[level]!.GetComponent<Button>()!);
+            float along = pad + (level - 0.5f) * step - total / 2f;
+            var spot = across ? new Vector2(along, 0f) : new Vector2(0f, -along);
+            open[level] = Badge(strip, "unlocked_" + level, spot, false, menu, badge, level);
+            shut[level] = Badge(strip, "locked_" + level, spot, true, menu, badge, level);
+            buttons[level - 1] = open[level]!.GetComponent<Button>()!;
         }
-        var scroll = window.gameObject.AddComponent(new ScrollRect
+        var scroll = frame.gameObject.AddComponent(new ScrollRect
         {
-            content = strip, viewport = window.rectTransform, horizontal = true, vertical = false, movementType = ScrollRect.MovementType.Elastic,
+            content = strip, viewport = frame.rectTransform, horizontal = across, vertical = !across, movementType = ScrollRect.MovementType.Elastic,
         });
         view.gameObject.AddComponent(new level_selection_locking { unlocked_levels = open, locked_levels = shut, focus = focus });
-        return view.gameObject.AddComponent(new levelSelection_Scroll
+        return view.gameObject.AddComponent(new T
         {
-            Scroll_Type = selectType.HORIZONTAL, mid_coll = marker.rectTransform, unlocked = open, panel = strip, bttn = [.. buttons],
-            center = marker.rectTransform, scroll = scroll,
+            Scroll_Type = axis, mid_coll = marker.rectTransform, unlocked = open, panel = strip, bttn = buttons, center = marker.rectTransform, scroll = scroll,
         });
     }
 

@@ -31,8 +31,12 @@ public sealed class pvpMode : Behaviour
     /// <summary>The lock marks of the maps (same order); a locked map's press only knocks.</summary>
     public GameObject?[] map_locks = [];
 
+    // A press the carousel saw; a release whose press came before it opened (the click that opened it) is no swipe.
+    private bool _pressSeen;
+
     protected override void OnEnable()
     {
+        _pressSeen = false;
         int n = maps.Length;
         if (n == 0) return;
         // Past the last map, the last one stays in the middle.
@@ -115,9 +119,14 @@ public sealed class pvpMode : Behaviour
     // Swipes: up or left goes on, down or right goes back.
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0)) firstPressPos = Input.mousePosition;
-        else if (Input.GetMouseButtonUp(0))
+        if (Input.GetMouseButtonDown(0))
         {
+            firstPressPos = Input.mousePosition;
+            _pressSeen = true;
+        }
+        else if (Input.GetMouseButtonUp(0) && _pressSeen)
+        {
+            _pressSeen = false;
             secondPressPos = Input.mousePosition;
             currentSwipe = secondPressPos - firstPressPos;
             if (currentSwipe.Length() < SwipeThreshold) return;

@@ -176,11 +176,11 @@ public static class LevelHud
 
     private const float BossBarWidth = 440f;
 
-    // The boss's bar across the lower middle of the top strip; the boss shows it when it comes in.
+    // The boss's bar across the middle of the top strip; the boss shows it when it comes in.
     private static void BuildBossBar(RectTransform panel, IngameGui gui)
     {
-        // narrow enough to stay clear of the power row in the top right corner on a 4:3 screen too
-        var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(BossBarWidth, 50), new Vector2(0, -140));
+        // under the level's progress and the power row's full height, so a 4:3 screen keeps them apart too
+        var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(BossBarWidth, 50), new Vector2(0, -170));
         holder.pivot = new Vector2(0.5f, 1f);
         var name = UiKit.Label(holder, "boss_name", "BOSS", 20, TopCentre, new Vector2(BossBarWidth, 24), Vector2.Zero, TextAnchor.MiddleCenter,
             new Color(1f, 0.45f, 0.35f));

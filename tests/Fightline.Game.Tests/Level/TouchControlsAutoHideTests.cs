@@ -23,6 +23,15 @@ public class TouchControlsAutoHideTests
         host.Step(1, Dt);
     }
 
+    private static void Click(Host host, Vector2 at)
+    {
+        host.Input.PointerMove(at);
+        host.Input.PointerDown(at);
+        host.Step(1, Dt);
+        host.Input.PointerUp(at);
+        host.Step(1, Dt);
+    }
+
     private static Host Playing(out TouchControlsAutoHide hide, out List<(string, BUTTONSTATE)> actions, IPreferenceStore? prefs = null)
     {
         var host = StartLevel(2, prefs: prefs);
@@ -147,11 +156,7 @@ public class TouchControlsAutoHideTests
         health.SubstractHealth(50);
         int hurt = health.CurrentHp;
         var medic = Powers.transform.Find("btn_medic")!.GetComponent<RectTransform>()!.GetScreenRect().center;
-        host.Input.PointerMove(medic);
-        host.Input.PointerDown(medic);
-        host.Step(1, Dt);
-        host.Input.PointerUp(medic);
-        host.Step(1, Dt);
+        Click(host, medic);
         Assert.True(health.CurrentHp > hurt);
         Assert.True(hide.Hidden);
 
@@ -160,18 +165,12 @@ public class TouchControlsAutoHideTests
         host.Step(1, Dt);
         hurt = health.CurrentHp = 10;
         Key(host, KeyCode.Alpha6);
-        host.Input.PointerDown(medic);
-        host.Step(1, Dt);
-        host.Input.PointerUp(medic);
-        host.Step(1, Dt);
+        Click(host, medic);
         Assert.Equal(hurt, health.CurrentHp);
         Parts.Hud.Gui.resume_pressed();
 
         // a press on the touch controls brings the full-size row back, without its keys
-        var punch = Parts.Hud.Gui.Hit_Button!.GetComponent<RectTransform>()!.GetScreenRect().center;
-        host.Input.PointerDown(punch);
-        host.Step(1, Dt);
-        host.Input.PointerUp(punch);
+        Click(host, Parts.Hud.Gui.Hit_Button!.GetComponent<RectTransform>()!.GetScreenRect().center);
         host.RunFor(0.4f, Dt);
         Assert.False(strip.Compact);
         Assert.Equal(1f, Powers.transform.localScale.X);

@@ -178,7 +178,7 @@ public class TouchControlsAutoHideTests
     }
 
     [Fact]
-    public void A_power_out_of_use_keeps_only_a_faint_rim()
+    public void A_power_out_of_use_keeps_only_a_faint_rim_and_key()
     {
         using var host = Playing(out _, out _);
         var strip = Powers.GetComponent<PowerStrip>()!;
@@ -186,9 +186,11 @@ public class TouchControlsAutoHideTests
         int thunder = Array.IndexOf(strip.actions, "Thunder");
         Assert.False(strip.faces[thunder].enabled);
         Assert.Equal(strip.idleRimAlpha, strip.rims[thunder].color.a);
+        Assert.True(strip.keys[thunder].color.a < 1f);
         strip.faces[thunder].enabled = true;
         host.Step(1, Dt);
         Assert.True(strip.rims[thunder].color.a > 0.3f);
+        Assert.Equal(1f, strip.keys[thunder].color.a);
     }
 
     // The HUD's pieces at a wide and a 4:3 window, with the touch controls shown and with them hidden: no two

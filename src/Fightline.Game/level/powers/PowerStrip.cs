@@ -24,13 +24,14 @@ public sealed class PowerStrip : Behaviour
 
     /// <summary>
     /// Each button's face and the rim round it. A guard switches a face off where its power cannot be used;
-    /// the rim then fades too, so the slot reads as out of use rather than as an empty button.
+    /// the rim and the key then fade too, so the slot reads as out of use rather than as an empty button.
     /// </summary>
     public Image[] faces = [];
     public Image[] rims = [];
 
-    /// <summary>The rim's opacity while its button cannot be used.</summary>
+    /// <summary>The rim's opacity while its button cannot be used; its key fades with it.</summary>
     public float idleRimAlpha = 0.12f;
+    private const float IdleKeyAlpha = 0.4f;
 
     private float _shownAlpha = -1f;
     private bool _compact;
@@ -58,6 +59,7 @@ public sealed class PowerStrip : Behaviour
             if (on == _faceOn[i]) continue;
             _faceOn[i] = on;
             rims[i].color = rims[i].color with { a = on ? _rimAlpha[i] : idleRimAlpha };
+            if (i < keys.Length) keys[i].color = keys[i].color with { a = on ? 1f : IdleKeyAlpha };
         }
 
         bool hidden = Exists(controls) && controls!.Hidden;

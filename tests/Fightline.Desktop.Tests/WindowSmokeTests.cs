@@ -228,8 +228,8 @@ public class WindowSmokeTests
             wait 3
             screenshot $DIR/walked.png
             key up LeftArrow
-            pointer down 945 565
-            pointer up 945 565
+            pointer down 1076 616
+            pointer up 1076 616
             wait 0.5
             screenshot $DIR/touched.png
             quit
@@ -249,9 +249,9 @@ public class WindowSmokeTests
             Assert.True(Count(walked, 500, 248, 780, 292, Yellow) < 60, "the start panel is gone");
             Assert.True(Count(walked, 115, 50, 450, 75, BarGreen) > 4000, "the player's health bar, full");
             static bool White(Color c) => c.R > 220 && c.G > 220 && c.B > 220;
-            Assert.True(Count(walked, 895, 548, 995, 582, White) < 20, "the keys hid the punch button");
+            Assert.True(Count(walked, 1026, 599, 1126, 633, White) < 20, "the keys hid the punch button");
             Assert.True(Count(walked, 100, 680, 1180, 712, White) > 200, "the key hint line along the bottom");
-            Assert.True(Count(touched, 895, 548, 995, 582, White) > 80, "a click on it brought the punch button back");
+            Assert.True(Count(touched, 1026, 599, 1126, 633, White) > 80, "a click on it brought the punch button back");
             Assert.True(Count(walked, 560, 280, 720, 500, c => c.R > 150 && c.G < 90 && c.B < 90) > 200, "the red fighter near the middle: the camera follows");
             int changed = 0;
             for (int y = 100; y < 420; y += 8)

@@ -269,6 +269,17 @@ public sealed unsafe class UiRenderer : IDisposable
         float boldShift = Math.Max(1f, px / 22f);
         float rim = text.outline > 0f ? MathF.Max(1f, MathF.Round(text.outline * scale)) : 0f;
         var rimColor = ToRay(text.outlineColor with { a = text.outlineColor.a * item.color.a });
+        // Outlines first, then the letters over them all: drawn letter by letter, the next letter's outline
+        // would cut into the edge of the one before (an O beside an R read as a C).
+        for (int pass = rim > 0f ? 0 : 1; pass < 2; pass++)
+            DrawLines(text.text, shown, rect, y, lineHeight, pad, column, font, px, pass == 0 ? rimColor : color, pass == 0 ? rim : 0f,
+                pass == 1 && bold ? boldShift : 0f);
+    }
+
+    // One pass over the laid-out lines: every letter's outline (<paramref name="rim"/> above 0) or every letter.
+    private void DrawLines(string s, int shown, Rect rect, float y, float lineHeight, float pad, int column, Font font, int px, Color color, float rim,
+        float boldShift)
+    {
         for (int l = 0; l < shown; l++)
         {
             var line = _lines[l];
@@ -282,17 +293,22 @@ public sealed unsafe class UiRenderer : IDisposable
             int end = line.Start + line.Length;
             for (int i = line.Start; i < end;)
             {
-                int cp = TextLayout.CodepointAt(text.text, i, out int units);
+                int cp = TextLayout.CodepointAt(s, i, out int units);
                 i += units;
                 float adv = _fonts.Advance(cp);
                 if (cp != ' ')
                 {
                     var pos = new Vector2(MathF.Round(x), lineY);
                     if (rim > 0f)
+                    {
                         for (int k = 0; k < 8; k++)
-                            Raylib.DrawTextCodepoint(font, cp, pos + Rim[k] * rim, px, rimColor);
-                    Raylib.DrawTextCodepoint(font, cp, pos, px, color);
-                    if (bold) Raylib.DrawTextCodepoint(font, cp, pos with { X = pos.X + boldShift }, px, color);
+                            Raylib.DrawTextCodepoint(font, cp, pos + Rim[k] * rim, px, color);
+                    }
+                    else
+                    {
+                        Raylib.DrawTextCodepoint(font, cp, pos, px, color);
+                        if (boldShift > 0f) Raylib.DrawTextCodepoint(font, cp, pos with { X = pos.X + boldShift }, px, color);
+                    }
                 }
                 x += adv;
             }

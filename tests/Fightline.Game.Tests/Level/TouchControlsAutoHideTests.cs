@@ -1,6 +1,8 @@
 using Fightline.Engine.UI;
+using Fightline.Game.Combat;
 using Fightline.Game.Combat.Controls;
 using Fightline.Game.Content.Scenes;
+using Fightline.Game.Level;
 using static Fightline.Game.Tests.Level.LevelSceneTests;
 
 namespace Fightline.Game.Tests.Level;
@@ -21,9 +23,18 @@ public class TouchControlsAutoHideTests
         host.Step(1, Dt);
     }
 
-    private static Host Playing(out TouchControlsAutoHide hide, out List<(string, BUTTONSTATE)> actions)
+    private static void Click(Host host, Vector2 at)
     {
-        var host = StartLevel(2);
+        host.Input.PointerMove(at);
+        host.Input.PointerDown(at);
+        host.Step(1, Dt);
+        host.Input.PointerUp(at);
+        host.Step(1, Dt);
+    }
+
+    private static Host Playing(out TouchControlsAutoHide hide, out List<(string, BUTTONSTATE)> actions, IPreferenceStore? prefs = null)
+    {
+        var host = StartLevel(2, prefs: prefs);
         Key(host, KeyCode.Return); // starts play
         host.RunFor(0.3f, Dt);
         hide = Parts.Hud.Controls.GetComponent<TouchControlsAutoHide>()!;
@@ -55,6 +66,14 @@ public class TouchControlsAutoHideTests
         var hint = Parts.Hud.Root.transform.FindDeep("key_hint")!.GetComponentInChildren<Text>()!;
         Assert.Contains("K KICK", hint.text);
         Assert.Contains("Space JUMP", hint.text);
+        Assert.Contains("E ROPE", hint.text);
+
+        // a grab hides its buttons for the move's length; the line keeps naming them
+        string line = hint.text;
+        Parts.Hud.Gui.Remove_Ui_Buttons();
+        host.Step(2, Dt);
+        Assert.Equal(line, hint.text);
+        Parts.Hud.Gui.Make_Ui_Buttons_True();
     }
 
     [Fact]
@@ -109,4 +128,125 @@ public class TouchControlsAutoHideTests
         Assert.False(hide.Hidden);
         Assert.Equal(1f, hide.Alpha);
     }
+
+    private static RectTransform Powers => Parts.Hud.Gui.transform.Find("ingame_panel/powers")!.GetComponent<RectTransform>()!;
+
+    private static Text KeyCap(string button) => Powers.transform.Find(button + "/key/text")!.GetComponent<Text>()!;
+
+    [Fact]
+    public void With_the_controls_hidden_the_powers_shrink_into_a_strip_with_their_keys_and_a_click_on_one_still_acts()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Player_Medic", 2);
+        using var host = Playing(out var hide, out _, prefs);
+        var strip = Powers.GetComponent<PowerStrip>()!;
+        Assert.Equal(1f, Powers.transform.localScale.X);
+        Assert.False(KeyCap("btn_medic").gameObject.activeInHierarchy);
+
+        Key(host, KeyCode.D);
+        host.RunFor(0.4f, Dt);
+        Assert.True(strip.Compact);
+        Assert.Equal(strip.compactScale, Powers.transform.localScale.X, 3);
+        var caps = new[] { "btn_medic", "btn_instant_power", "btn_thunder", "btn_hurricane", "btn_sword" };
+        Assert.Equal(new[] { "6", "7", "T", "Y", "X" }, Array.ConvertAll(caps, b => KeyCap(b).text));
+        Assert.All(caps, b => Assert.True(KeyCap(b).gameObject.activeInHierarchy));
+
+        // the mouse presses the small button through the same guard as a finger, and the touch controls stay away
+        var health = GameObject.FindWithTag("Player")!.GetComponent<HealthSystem>()!;
+        health.SubstractHealth(50);
+        int hurt = health.CurrentHp;
+        var medic = Powers.transform.Find("btn_medic")!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        Click(host, medic);
+        Assert.True(health.CurrentHp > hurt);
+        Assert.True(hide.Hidden);
+
+        // behind the pause panel neither the key nor the click reaches it
+        Parts.Hud.Gui.game_pause();
+        host.Step(1, Dt);
+        hurt = health.CurrentHp = 10;
+        Key(host, KeyCode.Alpha6);
+        Click(host, medic);
+        Assert.Equal(hurt, health.CurrentHp);
+        Parts.Hud.Gui.resume_pressed();
+
+        // a press on the touch controls brings the full-size row back, without its keys
+        Click(host, Parts.Hud.Gui.Hit_Button!.GetComponent<RectTransform>()!.GetScreenRect().center);
+        host.RunFor(0.4f, Dt);
+        Assert.False(strip.Compact);
+        Assert.Equal(1f, Powers.transform.localScale.X);
+        Assert.False(KeyCap("btn_medic").gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_power_out_of_use_keeps_only_a_faint_rim_and_key()
+    {
+        using var host = Playing(out _, out _);
+        var strip = Powers.GetComponent<PowerStrip>()!;
+        // the thunder wants a single enemy on screen: at the start of a wave it is out of use
+        int thunder = Array.IndexOf(strip.actions, "Thunder");
+        Assert.False(strip.faces[thunder].enabled);
+        Assert.Equal(strip.idleRimAlpha, strip.rims[thunder].color.a);
+        Assert.True(strip.keys[thunder].color.a < 1f);
+        strip.faces[thunder].enabled = true;
+        host.Step(1, Dt);
+        Assert.True(strip.rims[thunder].color.a > 0.3f);
+        Assert.Equal(1f, strip.keys[thunder].color.a);
+    }
+
+    // The HUD's pieces at a wide and a 4:3 window, with the touch controls shown and with them hidden: no two
+    // pieces lie over each other, and a card's text keeps clear of its button.
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(800, 600, false)]
+    [InlineData(800, 600, true)]
+    [InlineData(1920, 1080, false)]
+    public void The_HUD_pieces_do_not_overlap(int width, int height, bool keys)
+    {
+        using var host = Playing(out _, out _);
+        host.Screen.SetSize(width, height);
+        var gui = Parts.Hud.Gui;
+        gui.BossHealthBar!.SetActive(true);
+        if (keys) Key(host, KeyCode.D);
+        host.RunFor(0.4f, Dt);
+
+        var pieces = new List<(string name, Rect rect, bool round)>();
+        void Add(Transform t, bool round) => pieces.Add((t.name, t.GetComponent<RectTransform>()!.GetScreenRect(), round));
+        var panel = gui.ingame_panel!.transform;
+        foreach (var name in new[] { "enemy_bar", "pause_btn", "level_progress", "coin_back", "player_hp_back", "portrait", "boss_bar" })
+            Add(panel.FindDeep(name)!, false);
+        for (int i = 0; i < Powers.transform.childCount; i++)
+            if (Powers.transform.GetChild(i) is var b && b.name.StartsWith("btn_", StringComparison.Ordinal) && !b.name.EndsWith("_refresh", StringComparison.Ordinal))
+                Add(b, true);
+        if (!keys)
+            foreach (var b in Parts.Hud.FightingControls.GetComponentsInChildren<UIButton>()) Add(b.transform, true);
+        else
+            Add(panel.FindDeep("key_hint")!, false);
+
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+                Assert.False(Overlap(pieces[i], pieces[j]), $"{pieces[i].name} lies over {pieces[j].name} at {width}x{height}");
+
+        var tutorial = panel.FindDeep("tutorial")!;
+        for (int c = 0; c < tutorial.childCount; c++)
+        {
+            var card = tutorial.GetChild(c);
+            card.gameObject.SetActive(true);
+            host.RunFor(0.5f, Dt);
+            var body = card.Find("body")!.GetComponent<RectTransform>()!.GetScreenRect();
+            var button = card.Find("button")!.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.False(Meet(body, button), $"{card.name}'s text runs under its button");
+            card.gameObject.SetActive(false);
+        }
+    }
+
+    // Round buttons by their circles, everything else by its rectangle.
+    private static bool Overlap((string, Rect r, bool round) a, (string, Rect r, bool round) b)
+    {
+        if (!Meet(a.r, b.r)) return false;
+        if (!a.round || !b.round) return true;
+        return Vector2.Distance(a.r.center, b.r.center) < (a.r.width + b.r.width) / 2f;
+    }
+
+    private static bool Meet(Rect a, Rect b) => a.Intersect(b) is { width: > 0f, height: > 0f };
 }

@@ -88,27 +88,36 @@ public sealed class TouchControlsAutoHide : Behaviour
 
     private static float MoveTowards(float a, float b, float step) => a < b ? MathF.Min(b, a + step) : MathF.Max(b, a - step);
 
-    // The text is made again only when the language or the shown buttons change.
+    // The text is made again only when the language or the shown set of buttons changes (a weapon taken
+    // up switches it). A button counts while its set shows, so buttons hidden for a move's length (grabs,
+    // the magic kick) keep their place in the line.
     private void RefreshHint()
     {
         if (hint is null) return;
         long sig = Language_Changer.language_number;
         for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i].button.activeInHierarchy) sig |= 1L << (i + 8);
+            if (InShownSet(buttons[i].button)) sig |= 1L << (i + 8);
         if (sig == _hintSignature) return;
         _hintSignature = sig;
-        if (!Exists(_keys)) _keys = FindObjectOfType<DesktopControls>();
         int lang = Math.Max(Language_Changer.language_number, WordTables.FirstLanguage);
         _sb.Clear().Append(HudTexts.Get("help_move", lang));
         for (int i = 0; i < buttons.Length; i++)
         {
             var (button, action, caption) = buttons[i];
-            if (!button.activeInHierarchy) continue;
-            var key = Exists(_keys) ? _keys!.KeyFor(action) : DesktopControls.DefaultKeyFor(action);
+            if (!InShownSet(button)) continue;
+            var key = KeyFor(action);
             if (key == KeyCode.None) continue;
             _sb.Append("   ").Append(LevelHud.KeyName(key)).Append(' ').Append(HudTexts.Get(caption, lang));
         }
         hint.text = lang == Language_Changer.ArabicId ? ArabicShaper.Shape(_sb.ToString()) : _sb.ToString();
     }
 
+    private static bool InShownSet(GameObject button) => button.transform.parent is { } set ? set.gameObject.activeInHierarchy : button.activeInHierarchy;
+
+    /// <summary>The first key of a row of the key table in use (the defaults when the level has no keyboard controls).</summary>
+    public KeyCode KeyFor(string action)
+    {
+        if (!Exists(_keys)) _keys = FindObjectOfType<DesktopControls>();
+        return Exists(_keys) ? _keys!.KeyFor(action) : DesktopControls.DefaultKeyFor(action);
+    }
 }

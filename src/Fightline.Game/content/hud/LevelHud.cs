@@ -109,10 +109,11 @@ public static class LevelHud
         var sword = BuildSwordButtons(controls.GetComponent<RectTransform>()!);
         // the butt kicks left, on the magic kick's button that spends them
         if (fight.transform.Find("btn_MAGICKICK")?.GetComponent<RectTransform>() is { } magic) gui.Butt_Kick_Text = CountBadge(magic);
-        PowerHud.Build(ingame.GetComponent<RectTransform>()!, gui, Effects.PowerEffects.InstantFire);
+        var powers = PowerHud.Build(ingame.GetComponent<RectTransform>()!, gui, Effects.PowerEffects.InstantFire);
         var switcher = controls.AddComponent(new SwitchControls { Fight_Controls = fight, BaseBallBat_Controls = bat });
         _ = switcher;
-        controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat, shooting, sword) });
+        var autoHide = controls.AddComponent(new TouchControlsAutoHide { hint = BuildKeyHint(ingame.GetComponent<RectTransform>()!), buttons = HintButtons(fight, bat, shooting, sword) });
+        powers.GetComponent<PowerStrip>()!.controls = autoHide;
 
         // Panels over the play view.
         var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
@@ -173,14 +174,19 @@ public static class LevelHud
         return (fill.gameObject, hint.gameObject);
     }
 
-    // The boss's bar across the lower middle of the top strip; the boss shows it when it comes in.
+    private const float BossBarWidth = 440f;
+
+    // The boss's bar across the middle of the top strip; the boss shows it when it comes in.
     private static void BuildBossBar(RectTransform panel, IngameGui gui)
     {
-        var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(520, 50), new Vector2(0, -140));
+        // under the level's progress and the power row's full height, so a 4:3 screen keeps them apart too
+        var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(BossBarWidth, 50), new Vector2(0, -170));
         holder.pivot = new Vector2(0.5f, 1f);
-        UiKit.Label(holder, "boss_name", "BOSS", 20, TopCentre, new Vector2(520, 24), Vector2.Zero, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.35f))
-            .rectTransform.pivot = new Vector2(0.5f, 1f);
-        var back = UiKit.Image(holder, "back", TopCentre, new Vector2(520, 20), new Vector2(0, -26), new Color(0f, 0f, 0f, 0.6f), UiKit.RoundSprite);
+        var name = UiKit.Label(holder, "boss_name", "BOSS", 20, TopCentre, new Vector2(BossBarWidth, 24), Vector2.Zero, TextAnchor.MiddleCenter,
+            new Color(1f, 0.45f, 0.35f));
+        name.rectTransform.pivot = new Vector2(0.5f, 1f);
+        name.outline = 2f;
+        var back = UiKit.Image(holder, "back", TopCentre, new Vector2(BossBarWidth, 20), new Vector2(0, -26), new Color(0f, 0f, 0f, 0.6f), UiKit.RoundSprite);
         back.rectTransform.pivot = new Vector2(0.5f, 1f);
         back.raycastTarget = false;
         var fill = UiKit.Image(back, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Color(0.85f, 0.15f, 0.2f));
@@ -271,23 +277,25 @@ public static class LevelHud
     {
         var panel = UiKit.Fill(controls, name);
         var buttons = new List<GameObject>();
-        // (action, caption key, x, y, size) from the lower right corner.
+        // (action, caption key, x, y, size): each button's lower right corner from the screen's. The big three
+        // sit under the thumb, the rest round them in a cluster that keeps left of the screen's middle clear
+        // and below the fighter's head, on a 4:3 screen too.
         (string action, string label, float x, float y, float size)[] layout =
         {
-            ("Punch", "punch", -250, 60, 130),
-            ("Kick", "kick", -90, 150, 130),
-            ("Jump", "jump", -90, 0, 100),
-            ("Defend", "block", -400, 40, 100),
-            ("Run", "run", -390, 170, 84),
-            ("GrabCombo", "grab", -250, 210, 84),
-            ("GRABCOMBO", "combo", -530, 40, 84),
-            ("MAGICKICK", "magic", -120, 300, 84),
-            ("runkick", "power", -240, 330, 84),
-            ("Fly", "fly", -390, 300, 84),
+            ("Punch", "punch", -140, 40, 128),
+            ("Kick", "kick", -24, 140, 128),
+            ("Jump", "jump", -24, 24, 96),
+            ("Defend", "block", -290, 24, 96),
+            ("Run", "run", -292, 142, 76),
+            ("GrabCombo", "grab", -177, 197, 76),
+            ("GRABCOMBO", "combo", -406, 24, 76),
+            ("MAGICKICK", "magic", -32, 292, 76),
+            ("runkick", "power", -132, 302, 76),
+            ("Fly", "fly", -402, 132, 76),
         };
         foreach (var (action, label, x, y, size) in layout)
         {
-            var b = ActionButton(panel, action, label, new Vector2(x - 20, y + 30), size);
+            var b = ActionButton(panel, action, label, new Vector2(x, y), size);
             buttons.Add(b);
             if (action == "Punch") gui.Hit_Button = b;
             if (action == "Defend") gui.dEFEND_bTN = b;
@@ -340,7 +348,7 @@ public static class LevelHud
     private static readonly Dictionary<string, string> CaptionKeys = new(StringComparer.Ordinal)
     {
         ["Punch"] = "punch", ["Kick"] = "kick", ["Jump"] = "jump", ["Defend"] = "block", ["Run"] = "run", ["GrabCombo"] = "grab",
-        ["GRABCOMBO"] = "combo", ["MAGICKICK"] = "magic", ["runkick"] = "power", ["AllinOne_BaseBallBat"] = "swing", ["AllinOne_Sword"] = "slash",
+        ["GRABCOMBO"] = "combo", ["MAGICKICK"] = "magic", ["runkick"] = "power", ["Fly"] = "fly", ["AllinOne_BaseBallBat"] = "swing", ["AllinOne_Sword"] = "slash",
         ["Fire"] = "fire", ["Reload"] = "reload",
     };
 

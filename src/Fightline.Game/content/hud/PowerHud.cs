@@ -4,19 +4,27 @@ using Fightline.Game.Level;
 namespace Fightline.Game.Content.Hud;
 
 /// <summary>
-/// The row of power buttons over the fighting buttons: medic kit, instant power, thunder, hurricane and
-/// sword. It lies outside the touch controls, so the counts and the cool-downs stay in view when the
-/// keyboard hides those.
+/// The row of power buttons in the top right corner, under the enemy's bar and away from the fight: medic
+/// kit, instant power, thunder, hurricane and sword. It lies outside the touch controls, so the counts and
+/// the cool-downs stay in view when the keyboard hides those; then it shrinks into a small strip whose
+/// buttons carry their keys (<see cref="PowerStrip"/>), and the mouse still presses them.
 /// </summary>
 public static class PowerHud
 {
-    private static readonly Vector2 BottomRight = new(1f, 0f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomRight = new(1f, 0f), TopRight = new(1f, 1f), Centre = new(0.5f, 0.5f);
     private static readonly Color Face = new(0.16f, 0.2f, 0.32f, 0.8f);
-    private const float Size = 84f, Row = 440f, Step = 100f;
+    private const float Size = 72f, Step = 80f;
+
+    /// <summary>The row's top right corner, from the screen's: under the enemy's bar, level with its right end.</summary>
+    public static readonly Vector2 Corner = new(-20f, -92f);
+
+    /// <summary>The actions of the five buttons, in row order from the right (the key table's rows).</summary>
+    public static readonly string[] Actions =
+        [PowerButtons.Medic, PowerButtons.InstantPower, PowerButtons.Thunder, PowerButtons.Hurricane, PowerButtons.SwordPower];
 
     public static PowerButtons Build(RectTransform panel, IngameGui gui, Template instantEffect)
     {
-        var row = UiKit.Fill(panel, "powers");
+        var row = UiKit.Rect(panel, "powers", TopRight, new Vector2(Size + (Actions.Length - 1) * Step, Size), Corner);
         var buttons = row.gameObject.AddComponent(new PowerButtons { gui = gui });
 
         var medic = Round(row, "btn_medic", 0);
@@ -67,15 +75,36 @@ public static class PowerHud
         buttons.sword_button.onClick.AddListener(buttons.sword_pressed);
         gui.Sword_Refresh_Content = Blocker(row, sword);
         Counter<TimeControllerSwordAttack>(gui.Sword_Refresh_Content.rectTransform, "Time_Controller_sword");
+
+        RectTransform[] all = [medic, instant, thunder, hurricane, sword];
+        row.gameObject.AddComponent(new PowerStrip
+        {
+            keys = Array.ConvertAll(all, KeyBadge), actions = Actions, faces = Array.ConvertAll(all, b => b.GetComponent<Image>()!),
+            rims = Array.ConvertAll(all, b => b.transform.Find("rim")!.GetComponent<Image>()!),
+        });
         return buttons;
     }
 
     private static RectTransform Round(RectTransform row, string name, int index)
     {
-        var img = UiKit.Image(row, name, BottomRight, new Vector2(Size, Size), new Vector2(-40 - index * Step, Row), Face, UiKit.CircleSprite);
+        var img = UiKit.Image(row, name, BottomRight, new Vector2(Size, Size), new Vector2(-index * Step, 0f), Face, UiKit.CircleSprite);
         img.rectTransform.pivot = new Vector2(1f, 0f);
         LevelHud.Rim(img);
         return img.rectTransform;
+    }
+
+    // The key of the button in a dark cap at its lower left corner, shown in the small strip. It sits on the
+    // button itself, so a guard that hides the button's caption leaves it.
+    private static Text KeyBadge(RectTransform button)
+    {
+        var cap = UiKit.Image(button, "key", Vector2.Zero, new Vector2(40, 34), new Vector2(-8, -8), new Color(0.05f, 0.06f, 0.1f, 0.92f),
+            UiKit.RoundSprite);
+        cap.raycastTarget = false;
+        LevelHud.Rim(cap, UiKit.RoundOutlineSprite);
+        var key = UiKit.Label(cap, "text", "", 24, Vector2.Zero, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
+        key.rectTransform.Stretch(3, 1, 3, 1);
+        cap.gameObject.SetActive(false);
+        return key;
     }
 
     private static Text Caption(RectTransform button, string key, Color colour)

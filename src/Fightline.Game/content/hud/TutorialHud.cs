@@ -4,7 +4,10 @@ using Fightline.Game.Level.UI;
 
 namespace Fightline.Game.Content.Hud;
 
-/// <summary>The first-run tutorial's two cards on the in-play panel, under the coin counter, each popping in.</summary>
+/// <summary>
+/// The first-run tutorial's two cards on the in-play panel, under the fighter's bar on the left, each popping
+/// in: clear of the power row and above the fighter's head, so a fighter knocked into the air stays in view.
+/// </summary>
 public static class TutorialHud
 {
     public static tutorial Build(RectTransform ingamePanel)
@@ -18,17 +21,20 @@ public static class TutorialHud
         return tut;
     }
 
+    private const float CardWidth = 540f, ButtonWidth = 130f, Margin = 20f;
+
     private static GameObject Card(RectTransform parent, string name, string title, string body, string button, Action onClick)
     {
-        var top = new Vector2(0.5f, 1f);
-        var card = UiKit.Image(parent, name, top, new Vector2(600, 168), new Vector2(0, -140), new Color(0.07f, 0.09f, 0.16f, 0.9f), UiKit.RoundSprite);
-        card.rectTransform.pivot = new Vector2(0.5f, 1f);
+        var topLeft = new Vector2(0f, 1f);
+        var card = UiKit.Image(parent, name, topLeft, new Vector2(CardWidth, 150), new Vector2(18, -140), new Color(0.07f, 0.09f, 0.16f, 0.9f),
+            UiKit.RoundSprite);
         var rt = card.rectTransform;
-        UiKit.Own(UiKit.Title(rt, "", 28, 36, 12, UiKit.Accent), title);
-        var text = UiKit.Label(rt, "body", "", 21, top, new Vector2(400, 100), new Vector2(-90, -52), TextAnchor.UpperLeft);
-        text.rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Own(UiKit.Title(rt, "", 28, 36, 10, UiKit.Accent), title);
+        // the text keeps to the left of the button, with a margin
+        var text = UiKit.Label(rt, "body", "", 21, topLeft, new Vector2(CardWidth - ButtonWidth - 3 * Margin, 96), new Vector2(Margin, -48),
+            TextAnchor.UpperLeft);
         UiKit.Own(text, body);
-        var b = UiKit.Button(rt, "button", "", new Vector2(1f, 0f), new Vector2(130, 52), new Vector2(-80, 40), onClick);
+        var b = UiKit.Button(rt, "button", "", new Vector2(1f, 0f), new Vector2(ButtonWidth, 52), new Vector2(-Margin, Margin), onClick);
         UiKit.Own(b.GetComponentInChildren<Text>(includeInactive: true)!, button);
         card.gameObject.AddComponent(new popup_scaling { initial_scale_factor = 0.6f, final_scale_factor = 1f, speed = 3f });
         card.gameObject.SetActive(false);

@@ -66,10 +66,10 @@ public static class SparringScene
         text.raycastTarget = false;
         canvas.gameObject.AddComponent(new SparringReadout { text = text });
         var start = canvas.gameObject.AddComponent(new SparringStart { starter = level.Starter, prop = Crate, propSpot = CrateSpot });
-        // Blows at the fighter on demand, under the enemy bar.
-        UiKit.Button(canvas, HitMeButton, "HIT ME", new Vector2(1f, 1f), new Vector2(170, 48), new Vector2(-290, -100), () => start.BlowAtPlayer(false))
+        // Blows at the fighter on demand, one over the other under the enemy bar and the power row (clear of a boss bar).
+        UiKit.Button(canvas, HitMeButton, "HIT ME", new Vector2(1f, 1f), new Vector2(250, 48), new Vector2(-20, -232), () => start.BlowAtPlayer(false))
             .GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
-        UiKit.Button(canvas, KnockMeButton, "KNOCK ME DOWN", new Vector2(1f, 1f), new Vector2(250, 48), new Vector2(-20, -100), () => start.BlowAtPlayer(true))
+        UiKit.Button(canvas, KnockMeButton, "KNOCK ME DOWN", new Vector2(1f, 1f), new Vector2(250, 48), new Vector2(-20, -176), () => start.BlowAtPlayer(true))
             .GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         canvas.gameObject.AddComponent(new SparringEnemies { enemy = Fighters.EnemyTemplates.Cast.Template(EnemyType), count = EnemyCount });
     }

@@ -132,7 +132,7 @@ public static class SoakBench
         return p.WorkingSet64;
     }
 
-    private static string Load()
+    internal static string Load()
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "?"; }

@@ -26,6 +26,7 @@ public static class Program
         ["startup"] = ("the game started into level 1, warm: the start-up steps after process start (needs a display) [runs]", ProcessBench.Startup),
         ["memory"] = ("peak resident memory of level 1 played for 30 s in a window (needs a display) [seconds]", ProcessBench.Memory),
         ["soak"] = ("100 levels back to back headless with the automatic player: time, wins, errors, frame times, allocation, memory after each [levels] [--no-block] [--no-record] [--idle]", SoakBench.Run),
+        ["levels"] = ("levels 1-12 played headless by the automatic player, blocking and not, over several seeds: wins, time, health left, who dealt the last blow [seeds] [--levels A-B] [--block-only] [--no-block-only] [--runs]", LevelsBench.Run),
         ["layouts"] = ("building a level layout, and a frame with one standing", static _ => BenchmarkRunner.Run<LayoutBench>()),
     };
 
@@ -38,7 +39,7 @@ public static class Program
             return args.Length == 0 ? 0 : 1;
         }
         var rest = args[1..];
-        if (args[0] == "all") foreach (var (name, e) in Entries) { if (name != "soak") e.run(rest); }
+        if (args[0] == "all") foreach (var (name, e) in Entries) { if (name is not ("soak" or "levels")) e.run(rest); }
         else Entries[args[0]].run(rest);
         return 0;
     }

@@ -197,7 +197,7 @@ public static class SoakBench
             : $"tiered PGO {ours} here but {game} in the game: NOT the game's runtime";
     }
 
-    private static string Load()
+    internal static string Load()
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "?"; }

@@ -391,6 +391,41 @@ public class EnemyFightTests
         Assert.True(a.Health.CurrentHp < hp);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_boss_s_rock_flies_past_him_to_the_fighter_and_a_guard_raised_toward_him_stops_it(bool blocking)
+    {
+        using var a = new Arena(1, "boss");
+        var boss = a[0];
+        boss.enableAI = false;
+        // three steps in front of the fighter (it faces -x at the start): beyond his blows, within his rock's flight
+        var p = a.Player.transform.position;
+        boss.transform.position = new Vector3(p.X - 3f, boss.transform.position.Y, p.Z);
+        boss.currentDirection = DIRECTION.Left;
+        boss.TurnToDir(DIRECTION.Left);
+        var struck = new List<DamageObject>();
+        a.Combat.Struck += struck.Add;
+        if (blocking) a.Host.Input.Press(KeyCode.L);
+        a.Frames(3);
+        int hp = a.Health.CurrentHp;
+        boss.ATTACK();
+        a.Until(() => GameObject.Find("ProjectileBullet 1") is { activeInHierarchy: true }, "the rock", 240);
+        a.Until(() => GameObject.Find("ProjectileBullet 1") is not { activeInHierarchy: true }, "the rock to land", 240);
+        if (blocking)
+        {
+            a.Host.Input.Release(KeyCode.L);
+            Assert.Empty(struck);
+            Assert.Equal(hp, a.Health.CurrentHp);
+            return;
+        }
+        // it flew past its thrower to the fighter, and the blow names him
+        var rock = Assert.Single(struck);
+        Assert.Equal("BossShoot", rock.animTrigger);
+        Assert.Same(boss.gameObject, rock.inflictor);
+        Assert.Equal(hp - rock.damage, a.Health.CurrentHp);
+    }
+
     [Fact]
     public void The_development_key_brings_one_more_enemy_into_the_sparring_fight()
     {

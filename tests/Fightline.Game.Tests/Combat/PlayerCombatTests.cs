@@ -393,9 +393,13 @@ public class PlayerCombatTests
         // The fighter faces -x (Right) at the start.
         var blow = s.EnemyBlow(inFront ? -1f : 1f);
         blow.DefenceOverride = unblockable;
+        var struck = new List<DamageObject>();
+        s.Combat.Struck += struck.Add;
         s.Combat.Hit(blow);
         Assert.Equal(100 - damage, s.Health.CurrentHp);
         Assert.Equal(damage == 0 ? UNITSTATE.DEFEND : UNITSTATE.HIT, s.Now);
+        // only a blow that got through is reported, with its record (the level bench names who dealt it)
+        Assert.Equal(damage == 0 ? [] : [blow], struck);
         s.Host.Input.Release(KeyCode.L);
     }
 

@@ -163,7 +163,11 @@ public sealed class UnitAnimator : Behaviour
             if (shot.GetComponent<IProjectile>() is { } projectile)
             {
                 projectile.direction = enemy.currentDirection;
-                projectile.damage = enemy.currentWeapon!.damageObject;
+                var record = enemy.currentWeapon!.damageObject;
+                // The boss's rocks come without a throw that names him. A shot that names nobody bursts on the first
+                // enemy it touches (him, as it leaves his hand), and one that reaches the fighter cannot be blocked.
+                if (record is not null) record.inflictor = enemy.gameObject;
+                projectile.damage = record;
             }
         }
     }

@@ -74,6 +74,7 @@ public sealed partial class PlayerCombat
         if (GetComponent<HealthSystem>() is { } health)
         {
             health.SubstractHealth(d.damage);
+            Struck?.Invoke(d);
             if (health.isDead()) return;
         }
 

@@ -152,6 +152,9 @@ public sealed partial class PlayerCombat : Behaviour, IDamagable<DamageObject>, 
     /// <summary>Raised with every hit test and its result: (record, targets struck). The sparring readout listens.</summary>
     public event Action<DamageObject, int>? HitTested;
 
+    /// <summary>Raised with every blow that got through to the fighter's health (blocked ones do not), after the damage is taken.</summary>
+    public event Action<DamageObject>? Struck;
+
     private readonly Collider[] _hits = new Collider[16];
     private readonly List<GameObject> _enemies = new();
     private CapsuleCollider? _capsule;

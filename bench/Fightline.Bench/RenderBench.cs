@@ -101,6 +101,7 @@ public static class RenderBench
             Console.WriteLine($"  our renderer : {fair.aMs:0.00} ms/frame  ({fair.aBytes:0} bytes allocated per frame)");
             Console.WriteLine($"  baseline     : {fair.bMs:0.00} ms/frame  (same meshes and shader, nothing else)");
             Console.WriteLine($"  ratio        : {fair.ratio:0.00}x  (median of {pairs} paired ratios; range {fair.low:0.00}-{fair.high:0.00})");
+            Console.WriteLine($"  cpu ratio    : {fair.cpuRatio:0.00}x  (the process's processor time, rasteriser threads included: steadier than the clock on a loaded machine)");
 
             using var edges = new EdgeFilter();
             void Smoothed()
@@ -216,19 +217,22 @@ public static class RenderBench
     }
 
     /// <summary>Alternating short runs of two frames (the order swapped each pair): medians of each side's time and of the pair ratios.</summary>
-    private static (double aMs, double bMs, double ratio, double low, double high, double aBytes, double bBytes) Paired(Action a, Action b, int pairs, int block)
+    private static (double aMs, double bMs, double ratio, double low, double high, double aBytes, double bBytes, double cpuRatio) Paired(Action a, Action b, int pairs, int block)
     {
         Time(a, block);
         Time(b, block);
+        using var me = Process.GetCurrentProcess();
+        var cpuRatios = new double[pairs];
         var ratios = new double[pairs];
         var aMs = new double[pairs];
         var bMs = new double[pairs];
         double aBytes = 0, bBytes = 0;
         for (int k = 0; k < pairs; k++)
         {
-            (double ms, double bytes) x, y;
-            if (k % 2 == 0) { x = Time(a, block, 2); y = Time(b, block, 2); }
-            else { y = Time(b, block, 2); x = Time(a, block, 2); }
+            (double ms, double bytes, double cpu) x, y;
+            if (k % 2 == 0) { x = TimeWithCpu(a, block, me); y = TimeWithCpu(b, block, me); }
+            else { y = TimeWithCpu(b, block, me); x = TimeWithCpu(a, block, me); }
+            cpuRatios[k] = x.cpu / y.cpu;
             aMs[k] = x.ms;
             bMs[k] = y.ms;
             ratios[k] = x.ms / y.ms;
@@ -238,7 +242,19 @@ public static class RenderBench
         Array.Sort(ratios);
         Array.Sort(aMs);
         Array.Sort(bMs);
-        return (aMs[pairs / 2], bMs[pairs / 2], ratios[pairs / 2], ratios[0], ratios[^1], aBytes, bBytes);
+        Array.Sort(cpuRatios);
+        return (aMs[pairs / 2], bMs[pairs / 2], ratios[pairs / 2], ratios[0], ratios[^1], aBytes, bBytes, cpuRatios[pairs / 2]);
+    }
+
+    /// <summary>As <see cref="Time"/> with 2 frames of warm-up, and the process's processor time over the timed frames (read outside them).</summary>
+    private static (double ms, double bytes, double cpu) TimeWithCpu(Action frame, int frames, Process me)
+    {
+        for (int i = 0; i < 2; i++) frame();
+        me.Refresh();
+        var before = me.TotalProcessorTime;
+        var (ms, bytes) = Time(frame, frames, 0);
+        me.Refresh();
+        return (ms, bytes, (me.TotalProcessorTime - before).TotalMilliseconds);
     }
 
     /// <summary>The machine's load (1, 5 and 15 minute averages), for reading the figures.</summary>

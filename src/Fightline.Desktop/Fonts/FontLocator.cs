@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text;
 using Fightline.Engine.IO;
 
@@ -116,7 +115,16 @@ public static class FontLocator
 
     private static bool Clean(string s) => s.Length > 0 && s.IndexOfAny(['\t', '\n', '\r']) < 0;
 
-    private static string Hash(string s) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s)));
+    /// <summary>
+    /// A 64-bit FNV-1a hash of the text and its length: a cache key, not a secret (a cryptographic hash would
+    /// load the system's crypto library into the game, megabytes of resident memory, for nothing).
+    /// </summary>
+    internal static string Hash(string s)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (char c in s) h = (h ^ c) * 1099511628211UL;
+        return $"{h:x16}-{s.Length:x}";
+    }
 
     /// <summary>
     /// What fontconfig's answers depend on, as text: the variables that move its files, the times of its

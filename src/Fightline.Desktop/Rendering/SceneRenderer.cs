@@ -21,9 +21,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly GpuTextures _surfaces = new();
     private readonly LitShader _lit = new();
-    private readonly FlatShader _flat = new();
+    private readonly BlobShadows _shadows = new();
     private readonly SkyBands _sky = new();
-    private readonly RlColor[] _skyRows = new RlColor[SkyBands.Bands + 1];
     private Material _material; // its shader changes for textured shapes
     private readonly Texture2D _plain;
     private readonly Texture2D _soft;
@@ -130,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawRectangle(x, yDown, w, h, Rl.C(cam.backgroundColor.WithAlpha(1f)));
 
         Begin3D(cam, x, yUp, w, h, notFirst);
-        if (sky is not null) DrawSky(cam, sky, notFirst ? null : _skyClear);
+        if (sky is not null) DrawSky(cam, sky, notFirst ? null : _skyClear, h);
         cam.CalculateFrustumPlanes(_planes);
         var camPos = cam.transform.position;
         _lit.SetScene(settings, rs.Sun, camPos);
@@ -157,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // flat things through the immediate batch: no culling, no depth writes
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawBlobShadows(rs, cam);
+        _shadows.Draw(rs, cam, _planes);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         DrawLines(rs, cam, camPos);
@@ -274,20 +273,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sky as one untextured strip of horizontal bands over the viewport, each a vertical blend between
     /// the sky's colours at its edges (those of the rays through the view's middle column). Drawn first,
     /// with the depth test and depth writes off, so the meshes simply paint over it. Filling pixels is what
-    /// a software rasteriser pays for: bands at the bottom that are all the colour the frame was cleared to
-    /// (<paramref name="cleared"/>, the flat ground colour below the horizon haze) are left out.
+    /// a software rasteriser pays for: below the height where the sky turns into the colour the frame was
+    /// cleared to (<paramref name="cleared"/>, the flat ground colour under the horizon haze) nothing is
+    /// painted, and the bands share out the rest.
     /// </summary>
-    private void DrawSky(Camera cam, SkyGradient sky, RlColor? cleared)
+    private void DrawSky(Camera cam, SkyGradient sky, RlColor? cleared, int viewportHeight)
     {
+        float bottom = cleared is { } c ? SkyFloor(cam, sky, c, viewportHeight) : 0f;
+        if (bottom >= 1f) return;
         for (int row = 0; row <= SkyBands.Bands; row++)
+            _sky.SetRow(row, SkyColour(cam, sky, 1f - (1f - bottom) * row / SkyBands.Bands));
+        _sky.Draw(bottom);
+    }
+
+    /// <summary>
+    /// The height of the viewport (0 bottom, 1 top) below which the sky is all <paramref name="floor"/>, to the
+    /// pixel and a pixel lower (the sky darkens monotonically into its ground colour going down).
+    /// </summary>
+    internal static float SkyFloor(Camera cam, SkyGradient sky, RlColor floor, int viewportHeight)
+    {
+        if (!Same(SkyColour(cam, sky, 0f), floor)) return 0f;
+        if (Same(SkyColour(cam, sky, 1f), floor)) return 1f;
+        float lo = 0f, hi = 1f, pixel = 1f / Math.Max(1, viewportHeight);
+        while (hi - lo > pixel)
         {
-            _skyRows[row] = SkyColour(cam, sky, 1f - (float)row / SkyBands.Bands);
-            _sky.SetRow(row, _skyRows[row]);
+            float mid = 0.5f * (lo + hi);
+            if (Same(SkyColour(cam, sky, mid), floor)) lo = mid;
+            else hi = mid;
         }
-        // a band is left out when both its edges, and so all of it, are the cleared colour
-        int bands = SkyBands.Bands;
-        while (bands > 0 && cleared is { } c && Same(_skyRows[bands], c) && Same(_skyRows[bands - 1], c)) bands--;
-        _sky.Draw(bands);
+        return MathF.Max(0f, lo - pixel);
     }
 
     /// <summary>The sky's colour at height <paramref name="v"/> of the viewport (0 bottom, 1 top), in its middle column.</summary>
@@ -295,73 +309,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.C(sky.Evaluate(cam.ViewportPointToRay(new Vector3(0.5f, v, 0f)).direction.Y));
 
     private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B;
-
-    // The blob shadow's outline: a ring of points on the unit circle.
-    private const int ShadowSegments = 10;
-    private static readonly Vector2[] ShadowRing = Enumerable.Range(0, ShadowSegments)
-        .Select(static i => new Vector2(MathF.Cos(i * MathF.Tau / ShadowSegments), MathF.Sin(i * MathF.Tau / ShadowSegments))).ToArray();
-
-    /// <summary>
-    /// Blob shadows as untextured discs on the ground: solid to 45 % of the radius, then fading to
-    /// nothing at its edge (the fade comes from the vertex colours), all in one batch.
-    /// </summary>
-    private void DrawBlobShadows(RenderingSystem rs, Camera cam)
-    {
-        var s = rs.Settings;
-        var renderers = rs.Renderers;
-        bool begun = false;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i] is not MeshRenderer { castBlobShadow: true } mr || !mr.isDrawn || !cam.cullingMask.Contains(mr.gameObject.layer)) continue;
-            var b = mr.bounds;
-            float ground = s.GroundHeightAt(b.center);
-            float height = b.min.Y - ground;
-            if (height < -0.25f) continue;
-            // a character's body sits a metre up: the shadow only starts fading above that (a jump)
-            float fade = Math.Clamp(1f - MathF.Max(0f, height - 1f) / 3f, 0.15f, 1f);
-            float r = mr.blobShadowRadius > 0f ? mr.blobShadowRadius : MathF.Max(0.3f, MathF.Max(b.extents.X, b.extents.Z) * 1.3f);
-            r *= 1f + 0.5f * (1f - fade); // a jumper's shadow spreads as it fades
-            var c = new Vector3(b.center.X, ground + 0.04f, b.center.Z); // clear of thin floor slabs, no z-fighting
-            if (!Camera.FrustumTest(_planes, new Bounds(c, new Vector3(r * 2f, 0.1f, r * 2f)))) continue;
-            if (!begun)
-            {
-                _flat.Begin();
-                Rlgl.Begin(DrawMode.Quads);
-                begun = true;
-            }
-            var core = new RlColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp((int)(255f * s.blobShadowStrength * fade), 0, 255));
-            var edge = new RlColor((byte)0, (byte)0, (byte)0, (byte)0);
-            float inner = r * 0.45f;
-            // the solid core: pairs of wedges as quads (centre and three ring points)
-            Rl.Color(core);
-            for (int k = 0; k < ShadowSegments; k += 2)
-            {
-                Rl.Vertex(c);
-                Rl.Vertex(Ring(c, k, inner));
-                Rl.Vertex(Ring(c, k + 1, inner));
-                Rl.Vertex(Ring(c, k + 2, inner));
-            }
-            // the fading rim
-            for (int k = 0; k < ShadowSegments; k++)
-            {
-                Rl.Color(core); Rl.Vertex(Ring(c, k, inner));
-                Rl.Color(edge); Rl.Vertex(Ring(c, k, r));
-                Rl.Vertex(Ring(c, k + 1, r));
-                Rl.Color(core); Rl.Vertex(Ring(c, k + 1, inner));
-            }
-        }
-        if (begun)
-        {
-            Rlgl.End();
-            FlatShader.End();
-        }
-    }
-
-    private static Vector3 Ring(Vector3 centre, int k, float radius)
-    {
-        var p = ShadowRing[k % ShadowSegments];
-        return new Vector3(centre.X + p.X * radius, centre.Y, centre.Z + p.Y * radius);
-    }
 
     private void DrawLines(RenderingSystem rs, Camera cam, Vector3 camPos)
     {
@@ -472,7 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_soft);
-        _flat.Dispose();
+        _shadows.Dispose();
         _sky.Dispose();
         Raylib.MemFree(_material.Maps); // the shader is ours and goes below; the default texture stays
         _lit.Dispose();

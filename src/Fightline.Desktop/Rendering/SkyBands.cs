@@ -4,8 +4,9 @@ namespace Fightline.Desktop.Rendering;
 
 /// <summary>
 /// The sky's strip of horizontal bands as a mesh of its own, uploaded once: a column of rows across the
-/// whole viewport (clip space, at the far plane), each row taking its colour from a uniform. Only the
-/// colours change from frame to frame, so nothing is written into a vertex buffer while the frame is
+/// viewport (clip space, at the far plane) from its top edge down to a height set for each draw, evenly
+/// spaced, each row taking its colour from a uniform. Only the colours and that height change from
+/// frame to frame, so nothing is written into a vertex buffer while the frame is
 /// drawn: raylib's immediate batch would be rewritten, and the software rasteriser then waits for every
 /// draw already queued from it before it may touch the buffer.
 /// </summary>
@@ -14,16 +15,17 @@ internal sealed unsafe class SkyBands : IDisposable
     /// <summary>Bands from the top of the viewport down.</summary>
     public const int Bands = 12;
 
-    private const string Vertex = """
+    private static readonly string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        uniform vec3 rowColors[13];
+        uniform vec3 rowColors[{{Bands + 1}}];
+        uniform float bottom;
         out vec3 fragColor;
         void main()
         {
             fragColor = rowColors[int(vertexTexCoord.x + 0.5)];
-            gl_Position = vec4(vertexPosition, 1.0);
+            gl_Position = vec4(vertexPosition.x, mix(1.0, bottom, vertexTexCoord.x / {{Bands}}.0), vertexPosition.z, 1.0);
         }
         """;
 
@@ -38,7 +40,7 @@ internal sealed unsafe class SkyBands : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _rowColors;
+    private readonly int _rowColors, _bottom;
     private readonly Mesh _mesh;
     private Material _material;
     private readonly Vector3[] _rows = new Vector3[Bands + 1];
@@ -48,6 +50,7 @@ internal sealed unsafe class SkyBands : IDisposable
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the sky shader did not compile (GLSL 330 is needed)");
         _rowColors = Raylib.GetShaderLocation(_shader, "rowColors");
+        _bottom = Raylib.GetShaderLocation(_shader, "bottom");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
 
@@ -76,25 +79,25 @@ internal sealed unsafe class SkyBands : IDisposable
         _mesh = mesh;
     }
 
-    /// <summary>The colour of row <paramref name="row"/> (0 the top edge, <see cref="Bands"/> the bottom edge).</summary>
+    /// <summary>The colour of row <paramref name="row"/> (0 the top edge, <see cref="Bands"/> the bottom edge of the strip).</summary>
     public void SetRow(int row, Color colour) => _rows[row] = new Vector3(colour.R, colour.G, colour.B) / 255f;
 
     /// <summary>
-    /// Draws the first <paramref name="bands"/> bands from the top, opaque, with no depth test or write and
-    /// no face culling; the caller's matrices and states are left as they were.
+    /// Draws the strip from the viewport's top edge down to <paramref name="bottom"/> (0 the viewport's bottom
+    /// edge, 1 its top), opaque, with no depth test or write and no face culling; the caller's matrices and
+    /// states are left as they were.
     /// </summary>
-    public void Draw(int bands)
+    public void Draw(float bottom)
     {
-        if (bands <= 0) return;
+        if (bottom >= 1f) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Raylib.SetShaderValueV(_shader, _rowColors, _rows, ShaderUniformDataType.Vec3, Bands + 1);
-        var part = _mesh;
-        part.TriangleCount = Math.Min(bands, Bands) * 2;
-        Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
+        Raylib.SetShaderValue(_shader, _bottom, 2f * Math.Clamp(bottom, 0f, 1f) - 1f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(_mesh, _material, Matrix4x4.Identity);
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

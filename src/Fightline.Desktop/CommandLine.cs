@@ -49,6 +49,8 @@ public sealed class CommandLine
           pointer down X Y | pointer move X Y | pointer up X Y     (pixels from the top-left; one a frame)
           key down KEY | key up KEY | key tap KEY                  (KEY as in F3, Space, A, LeftArrow)
           screenshot PATH                                          (PNG of the window as drawn this frame)
+          clock fixed | clock real                                 (from the next frame on: each frame is 1/60 s of game
+                                                                    time however long it took, or its real time again)
           quit
         """;
 

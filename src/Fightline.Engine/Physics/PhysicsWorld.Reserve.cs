@@ -9,14 +9,19 @@ public sealed partial class PhysicsWorld
 {
     // The backend grows its pools and collections the first time the crowd packs tighter than ever
     // before: a new contact pair, a body touching more others, an island taking in more bodies. Each such
-    // growth is a small allocation inside its step, in the middle of play. So whenever the set of bodies
-    // and shapes changes we size all of them at once for the worst the current world can reach (every
-    // pair of solid shapes in contact, every body in one island), and the step never grows anything.
-    // The library offers no capacity settings for these, so they are reached by name; a renamed field
-    // fails the first physics step loudly rather than allocating quietly.
+    // growth is a small allocation inside its step, in the middle of play; our own lists of contacts and
+    // trigger overlaps would grow the same way. So whenever the set of bodies and shapes changes, all of
+    // them are sized at once for the worst the current world can reach (every pair of solid shapes in
+    // contact, every trigger touching all it may report, every body in one island), and no step grows
+    // anything (up to a cap far past a level's crowd).
+    // The library offers no capacity settings for its part, so those are reached by name; a renamed
+    // field fails the first physics step loudly rather than allocating quietly.
     private bool _reserveDue = true;
     private int[] _shardCounts = [];
     private readonly List<ColliderShape> _solidScratch = new();
+
+    /// <summary>Most contact pairs sized for ahead (a crowd of 120 fighters in a level needs about 11,000).</summary>
+    public const int MaxReservedPairs = 16384;
 
     /// <summary>How many contact pairs the backend is sized for (every pair of solid shapes that may touch).</summary>
     public int ReservedContactPairs { get; private set; }
@@ -24,7 +29,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The bodies or shapes changed: size the backend again before its next step.</summary>
     internal void ReserveDue() => _reserveDue = true;
 
-    private void ReserveBackend()
+    private void Reserve()
     {
         _reserveDue = false;
         var bodies = Backend.RigidBodies;
@@ -61,11 +66,24 @@ public sealed partial class PhysicsWorld
             }
         }
         _solidScratch.Clear();
+        // A world far larger than a level's crowd would take its square in memory: past the cap it
+        // grows as it goes instead.
+        int possible = pairs;
+        pairs = Math.Min(pairs, MaxReservedPairs);
         ReservedContactPairs = pairs;
+
+        // Our own lists of the step: every contact pair with its points, every trigger overlap.
+        int overlaps = TriggerPairs();
+        _pairs.EnsureCapacity(pairs + overlaps);
+        _previous.EnsureCapacity(pairs + overlaps);
+        _points.EnsureCapacity(pairs * Collision.MaxContacts);
+        _candidates.EnsureCapacity(_colliders.Count);
+
         int live = 0;
         for (int i = 0; i < shards.Length; i++)
         {
-            shards[i].EnsureCapacity(_shardCounts[i]);
+            int want = possible > pairs ? (int)((long)_shardCounts[i] * pairs / possible) + 1 : _shardCounts[i];
+            shards[i].EnsureCapacity(want);
             live += shards[i].Count;
         }
 
@@ -115,6 +133,25 @@ public sealed partial class PhysicsWorld
 
         // The broad phase's list of proxies moved this step: every shape at most.
         Reach.Grow(Reach.MovedProxies, Backend.DynamicTree, _colliders.Count);
+    }
+
+    /// <summary>Trigger overlaps the world could report at once: each trigger with every collider it may report.</summary>
+    private int TriggerPairs()
+    {
+        int n = 0;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            for (int k = 0; k < _colliders.Count; k++)
+            {
+                var o = _colliders[k];
+                if (ReferenceEquals(o, t) || ReferenceEquals(o.Body, t.Body)) continue;
+                if (o.isTrigger && o.Id < t.Id) continue; // the other trigger counts this pair
+                if (t.Attached is null && o.Attached is null) continue;
+                n++;
+            }
+        }
+        return Math.Min(n, MaxReservedPairs);
     }
 
     /// <summary>The backend's internal collections, reached by name (it has no capacity settings for them).</summary>

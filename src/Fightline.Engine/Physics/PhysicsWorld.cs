@@ -452,7 +452,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     /// <summary>
     /// Bytes allocated inside the physics library's own steps so far. Its pools are sized ahead (see
-    /// <see cref="ReserveBackend"/>), so after its first few steps this stays put; the benches and tests
+    /// <see cref="Reserve"/>), so after its first few steps this stays put; the benches and tests
     /// read it to tell a growth in the library from one of ours.
     /// </summary>
     public long BackendBytes { get; private set; }
@@ -460,7 +460,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     public override void FixedStep(float dt)
     {
         if (_refilter) Refilter();
-        if (_reserveDue) ReserveBackend();
+        if (_reserveDue) Reserve();
         SyncTransforms();
         for (int i = 0; i < _joints.Count; i++) _joints[i].BeforeStep(dt);
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);

@@ -53,6 +53,8 @@ public sealed class CommandLine
           key down KEY | key up KEY | key tap KEY                  (KEY as in F3, Space, A, LeftArrow)
           autoplay on | autoplay off                               (the automatic player plays the levels started after it)
           screenshot PATH                                          (PNG of the window as drawn this frame)
+          clock fixed | clock real                                 (from the next frame on: each frame is 1/60 s of game
+                                                                    time however long it took, or its real time again)
           quit
         """;
 

@@ -129,7 +129,8 @@ internal sealed class DesktopApp : IDisposable
             // A replay is watched: the devices reach nothing until it has played its last frame.
             if (!Game.Level.Replay.LevelRun.Replaying) _input.Poll(_host.Input, _ctx.Height, _host.Logger);
 
-            float dt = Program.NextFrameTime(Raylib.GetFrameTime());
+            float real = Raylib.GetFrameTime();
+            float dt = Program.NextFrameTime(_script?.FrameTime(real) ?? real);
             if (_script is not null)
             {
                 var act = _script.BeforeFrame(_host.Input, _ctx.Height, dt, _host.World);

@@ -150,6 +150,38 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void Under_a_fixed_clock_each_later_frame_is_a_sixtieth_of_a_second_and_waits_count_game_time()
+    {
+        var script = AutomationScript.Parse("""
+            clock fixed
+            wait 0.04
+            key tap J
+            clock real
+            wait 1 frames
+            quit
+            """);
+        using var host = HeadlessHost.Start();
+        const float Slow = 0.4f; // a frame on a loaded machine
+        void Frame()
+        {
+            float dt = script.FrameTime(Slow);
+            script.BeforeFrame(host.Input, 720, dt);
+            host.Frame(dt);
+        }
+        Assert.Equal(Slow, script.FrameTime(Slow)); // the frame that reads the command still takes its real time
+        Frame();
+        // Three frames of a sixtieth see the wait of 0.04 s out, however long each took to make.
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(AutomationScript.FixedFrameTime, script.FrameTime(Slow));
+            Assert.False(host.Input.GetKeyDown(KeyCode.J), $"the key came after {i + 1} frames");
+            Frame();
+        }
+        Assert.True(host.Input.GetKeyDown(KeyCode.J));
+        Assert.Equal(Slow, script.FrameTime(Slow)); // real again
+    }
+
     [Theory]
     [InlineData("jump 3", "script:1: not a command")]
     [InlineData("wait 1\nwait soon", "script:2: 'soon' is not a number")]
@@ -169,6 +201,7 @@ public class CommandLineTests
     [InlineData("wait shown", "'shown' is not a number")]
     [InlineData("click", "script:1: not a command")]
     [InlineData("wait shown panel 1e9", "more than 86400 seconds")]
+    [InlineData("clock slow", "clock takes fixed or real")]
     public void Script_mistakes_name_their_line(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => AutomationScript.Parse(text));

@@ -272,14 +272,17 @@ public class WindowSmokeTests
     public void In_the_sparring_scene_a_punch_chain_takes_a_targets_health_down()
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
+        // The chain's windows are game time, so the script runs on the fixed clock and counts frames: a slow
+        // first frame or a loaded machine stretches the run, not the gaps between the presses.
         var run = RunGame("""
-            wait 1
+            clock fixed
+            wait 60 frames
             key tap J
-            wait 0.15
+            wait 9 frames
             key tap J
-            wait 0.3
+            wait 18 frames
             key tap J
-            wait 1
+            wait 60 frames
             screenshot $DIR/chain.png
             quit
             """, "--scene", "sparring", "--character", "1");
@@ -289,9 +292,10 @@ public class WindowSmokeTests
         var chain = Raylib.LoadImage(Path.Combine(run.dir, "chain.png"));
         try
         {
-            // The enemy bar at the top right shows the struck target: seven of its thirty points are gone.
+            // The enemy bar at the top right shows the struck target: the whole chain took seven of its thirty
+            // points (two lone jabs would leave more than 23/30 of the bar).
             Assert.True(Count(chain, 870, 48, 1080, 62, Orange) > 1000, "the struck target's health bar");
-            Assert.True(Count(chain, 1140, 48, 1175, 62, Orange) < 40, "the bar is no longer full");
+            Assert.True(Count(chain, 1106, 48, 1175, 62, Orange) < 20, "the bar lost the whole chain's seven points");
         }
         finally
         {

@@ -7,15 +7,20 @@ namespace Fightline.Desktop.Automation;
 /// A small script that drives the running game like a player would: waits, pointer presses and drags
 /// at screen points (pixels from the top-left, as read off a screenshot), clicks on widgets by name, keys,
 /// screenshots and quit. It can wait for a panel to show and hand the next levels to the automatic player.
+/// With <c>clock fixed</c> every later frame counts a sixtieth of a second of game time however long it
+/// took to make, so the script plays the same on a loaded machine (waits then are game time).
 /// Parsed whole before the game starts, so a typo fails at once with its file and line.
 /// </summary>
 public sealed class AutomationScript
 {
-    public enum Op { WaitSeconds, WaitFrames, WaitShown, PointerDown, PointerMove, PointerUp, Click, KeyDown, KeyUp, KeyTap, Autoplay, Screenshot, Quit }
+    public enum Op { WaitSeconds, WaitFrames, WaitShown, PointerDown, PointerMove, PointerUp, Click, KeyDown, KeyUp, KeyTap, Autoplay, Screenshot, ClockFixed, ClockReal, Quit }
 
     public readonly record struct Step(Op op, float x, float y, KeyCode key, string? path, int line);
 
     public const int MaxWaitFrames = 10_000_000;
+
+    /// <summary>The game time of a frame under <c>clock fixed</c>.</summary>
+    public const float FixedFrameTime = 1f / 60f;
     public const float MaxWaitSeconds = 86_400f;
 
     // Keys by their names only: a number or a combination ("A,B") is not a key.
@@ -35,10 +40,14 @@ public sealed class AutomationScript
 
     /// <summary>How long a <c>wait shown</c> waits when the script names no time.</summary>
     public const float DefaultShownWait = 600f;
+    private bool _fixedClock;
 
     private AutomationScript(List<Step> steps) => _steps = steps;
 
     public IReadOnlyList<Step> Steps => _steps;
+
+    /// <summary>The game time the next frame is given: the real time it took, or a fixed step after <c>clock fixed</c>.</summary>
+    public float FrameTime(float realDelta) => _fixedClock ? FixedFrameTime : realDelta;
 
     public bool Finished => _next >= _steps.Count && _waitFrames <= 0 && _waitSeconds <= 0f && _waitFor is null && _pendingUp is null;
 
@@ -140,8 +149,19 @@ public sealed class AutomationScript
                     steps.Add(new Step(Op.Screenshot, 0, 0, default, shot, ln));
                     break;
                 }
+                case "clock" when w.Length == 2:
+                {
+                    var op = w[1].ToLowerInvariant() switch
+                    {
+                        "fixed" => Op.ClockFixed,
+                        "real" => Op.ClockReal,
+                        _ => throw Bad("clock takes fixed or real"),
+                    };
+                    steps.Add(new Step(op, 0, 0, default, null, ln));
+                    break;
+                }
                 case "quit" when w.Length == 1: steps.Add(new Step(Op.Quit, 0, 0, default, null, ln)); break;
-                default: throw Bad("not a command (wait, pointer, click, key, autoplay, screenshot, quit)");
+                default: throw Bad("not a command (wait, pointer, click, key, autoplay, screenshot, clock, quit)");
             }
         }
         return new AutomationScript(steps);
@@ -210,6 +230,8 @@ public sealed class AutomationScript
                 // read when the next level is built
                 case Op.Autoplay: Game.Level.Replay.LevelRun.Autoplay = s.x != 0f; break;
                 case Op.Screenshot: return new Actions(s.path, false); // later steps wait for the next frame
+                case Op.ClockFixed: _fixedClock = true; break; // from the next frame on
+                case Op.ClockReal: _fixedClock = false; break;
 
                 case Op.Quit: return new Actions(null, true);
             }

@@ -220,6 +220,7 @@ public sealed class CharacterJoint : Joint
         float hi = Math.Clamp(MathF.Max(lowTwistLimit, highTwistLimit), -180f, 180f);
         _twist.Initialize(J(twistWorld), J(twistWorld), AngularLimit.FromDegree(lo, hi));
         own.SetActivationState(true);
+        world.ReserveDue(); // the joint links two bodies: their lists of links grow at the next step
     }
 
     internal override void Release()

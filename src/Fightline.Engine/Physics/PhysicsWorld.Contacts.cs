@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld
         public readonly int CompareTo(Pair other) => Key.CompareTo(other.Key);
     }
 
-    // Room for a crowd's contacts from the start: a list growing mid-fight would allocate in play.
+    // Sized with the backend for every pair the world could make (see Reserve): a list growing
+    // mid-fight would allocate in play.
     private List<Pair> _pairs = new(256);
     private List<Pair> _previous = new(256);
     private readonly List<ContactPoint> _points = new(512);
@@ -35,8 +36,11 @@ public sealed partial class PhysicsWorld
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
 
+    /// <summary>Room in the step's lists of pairs (this step's and the last) and of contact points.</summary>
+    internal (int pairs, int previous, int points) ContactListCapacity => (_pairs.Capacity, _previous.Capacity, _points.Capacity);
+
     /// <summary>Touching pairs and trigger overlaps after the last step.</summary>
-    public int ContactPairCount => _pairs.Count;
+    public int ContactPairCount => _previous.Count; // the step's list, kept to compare with the next
 
     private static ulong PairKey(Collider a, Collider b) => ((ulong)(uint)a.Id << 32) | (uint)b.Id;
 
@@ -47,9 +51,16 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i].Body;
             if (body is null) continue;
-            foreach (var arb in body.Contacts) AddContactPair(arb);
+            foreach (var arb in body.Contacts)
+            {
+                // A contact between two bodies of ours is taken from its first body only.
+                if (!ReferenceEquals(arb.Body1, body) && IsOurs(arb.Body1)) continue;
+                AddContactPair(arb);
+            }
         }
     }
+
+    private bool IsOurs(RigidBody body) => body.Tag is Rigidbody rb && ReferenceEquals(rb.Body, body) && ReferenceEquals(rb.World, this);
 
     private void AddContactPair(Arbiter arb)
     {
@@ -59,7 +70,6 @@ public sealed partial class PhysicsWorld
         uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
         if (used == 0) return;
         if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) return;
-        // Both bodies list the arbiter when both are ours; the sort in Dispatch drops the copy.
         var body1 = arb.Body1;
         var body2 = arb.Body2;
 
@@ -157,7 +167,7 @@ public sealed partial class PhysicsWorld
     private void Dispatch()
     {
         _pairs.Sort();
-        // Drop duplicates (a pair of two bodies of ours can be listed from both sides).
+        // Each pair is listed once; dropping repeats keeps it so should a pair ever come twice.
         int w = 0;
         for (int r = 0; r < _pairs.Count; r++)
             if (w == 0 || _pairs[w - 1].Key != _pairs[r].Key) _pairs[w++] = _pairs[r];

@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         body.BeginCollide += _onBeginCollide;
         rb.Body = body;
         rb.World = this;
+        ReserveDue();
         t.MoveWatchers++;
         ApplyMotionType(rb);
         InsertById(_bodies, rb);
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         c.Body = body;
         c.Attached = rb;
         c.World = this;
+        ReserveDue();
         c.transform.MoveWatchers++;
         c.Shape = BuildShape(c);
         body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -263,6 +265,7 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         c.Shape = BuildShape(c);
         body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         _byShapeId[c.Shape.ShapeId] = c;
+        ReserveDue();
         if (c.Attached is not null) ApplyMass(c.Attached);
     }
 
@@ -448,14 +451,16 @@ public sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     // ---- the step ----
 
     /// <summary>
-    /// Bytes the physics library allocated inside its own steps so far (it does, now and then, when a crowd
-    /// packs its contact lists); our side of the step allocates nothing. A measure for the benches and tests.
+    /// Bytes allocated inside the physics library's own steps so far. Its pools are sized ahead (see
+    /// <see cref="Reserve"/>), so after its first few steps this stays put; the benches and tests
+    /// read it to tell a growth in the library from one of ours.
     /// </summary>
     public long BackendBytes { get; private set; }
 
     public override void FixedStep(float dt)
     {
         if (_refilter) Refilter();
+        if (_reserveDue) Reserve();
         SyncTransforms();
         for (int i = 0; i < _joints.Count; i++) _joints[i].BeforeStep(dt);
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);

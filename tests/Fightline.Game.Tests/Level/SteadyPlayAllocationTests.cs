@@ -112,9 +112,8 @@ public class SteadyPlayAllocationTests
         // The gunman stands firing and the crowd knocks it down; the fists and the powers knock the thugs down.
         if (gun) Assert.True(playerDowns > 0, "the crowd never knocked the fighter down");
         else Assert.True(enemyDowns > 0 && hurricanes > 0 && swords > 0, $"{enemyDowns} frames of thugs down, {hurricanes} hurricanes, {swords} timed swords");
-        // The physics library's own step may allocate a little when the crowd packs tight; that is its own
-        // (and measured in the enemies bench). Everything of ours allocates nothing.
+        // Nothing at all, the physics library's own step included (its share is named if it does).
         long library = a.Host.GetSystem<Engine.Physics.PhysicsWorld>()!.BackendBytes - physicsBefore;
-        Assert.Equal(0L, allocated - library);
+        Assert.True(allocated == 0, $"{allocated} B allocated, {library} B of them in the physics library's step");
     }
 }

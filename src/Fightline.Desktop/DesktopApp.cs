@@ -38,6 +38,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameTally _frameTally = new();
     private readonly EdgeFilter? _edges; // where the window has no multisampling
     private readonly EdgeFilterChoice _smoothing = new();
+    private bool _warmed;
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
@@ -225,6 +226,15 @@ internal sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         bool smooth = _smoothing.Wanted(_edges is not null, _host.Prefs);
         if (smooth) _edges!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Behind the first loading screen after the start (not the start's own, which is timed to the first
+        // menu frame), into the target the 3D view is drawn to.
+        if (!_warmed && _host.Scenes.LoadingInBackground && _host.Scenes.ScenesLoaded > 1)
+        {
+            _warmed = true;
+            long started = Stopwatch.GetTimestamp();
+            _scene.WarmUp();
+            _host.Logger.Dev($"renderer: programs warmed up in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        }
         _scene.Draw(_host, _ctx, texts: !smooth);
         if (smooth)
         {

@@ -63,6 +63,12 @@ public sealed class SceneRegistry
 
     public bool IsRegistered(string name) => IndexOf(name) >= 0;
 
+    /// <summary>A background load (<see cref="LoadAsync"/>) is under way: a loading screen is up.</summary>
+    public bool LoadingInBackground => _loading.Count > 0;
+
+    /// <summary>Scenes built since the host started.</summary>
+    public int ScenesLoaded { get; private set; }
+
     public IEnumerable<string> Names
     {
         get { foreach (var s in _scenes) yield return s.name; }
@@ -139,6 +145,7 @@ public sealed class SceneRegistry
         if (Active.IsValid) Unloading?.Invoke(Active);
         _host.World.DestroySceneObjects();
         Active = new Scene(name, index);
+        ScenesLoaded++;
         _host.Time.MarkLevelLoad();
         _host.World.BeginBuild();
         try

@@ -73,8 +73,8 @@ public class StartupTests
         using var host = Start(Returning(), launched: () => launchedAgo);
         Assert.InRange(Parts.Bar.buttonToLoad!.fillAmount, (float)Math.Min(1, launchedAgo / StartupScene.BarSeconds) - 0.05f, 1f);
         int frames = host.StepUntil(() => host.Scenes.Active.name == MenuScene.Name, 120, "the menu", Dt);
-        // never sooner than the menu's own loading frames allow
-        Assert.InRange(frames * Dt, Math.Max(left, (host.Scenes.BackgroundLoadFrames - 1) * Dt) - 0.01, Math.Max(left, host.Scenes.BackgroundLoadFrames * Dt) + 0.05);
+        // a frame for the bar to run out and one for the menu to come in, and no loading frames of its own
+        Assert.InRange(frames * Dt, left - 0.01, left + 2.5 * Dt);
     }
 
     [Fact]

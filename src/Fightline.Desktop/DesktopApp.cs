@@ -39,6 +39,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly EdgeFilter? _edges; // where the window has no multisampling
     private readonly EdgeFilterChoice _smoothing = new();
     private bool _warmed;
+    private int _loadingFrames;
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
@@ -227,8 +228,9 @@ internal sealed class DesktopApp : IDisposable
         bool smooth = _smoothing.Wanted(_edges is not null, _host.Prefs);
         if (smooth) _edges!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Behind the first loading screen after the start (not the start's own, which is timed to the first
-        // menu frame), into the target the 3D view is drawn to.
-        if (!_warmed && _host.Scenes.LoadingInBackground && _host.Scenes.ScenesLoaded > 1)
+        // menu frame), once it is on screen, into the target the 3D view is drawn to.
+        _loadingFrames = _host.Scenes.LoadingInBackground ? _loadingFrames + 1 : 0;
+        if (!_warmed && _loadingFrames >= 2 && _host.Scenes.ScenesLoaded > 1)
         {
             _warmed = true;
             long started = Stopwatch.GetTimestamp();

@@ -13,8 +13,9 @@ namespace Fightline.Bench;
 public static partial class MenuTimingBench
 {
     private const string FirstLaunch = "wait 0.6\nkey tap Return\nwait 1.5\nquit\n";
-    // Play, then Enter on the open badge of level 1; the level's first frame comes in behind the bar.
-    private const string Returning = "wait 1.4\nkey tap Return\nwait 0.4\nkey tap Return\nwait 1.6\nquit\n";
+    // Continue (left of Play) to the level grid, then Enter on the open badge of level 1; the level's first
+    // frame comes in behind the bar.
+    private const string Returning = "wait 1.4\nkey tap LeftArrow\nwait 0.1\nkey tap Return\nwait 0.5\nkey tap Return\nwait 1.6\nquit\n";
 
     public static void Run(string[] args)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 
 namespace Fightline.Bench;
 
@@ -53,11 +54,12 @@ public static class ProcessBench
             data.Delete(recursive: true);
         }
         Console.WriteLine($"startup: {exe}, warm, windowed, load {RenderBench.Load()}; milliseconds after the process started (median of {runs} runs, fastest-slowest):");
+        // Steps done on worker threads interleave with the main thread's, so they are listed by their median.
+        foreach (var list in steps.Values) list.Sort();
         double previous = 0;
-        foreach (var step in order)
+        foreach (var step in order.OrderBy(s => steps[s][steps[s].Count / 2]))
         {
             var list = steps[step];
-            list.Sort();
             double median = list[list.Count / 2];
             Console.WriteLine($"  {step,-16} {median,7:0} ms   (+{median - previous,4:0})   {list[0]:0}-{list[^1]:0}");
             previous = median;
@@ -111,11 +113,22 @@ public static class ProcessBench
             Environment.ExitCode = 2;
             return null;
         }
-        var exe = Environment.GetEnvironmentVariable("FIGHTLINE_EXE") is { Length: > 0 } named ? named : Path.Combine(AppContext.BaseDirectory, "fightline");
+        var exe = Environment.GetEnvironmentVariable("FIGHTLINE_EXE") is { Length: > 0 } named ? named : DefaultExecutable();
         if (File.Exists(exe)) return exe;
         Console.Error.WriteLine($"the game is not at {exe} (build it, or set FIGHTLINE_EXE)");
         Environment.ExitCode = 2;
         return null;
+    }
+
+    /// <summary>
+    /// The game as built in its own project's output folder (what `dotnet run` starts; in Release, compiled
+    /// ahead of time), or else the copy built beside this bench.
+    /// </summary>
+    private static string DefaultExecutable()
+    {
+        var folder = typeof(ProcessBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameFolder")?.Value;
+        string own = folder is null ? "" : Path.Combine(folder, "fightline");
+        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "fightline");
     }
 
     /// <summary>Runs the game with a fresh data directory (or <paramref name="dataDir"/>); its output lines, and its memory (kB) read just before it ended.</summary>

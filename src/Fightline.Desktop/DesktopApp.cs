@@ -38,6 +38,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameTally _frameTally = new();
     private readonly EdgeFilter? _edges; // where the window has no multisampling
     private readonly EdgeFilterChoice _smoothing = new();
+    private bool _warmed;
+    private int _loadingFrames;
 
     public static readonly RlColor Backdrop = new(24, 28, 40, 255);
 
@@ -59,10 +61,12 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Opens the window, calls <paramref name="loadScene"/> once it and the drawing passes are ready, and
-    /// runs until the window is closed, the script quits, a quit signal comes or the frame limit is reached.
+    /// Opens the window while the host is being made, takes the host from <paramref name="host"/> (which
+    /// waits for it, and throws what its making threw), calls <paramref name="loadScene"/> once the window
+    /// and the drawing passes are ready, and runs until the window is closed, the script quits, a quit
+    /// signal comes or the frame limit is reached.
     /// </summary>
-    public static int Run(Host host, CommandLine cl, AutomationScript? script, QuitSignal signal, Action loadScene)
+    public static int Run(Func<Host> host, CommandLine cl, AutomationScript? script, QuitSignal signal, Action<Host> loadScene)
     {
         // Multisampling where a GPU draws; in a software rasteriser it costs more than a whole frame's budget,
         // and the 3D view goes through the edge filter instead. The window opens without it and, on a GPU,
@@ -73,11 +77,12 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(cl.Width, cl.Height, "Fightline");
         bool multisample = false;
+        string? drawing = null;
         if (Raylib.IsWindowReady() && msaa != "0")
         {
             string renderer = GlRenderer.Name();
             multisample = msaa == "1" || !GlRenderer.IsSoftware(renderer);
-            host.Logger.Info($"drawing with {renderer}; {(multisample ? "multisampling" : "edge filter for anti-aliasing")}");
+            drawing = $"drawing with {renderer}; {(multisample ? "multisampling" : "edge filter for anti-aliasing")}";
             if (multisample)
             {
                 Raylib.CloseWindow();
@@ -85,31 +90,34 @@ internal sealed class DesktopApp : IDisposable
                 Raylib.InitWindow(cl.Width, cl.Height, "Fightline");
             }
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("fightline: the window could not be opened (is an X server with OpenGL 3.3 running?)");
-            return DisplayProbe.ExitCode;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
-        SetIcon();
-        StartupClock.Mark("window");
-        // Fullscreen when asked for, or when the player left the game that way.
-        if (cl.Fullscreen || host.Prefs.GetInt(Game.Menus.FullscreenSwitch.Key, 0) == 1) ToggleFullscreen(host);
         try
         {
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("fightline: the window could not be opened (is an X server with OpenGL 3.3 running?)");
+                return DisplayProbe.ExitCode;
+            }
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
+            SetIcon();
+            StartupClock.Mark("window");
+            var h = host();
+            StartupClock.Mark("host joined");
+            if (drawing is not null) h.Logger.Info(drawing);
+            // Fullscreen when asked for, or when the player left the game that way.
+            if (cl.Fullscreen || h.Prefs.GetInt(Game.Menus.FullscreenSwitch.Key, 0) == 1) ToggleFullscreen(h);
             if (signal.Requested) return 0;
-            if (cl.Antialiasing is { } aa) host.Prefs.SetInt(Game.Menus.AntialiasingSwitch.Key, aa ? 1 : 0);
-            using var app = new DesktopApp(host, cl, script, signal, edgeFilter: !multisample);
+            if (cl.Antialiasing is { } aa) h.Prefs.SetInt(Game.Menus.AntialiasingSwitch.Key, aa ? 1 : 0);
+            using var app = new DesktopApp(h, cl, script, signal, edgeFilter: !multisample);
             StartupClock.Mark("drawing passes");
             app.UpdateWindowState();
             if (signal.Requested) return 0;
-            loadScene();
+            loadScene(h);
             StartupClock.Mark("scene");
             return app.Loop();
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         }
     }
 
@@ -221,6 +229,16 @@ internal sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         bool smooth = _smoothing.Wanted(_edges is not null, _host.Prefs);
         if (smooth) _edges!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Behind the first loading screen after the start (not the start's own, which is timed to the first
+        // menu frame), once it is on screen, into the target the 3D view is drawn to.
+        _loadingFrames = _host.Scenes.LoadingInBackground ? _loadingFrames + 1 : 0;
+        if (!_warmed && _loadingFrames >= 2 && _host.Scenes.ScenesLoaded > 1)
+        {
+            _warmed = true;
+            long started = Stopwatch.GetTimestamp();
+            _scene.WarmUp();
+            _host.Logger.Dev($"renderer: programs warmed up in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        }
         _scene.Draw(_host, _ctx, texts: !smooth);
         if (smooth)
         {

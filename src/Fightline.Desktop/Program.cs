@@ -23,33 +23,92 @@ public static class Program
         _ = Task.Run(SqlitePreferenceStore.WarmUp);
         // Installed before any slow work, so Ctrl+C or SIGTERM during start-up ends the game as cleanly as during play.
         using var signal = new Platform.QuitSignal();
-        Host? host = null;
+        var made = new HostInMaking();
         InstanceLock? instance = null;
         try
         {
             Func<int> run;
             try
             {
-                if (Prepare(args, signal, out host, out instance) is not { } launch) return 0;
+                if (Prepare(args, signal, made, out instance) is not { } launch) return 0;
                 run = launch;
             }
-            catch (StoreInUseException e)
+            catch (Exception e) when (StartFailure(e) is { } code)
             {
-                Console.Error.WriteLine($"fightline: {e.Message}");
-                return StoreInUseExitCode;
+                return code;
             }
-            catch (Exception e) when (IsInputError(e))
+            try
             {
-                // Only while starting: the same exception from the running game is a fault and keeps its trace.
-                Console.Error.WriteLine($"fightline: {e.Message}");
-                return 2;
+                return run();
             }
-            return run();
+            // The host is made while the window opens: what went wrong in the making is reported as it would
+            // have been before the window. The same exception from the running game is a fault and keeps its trace.
+            catch (Exception e) when (made.Failure is { } failure && ReferenceEquals(e, failure) && StartFailure(e) is { } code)
+            {
+                return code;
+            }
         }
         finally
         {
-            host?.Dispose();
+            made.Dispose();
             instance?.Dispose(); // the store is closed with the host; only then may another copy take it
+        }
+    }
+
+    /// <summary>The exit code of a failure while starting, with its one line written; null for a fault of the game.</summary>
+    private static int? StartFailure(Exception e)
+    {
+        if (e is StoreInUseException)
+        {
+            Console.Error.WriteLine($"fightline: {e.Message}");
+            return StoreInUseExitCode;
+        }
+        if (!IsInputError(e)) return null;
+        // Only while starting: the same exception from the running game is a fault and keeps its trace.
+        Console.Error.WriteLine($"fightline: {e.Message}");
+        return 2;
+    }
+
+    /// <summary>
+    /// The host, made on a worker while the main thread opens the window: the store, the host and its
+    /// services, the scenes and the content check. <see cref="Join"/> waits for it (and throws what the
+    /// making threw); disposing waits too, so a host made while the start failed is closed all the same.
+    /// </summary>
+    private sealed class HostInMaking : IDisposable
+    {
+        private Task<Host>? _making;
+        private Host? _host;
+
+        /// <summary>The exception the making threw, once <see cref="Join"/> has thrown it.</summary>
+        public Exception? Failure { get; private set; }
+
+        public void Start(Func<Host> make) => _making = Task.Run(make);
+
+        public Host Join()
+        {
+            if (_host is not null) return _host;
+            try
+            {
+                _host = _making!.GetAwaiter().GetResult(); // its own exception, not an aggregate of it
+                _host.MakeCurrent(); // it was made on a worker's flow; from here it runs on this one
+            }
+            catch (Exception e)
+            {
+                Failure = e;
+                throw;
+            }
+            return _host;
+        }
+
+        public void Dispose()
+        {
+            if (_host is null && _making is not null)
+            {
+                try { _making.Wait(); }
+                catch (AggregateException) { } // reported by Join, or not wanted any more
+                if (_making.IsCompletedSuccessfully) _host = _making.Result;
+            }
+            _host?.Dispose();
         }
     }
 
@@ -61,13 +120,15 @@ public static class Program
         e is FormatException or BoundedFileException or InvalidDataException or ContentException or PreferenceStoreRefusedException;
 
     /// <summary>
-    /// Reads the options and everything they name, and makes the host: the run to start (which may only
-    /// return an exit code), or null when the help was shown.
+    /// Reads the options and everything they name, and starts making the host into <paramref name="made"/>:
+    /// the run to start (which may only return an exit code), or null when the help was shown.
     /// </summary>
-    private static Func<int>? Prepare(string[] args, Platform.QuitSignal signal, out Host? host, out InstanceLock? instance)
+    private static Func<int>? Prepare(string[] args, Platform.QuitSignal signal, HostInMaking made, out InstanceLock? instance)
     {
-        host = null;
         instance = null;
+        // The display is probed (loading the GL driver takes a while) from the first moment, beside everything
+        // below: the window cannot open before its answer.
+        var displayProblem = args.Contains("--headless") ? null : Task.Run(Platform.DisplayProbe.Problem);
         var cl = CommandLine.Parse(args);
         if (cl.Help)
         {
@@ -82,18 +143,16 @@ public static class Program
             return null;
         }
 
-        // What the first scene needs is read and made on worker threads while the window opens, and the
-        // display is probed (loading the GL driver takes a while) while the content is checked and the
-        // store and host are made.
+        // What the first scene needs is read and made on worker threads while the window opens.
         FighterContent.Preload();
-        var displayProblem = cl.Headless ? null : Task.Run(Platform.DisplayProbe.Problem);
+        if (!cl.Headless) displayProblem ??= Task.Run(Platform.DisplayProbe.Problem);
         string prefsPath = cl.ResolvePrefsPath(SqlitePreferenceStore.DefaultPath);
         // the fonts' answers are kept beside the store, keyed on the system's font configuration
         if (!cl.Headless)
             Fonts.FontLocator.Start(Fonts.FontScripts.Patterns.Values.SelectMany(static p => p), Path.GetDirectoryName(Path.GetFullPath(prefsPath)));
 
-        // Content read from disk is checked while the store opens, so a broken file is reported before a
-        // window opens.
+        // Content read from disk is checked while the store opens, so a broken file is reported before the
+        // first scene is built.
         var contentCheck = Task.Run(static () =>
         {
             _ = LayoutCatalog.Default;
@@ -104,27 +163,30 @@ public static class Program
         StartupClock.Mark("options");
         if (signal.Requested) return () => 0;
 
-        // One copy of the game per store; the store's lines go to the host's log once it exists.
+        // One copy of the game per store, found out before a window opens.
         instance = InstanceLock.Acquire(prefsPath);
-        Logger? logger = null;
-        var early = new List<string>();
-        var prefs = new SqlitePreferenceStore(prefsPath, line => { if (logger is null) early.Add(line); else logger.Warning(line); });
-        StartupClock.Mark("store");
-        var h = host = new Host(new HostOptions
+        string? scene = null;
+        made.Start(() =>
         {
-            DevelopmentBuild = cl.Dev,
-            Seed = cl.Seed,
-            Prefs = prefs,
+            var h = MakeHost(cl, prefsPath, contentCheck);
+            scene = cl.Scene ?? (cl.ReplayPath is not null ? LevelScene.Name : StartupScene(h));
+            if (!h.Scenes.IsRegistered(scene))
+            {
+                h.Dispose();
+                throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");
+            }
+            return h;
         });
-        logger = h.Logger;
-        foreach (var line in early) logger.Warning(line);
-        string dataDir = Path.GetDirectoryName(Path.GetFullPath(prefsPath))!;
-        ServiceSetup(h, cl, dataDir);
-        StartupClock.Mark("host");
-        RegisterScenes(h);
-        StartupClock.Mark("scenes");
-        contentCheck.GetAwaiter().GetResult(); // its own exception, not an aggregate of it
-        StartupClock.Mark("content");
+        if (cl.Headless)
+        {
+            var h = made.Join();
+            if (signal.Requested) return () => 0;
+            return () =>
+            {
+                h.Scenes.LoadNow(scene!);
+                return RunHeadless(h, cl, script, signal);
+            };
+        }
         // the probe ran beside all of the above; only the window needs its answer
         if (displayProblem?.Result is { } problem)
         {
@@ -132,21 +194,48 @@ public static class Program
             return () => Platform.DisplayProbe.ExitCode;
         }
         StartupClock.Mark("display probe");
-        ReplaySetup(h, cl, dataDir);
-        string scene = cl.Scene ?? (cl.ReplayPath is not null ? LevelScene.Name : StartupScene(h));
-        if (!h.Scenes.IsRegistered(scene))
-            throw new FormatException($"unknown scene '{scene}' (known: {string.Join(", ", h.Scenes.Names)})");
-        GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
-        SparringScene.ChooseEnemies(cl.Enemies, cl.EnemyType);
         if (signal.Requested) return () => 0;
-        if (cl.Headless)
-            return () =>
+        // The window opens while the host is made; the scene is built once both are there, so it sees the real screen size.
+        return () => DesktopApp.Run(made.Join, cl, script, signal, h => h.Scenes.LoadNow(scene!));
+    }
+
+    /// <summary>The store, the host with its services and scenes, once the content has been checked.</summary>
+    private static Host MakeHost(CommandLine cl, string prefsPath, Task contentCheck)
+    {
+        Logger? logger = null;
+        var early = new List<string>();
+        var prefs = new SqlitePreferenceStore(prefsPath, line => { lock (early) { if (logger is null) early.Add(line); else logger.Warning(line); } });
+        StartupClock.Mark("store");
+        var h = new Host(new HostOptions
+        {
+            DevelopmentBuild = cl.Dev,
+            Seed = cl.Seed,
+            Prefs = prefs,
+        });
+        try
+        {
+            lock (early)
             {
-                h.Scenes.LoadNow(scene);
-                return RunHeadless(h, cl, script, signal);
-            };
-        // the scene is built once the window is open, so it sees the real screen size
-        return () => DesktopApp.Run(h, cl, script, signal, () => h.Scenes.LoadNow(scene));
+                logger = h.Logger;
+                foreach (var line in early) logger.Warning(line);
+            }
+            string dataDir = Path.GetDirectoryName(Path.GetFullPath(prefsPath))!;
+            ServiceSetup(h, cl, dataDir);
+            StartupClock.Mark("host");
+            RegisterScenes(h);
+            StartupClock.Mark("scenes");
+            contentCheck.GetAwaiter().GetResult(); // its own exception, not an aggregate of it
+            StartupClock.Mark("content");
+            ReplaySetup(h, cl, dataDir);
+            GameScenes.ApplyLaunchChoices(cl.Level, cl.Character);
+            SparringScene.ChooseEnemies(cl.Enemies, cl.EnemyType);
+            return h;
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The service settings from the command line, the desktop's opener and clipboard, and the analytics spool in the data folder.</summary>
@@ -158,6 +247,8 @@ public static class Program
         settings.GeoIpService = cl.GeoIp;
         settings.AdNetwork = cl.Ads;
         settings.SkipIntro = cl.NoIntro;
+        // the start-up bar counts from the launch where a player watches it
+        if (!cl.Headless) settings.SecondsSinceLaunch = StartupClock.SecondsSinceLaunch;
         var log = host.Logger;
         host.Resources.Add(ServicePlatform.ResourceName, new Platform.DesktopServices(log.Warning, window: !cl.Headless));
         try

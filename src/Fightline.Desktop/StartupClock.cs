@@ -21,8 +21,11 @@ internal static class StartupClock
     /// <summary>Notes that <paramref name="step"/> is done now.</summary>
     public static void Mark(string step)
     {
-        lock (Steps) Steps.Add((step, AtClockStart + Clock.Elapsed.TotalMilliseconds));
+        lock (Steps) Steps.Add((step, SecondsSinceLaunch() * 1000.0));
     }
+
+    /// <summary>Seconds since the process started.</summary>
+    public static double SecondsSinceLaunch() => (AtClockStart + Clock.Elapsed.TotalMilliseconds) / 1000.0;
 
     /// <summary>"start-up: main 48 ms, host 101 ms, ..." (times since the process started).</summary>
     public static string Report()

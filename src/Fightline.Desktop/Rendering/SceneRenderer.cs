@@ -62,6 +62,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public PrimitiveMeshes Meshes => _meshes;
 
     /// <summary>
+    /// Draws one mesh with each lit program, solid and see-through, where no pixel of it shows (behind the
+    /// view), into whatever target is bound. A software rasteriser compiles a program's machine code for
+    /// each combination of state at its first draw, which makes the first frame of a 3D scene hundreds of
+    /// milliseconds long; done once behind a loading screen, that frame costs what the others cost.
+    /// </summary>
+    public void WarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.CreatePerspectiveFieldOfView(1f, 16f / 9f, 0.1f, 100f));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        var behind = Rl.M(Matrix4x4.CreateTranslation(0f, 0f, 5f));
+        // a surface picture as the level's are made: mipmapped, bilinear, repeating
+        var checks = Raylib.GenImageChecked(16, 16, 4, 4, RlColor.White, RlColor.Gray);
+        var picture = Raylib.LoadTextureFromImage(checks);
+        Raylib.UnloadImage(checks);
+        Raylib.GenTextureMipmaps(ref picture);
+        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(picture, TextureWrap.Repeat);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool textured = (pass & 1) == 1, seeThrough = pass >= 2;
+            if (seeThrough) Rlgl.DisableDepthMask();
+            _material.Shader = textured ? _lit.TexturedShader : _lit.Shader;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? picture : _plain;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = seeThrough ? new RlColor(255, 255, 255, 128) : RlColor.White;
+            Raylib.DrawMesh(_meshes[PrimitiveKind.Box], _material, behind);
+        }
+        Rlgl.EnableDepthMask();
+        _material.Shader = _lit.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _plain;
+        Raylib.UnloadTexture(picture);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    /// <summary>
     /// Clears the frame and draws every camera of the host's scene into it; returns false when there is
     /// nothing to draw (the frame is then the backdrop colour).
     /// </summary>

@@ -83,4 +83,10 @@ public sealed class GameSettings
 
     /// <summary>How many recorded runs the folder keeps (the oldest go first); 0 keeps none.</summary>
     public int ReplaysKept = 5;
+
+    /// <summary>
+    /// Real seconds since the player launched the game, where the platform knows it (the process's own
+    /// age, the runtime's start included); null where it does not (headless runs, tests).
+    /// </summary>
+    public Func<double>? SecondsSinceLaunch;
 }

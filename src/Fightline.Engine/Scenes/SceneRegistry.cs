@@ -14,6 +14,12 @@ public sealed class AsyncOperation
     internal string SceneName = "";
     internal int FramesLoading;
 
+    /// <summary>
+    /// Frames this load takes to reach 0.9, from the registry's <see cref="SceneRegistry.BackgroundLoadFrames"/>
+    /// when it starts; 1 makes it ready on the next frame (for a load whose wait another bar shows).
+    /// </summary>
+    public int framesToLoad { get; set; } = 1;
+
     /// <summary>0 to 0.9 while loading; 1 once the scene is active.</summary>
     public float progress { get; internal set; }
 
@@ -63,6 +69,12 @@ public sealed class SceneRegistry
 
     public bool IsRegistered(string name) => IndexOf(name) >= 0;
 
+    /// <summary>A background load (<see cref="LoadAsync"/>) is under way: a loading screen is up.</summary>
+    public bool LoadingInBackground => _loading.Count > 0;
+
+    /// <summary>Scenes built since the host started.</summary>
+    public int ScenesLoaded { get; private set; }
+
     public IEnumerable<string> Names
     {
         get { foreach (var s in _scenes) yield return s.name; }
@@ -99,7 +111,7 @@ public sealed class SceneRegistry
     public AsyncOperation LoadAsync(string name)
     {
         Require(name);
-        var op = new AsyncOperation { SceneName = name };
+        var op = new AsyncOperation { SceneName = name, framesToLoad = BackgroundLoadFrames };
         _loading.Add(op);
         return op;
     }
@@ -110,7 +122,7 @@ public sealed class SceneRegistry
         {
             var op = _loading[i];
             op.FramesLoading++;
-            op.progress = Math.Min(0.9f, 0.9f * op.FramesLoading / Math.Max(1, BackgroundLoadFrames));
+            op.progress = Math.Min(0.9f, 0.9f * op.FramesLoading / Math.Max(1, op.framesToLoad));
         }
     }
 
@@ -139,6 +151,7 @@ public sealed class SceneRegistry
         if (Active.IsValid) Unloading?.Invoke(Active);
         _host.World.DestroySceneObjects();
         Active = new Scene(name, index);
+        ScenesLoaded++;
         _host.Time.MarkLevelLoad();
         _host.World.BeginBuild();
         try

@@ -67,6 +67,8 @@ public sealed class preloadingscene : Behaviour
         ignore_country = can_ignour_country;
         set_player_prefs();
         asyncOperation = SceneManager.LoadSceneAsync(MenuScene);
+        // the timed bar shows the wait: once it has run, the menu comes in on the next frame
+        asyncOperation.framesToLoad = 1;
         asyncOperation.allowSceneActivation = false;
     }
 

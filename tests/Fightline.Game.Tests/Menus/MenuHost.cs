@@ -8,10 +8,12 @@ internal static class MenuHost
 {
     public const float Dt = 1f / 60f;
 
-    public static Host Start(IPreferenceStore prefs, string scene = StartupScene.Name, bool dev = false)
+    /// <param name="launched">Seconds since the launch that the platform reports, a fixed clock; null reports none.</param>
+    public static Host Start(IPreferenceStore prefs, string scene = StartupScene.Name, bool dev = false, Func<double>? launched = null)
     {
         var host = new Host(new HostOptions { Prefs = prefs, Seed = 1, ThrowOnScriptError = true, DevelopmentBuild = dev, LogSink = static (_, _) => { } });
         host.Screen.SetSize(1280, 720);
+        host.Resources.Get<GameSettings>("GameSettings").SecondsSinceLaunch = launched;
         GameScenes.RegisterAll(host);
         host.Scenes.LoadNow(scene);
         host.Step(1, Dt);

@@ -63,6 +63,20 @@ public class StartupTests
         Assert.Same(Parts.Ads, GameObject.FindWithTag("ads_obj"));
     }
 
+    // The bar counts from the launch where the platform knows it: a start that already took part of the bar's
+    // time waits only for the rest, and one that took longer goes on as soon as the menu has loaded.
+    [Theory]
+    [InlineData(0.5, 0.2)]
+    [InlineData(3.0, 0.0)]
+    public void A_returning_player_waits_only_for_what_is_left_of_the_bar_since_the_launch(double launchedAgo, double left)
+    {
+        using var host = Start(Returning(), launched: () => launchedAgo);
+        Assert.InRange(Parts.Bar.buttonToLoad!.fillAmount, (float)Math.Min(1, launchedAgo / StartupScene.BarSeconds) - 0.05f, 1f);
+        int frames = host.StepUntil(() => host.Scenes.Active.name == MenuScene.Name, 120, "the menu", Dt);
+        // a frame for the bar to run out and one for the menu to come in, and no loading frames of its own
+        Assert.InRange(frames * Dt, left - 0.01, left + 2.5 * Dt);
+    }
+
     [Fact]
     public void A_later_launch_skips_the_question_and_rewrites_only_the_first_weapon()
     {

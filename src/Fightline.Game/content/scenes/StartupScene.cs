@@ -30,8 +30,12 @@ public static class StartupScene
 {
     public const string Name = "startup";
 
-    /// <summary>How long the start-up bar runs, in seconds: long enough to read, short enough not to wait for.</summary>
-    public const float BarSeconds = 0.35f;
+    /// <summary>
+    /// How long the start-up bar runs, in seconds, counted from the launch where the platform knows it
+    /// (the window opens in about half of it, and the bar shows the rest): long enough to be seen, short
+    /// enough not to be waited for.
+    /// </summary>
+    public const float BarSeconds = 0.7f;
 
     public static StartupSceneParts? Last { get; private set; }
 
@@ -55,12 +59,16 @@ public static class StartupScene
         UiKit.Word(UiKit.Label(loadingRoot, "loading", "", 30, new Vector2(0.5f, 1f), new Vector2(600, 44), new Vector2(0, -22)),
             Language_Changer.Word_is.loading);
         var (bar, _) = LoadingPanel.Bar(loadingRoot, new Vector2(560, 26), new Vector2(0, -20));
-        // The fighters' content is read behind the bar, where the time passes anyway; the menu's showrooms need it.
+        // The fighters' content is read on a worker behind the bar, so the bar's frames do not wait for it; the
+        // menu's showrooms need it and wait there for what is not read yet.
         var startup = new GameObject("preloadingscene").AddComponent(new preloadingscene
         {
-            ads_obj = ads, can_show_direct_rate_us = false, warm_up = static () => LevelScene.Preload(LevelScene.Name),
+            ads_obj = ads, can_show_direct_rate_us = false, warm_up = static () => Task.Run(static () => LevelScene.Preload(LevelScene.Name)),
         });
-        var fake = loadingRoot.gameObject.AddComponent(new fake_loading { timeToLoad = BarSeconds, buttonToLoad = bar, preloadingscene_script = startup });
+        var fake = loadingRoot.gameObject.AddComponent(new fake_loading
+        {
+            timeToLoad = BarSeconds, countFromLaunch = true, buttonToLoad = bar, preloadingscene_script = startup,
+        });
         loadingRoot.gameObject.SetActive(false);
         startup.loading_panel = loadingRoot.gameObject;
 

@@ -19,12 +19,14 @@ namespace Fightline.Bench;
 /// with the fighter and 8 thugs fighting (whole frames with the interface, filter on and off) against
 /// the 16.7 ms budget. Needs a display (Xvfb is fine).
 /// Options: [objects=300] [frames=600] (frames per renderer over all pairs) [DIR] (a screenshot of
-/// each side into DIR).
+/// each side into DIR); --fight runs the level 1 fight alone.
 /// </summary>
-public static class RenderBench
+public static partial class RenderBench
 {
     public static void Run(string[] args)
     {
+        bool fightOnly = args.Contains("--fight");
+        args = args.Where(a => a != "--fight").ToArray();
         int objects = args.Length > 0 && int.TryParse(args[0], out var o) ? o : 300;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
         string? shots = args.Length > 2 ? args[2] : null;
@@ -44,6 +46,15 @@ public static class RenderBench
         {
             var ctx = new DesktopContext(host) { Width = 1280, Height = 720 };
             using var scene = new SceneRenderer();
+            const int block = 20;
+            int pairs = Math.Max(5, frames / block) | 1;
+            if (fightOnly)
+            {
+                Console.WriteLine($"render bench, the fight only: {pairs} pairs of {block} frames, 1280x720, load {Load()}");
+                using var edgesOnly = new EdgeFilter();
+                Fight(scene, edgesOnly, pairs, block, shots);
+                return;
+            }
             var rs = host.GetOrAddSystem<RenderingSystem>();
             var meshes = new List<(PrimitiveKind kind, Matrix4x4 world, Raylib_cs.Color color)>();
             foreach (var r in rs.Renderers)
@@ -94,8 +105,6 @@ public static class RenderBench
             }
 
             // Pairs of short runs, the order swapped each pair; the ratio of each pair, then the median.
-            const int block = 20;
-            int pairs = Math.Max(5, frames / block) | 1;
             var fair = Paired(Ours, Bare, pairs, block);
             Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {pairs} pairs of {block} frames, 1280x720, load {Load()}");
             Console.WriteLine($"  our renderer : {fair.aMs:0.00} ms/frame  ({fair.aBytes:0} bytes allocated per frame)");
@@ -207,12 +216,97 @@ public static class RenderBench
         Console.WriteLine($"    edge filter on : {fight.aMs:0.00} ms/frame, {fight.aBytes:0} bytes allocated per frame (budget 16.7)");
         Console.WriteLine($"    edge filter off: {fight.bMs:0.00} ms/frame, {fight.bBytes:0} bytes allocated per frame");
         Console.WriteLine($"    the filter's share: {fight.ratio:0.00}x (median of {pairs} paired ratios)");
+        scene.Batching = false;
+        Sharp();
+        int unbatched = scene.MeshesDrawn;
+        scene.Batching = true;
+        Sharp();
+        int batched = scene.MeshesDrawn;
+        var batching = Paired(Sharp, () => { scene.Batching = false; Sharp(); scene.Batching = true; }, pairs, block);
+        Console.WriteLine($"    fighters' parts in batches: {batching.aMs:0.00} ms/frame against {batching.bMs:0.00} drawn one by one ({batched} draws against {unbatched}; {batching.ratio:0.00}x, median of {pairs} paired ratios)");
+        Split(level, scene, edges, ui, ctx, Play);
         if (shots is not null)
         {
             smooth = true;
             Shot(then => { var d = level.Draw; level.Draw = () => { Raylib.BeginDrawing(); edges.Begin(1280, 720); scene.Draw(level, ctx); edges.End(); ui.Draw(level); then(); Raylib.EndDrawing(); }; level.Frame(Dt); level.Draw = d; },
                 Path.Combine(shots, "render-fight.png"), level.Logger);
         }
+    }
+
+    /// <summary>
+    /// Where a fight frame's time goes: the engine step (game logic, physics, animators), the 3D view, the
+    /// edge filter, the interface and the swap, each phase closed by a wait for the driver to finish what
+    /// it was given (so a software rasteriser's pixel work is counted in the phase that caused it). The
+    /// waits take away some overlap of the driver's threads with the next phase, so the phases add up to a
+    /// little more than the paired frames above. Medians of 300 frames, filter off and on.
+    /// </summary>
+    private static void Split(Host level, SceneRenderer scene, EdgeFilter edges, Desktop.Ui.UiOverlay ui, DesktopContext ctx, Action play)
+    {
+        const int Frames = 300;
+        var phases = new double[5][];
+        for (int k = 0; k < phases.Length; k++) phases[k] = new double[Frames];
+        int at = 0;
+        bool smooth = false;
+        long mark = 0;
+        double Lap()
+        {
+            long now = Stopwatch.GetTimestamp();
+            double ms = Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+            mark = now;
+            return ms;
+        }
+        void Finish()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+        }
+        var draw = level.Draw;
+        level.Draw = () =>
+        {
+            phases[0][at] = Lap(); // engine step: from the frame's start to its drawing
+            Raylib.BeginDrawing();
+            if (smooth) edges.Begin(1280, 720);
+            scene.Draw(level, ctx);
+            Finish();
+            phases[1][at] = Lap();
+            if (smooth) edges.End();
+            Finish();
+            phases[2][at] = Lap();
+            ui.Draw(level);
+            Finish();
+            phases[3][at] = Lap();
+            Raylib.EndDrawing();
+            phases[4][at] = Lap();
+        };
+        string[] names = ["engine step", "3D view", "edge filter", "interface", "swap"];
+        foreach (bool on in new[] { false, true })
+        {
+            smooth = on;
+            for (int i = 0; i < 30; i++) { mark = Stopwatch.GetTimestamp(); play(); }
+            for (at = 0; at < Frames; at++)
+            {
+                mark = Stopwatch.GetTimestamp();
+                play();
+            }
+            at = 0;
+            var parts = new string[names.Length];
+            double sum = 0;
+            for (int k = 0; k < names.Length; k++)
+            {
+                Array.Sort(phases[k]);
+                double med = phases[k][Frames / 2];
+                sum += med;
+                parts[k] = $"{names[k]} {med:0.00}";
+            }
+            Console.WriteLine($"    split, filter {(on ? "on " : "off")}: {string.Join(", ", parts)} ms (medians of {Frames} frames; sum {sum:0.00})");
+        }
+        level.Draw = draw;
+    }
+
+    private static partial class Gl
+    {
+        [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+        public static partial void Finish();
     }
 
     /// <summary>Alternating short runs of two frames (the order swapped each pair): medians of each side's time and of the pair ratios.</summary>

@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly MeshBatches _batches = new();
     private readonly GpuTextures _surfaces = new();
     private readonly LitShader _lit = new();
     private readonly FlatShader _flat = new();
@@ -41,6 +42,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ParticlesDrawn { get; private set; }
 
     internal DebugView? Debug { get; set; }
+
+    /// <summary>Draws mesh groups in batches (on unless a benchmark compares the two ways).</summary>
+    internal bool Batching { get; set; } = true;
 
     private struct TransparentItem
     {
@@ -135,13 +139,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.transform.position;
         _lit.SetScene(settings, rs.Sun, camPos);
 
-        // solid meshes
+        // solid meshes: the groups' batches first, then every shape not drawn in one
+        int meshes = MeshesDrawn, triangles = TrianglesDrawn;
+        if (Batching) _batches.Draw(rs, cam, _planes, _material, _lit, _meshes, ref meshes, ref triangles);
+        MeshesDrawn = meshes;
+        TrianglesDrawn = triangles;
         _transparentCount = 0;
         var renderers = rs.Renderers;
         var camForward = cam.transform.forward;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || !mr.isDrawn || !cam.cullingMask.Contains(mr.gameObject.layer)) continue;
+            if (renderers[i] is not MeshRenderer mr || (Batching && _batches.DrawnInBatch(mr)) || !mr.isDrawn || !cam.cullingMask.Contains(mr.gameObject.layer)) continue;
             var world = mr.WorldMatrix;
             var box = Bounds.Transform(Vector3.Zero, MeshRenderer.UnitExtents(mr.mesh), world);
             if (!Camera.FrustumTest(_planes, box)) continue;
@@ -476,6 +484,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
         Raylib.MemFree(_material.Maps); // the shader is ours and goes below; the default texture stays
         _lit.Dispose();
+        _batches.Dispose();
         _meshes.Dispose();
         _surfaces.Dispose();
     }

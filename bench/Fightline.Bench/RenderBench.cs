@@ -210,9 +210,11 @@ public static partial class RenderBench
         void Smooth() { smooth = true; Play(); }
         Heal();
         Rounds.WarmUp(Play, 3); // every effect and atlas made, the JIT settled
+        int builds = scene.BatchBuilds;
         var fight = Paired(Smooth, Sharp, pairs, block);
+        builds = scene.BatchBuilds - builds;
         int engaged = enemies.Count(e => e.enemyTactic == Game.Combat.ENEMYTACTIC.ENGAGE);
-        Console.WriteLine($"  level 1 fight: 8 thugs on the fighter ({engaged} engaging), whole frames with the interface, {scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles, {scene.ParticlesDrawn} particles");
+        Console.WriteLine($"  level 1 fight: 8 thugs on the fighter ({engaged} engaging), whole frames with the interface, {scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles, {scene.ParticlesDrawn} particles, {builds} batch meshes built while measured");
         Console.WriteLine($"    edge filter on : {fight.aMs:0.00} ms/frame, {fight.aBytes:0} bytes allocated per frame (budget 16.7)");
         Console.WriteLine($"    edge filter off: {fight.bMs:0.00} ms/frame, {fight.bBytes:0} bytes allocated per frame");
         Console.WriteLine($"    the filter's share: {fight.ratio:0.00}x (median of {pairs} paired ratios)");
@@ -224,6 +226,7 @@ public static partial class RenderBench
         int batched = scene.MeshesDrawn;
         var batching = Paired(Sharp, () => { scene.Batching = false; Sharp(); scene.Batching = true; }, pairs, block);
         Console.WriteLine($"    fighters' parts in batches: {batching.aMs:0.00} ms/frame against {batching.bMs:0.00} drawn one by one ({batched} draws against {unbatched}; {batching.ratio:0.00}x, median of {pairs} paired ratios)");
+        SamePicture(level, scene, ctx, shots);
         Split(level, scene, edges, ui, ctx, Play);
         if (shots is not null)
         {
@@ -235,7 +238,7 @@ public static partial class RenderBench
 
     /// <summary>
     /// Where a fight frame's time goes: the engine step (game logic, physics, animators), the 3D view, the
-    /// edge filter, the interface and the swap, each phase closed by a wait for the driver to finish what
+    /// edge filter, the interface (its calls, then the driver drawing them) and the swap, each phase closed by a wait for the driver to finish what
     /// it was given (so a software rasteriser's pixel work is counted in the phase that caused it). The
     /// waits take away some overlap of the driver's threads with the next phase, so the phases add up to a
     /// little more than the paired frames above. Medians of 300 frames, filter off and on.
@@ -243,11 +246,11 @@ public static partial class RenderBench
     private static void Split(Host level, SceneRenderer scene, EdgeFilter edges, Desktop.Ui.UiOverlay ui, DesktopContext ctx, Action play)
     {
         const int Frames = 300;
-        var phases = new double[5][];
+        var phases = new double[6][];
         for (int k = 0; k < phases.Length; k++) phases[k] = new double[Frames];
         int at = 0;
         bool smooth = false;
-        long mark = 0;
+        long mark = 0, drawBytes = 0;
         double Lap()
         {
             long now = Stopwatch.GetTimestamp();
@@ -266,23 +269,28 @@ public static partial class RenderBench
             phases[0][at] = Lap(); // engine step: from the frame's start to its drawing
             Raylib.BeginDrawing();
             if (smooth) edges.Begin(1280, 720);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             scene.Draw(level, ctx);
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             Finish();
             phases[1][at] = Lap();
             if (smooth) edges.End();
             Finish();
             phases[2][at] = Lap();
             ui.Draw(level);
-            Finish();
+            Rlgl.DrawRenderBatchActive();
             phases[3][at] = Lap();
-            Raylib.EndDrawing();
+            Gl.Finish();
             phases[4][at] = Lap();
+            Raylib.EndDrawing();
+            phases[5][at] = Lap();
         };
-        string[] names = ["engine step", "3D view", "edge filter", "interface", "swap"];
+        string[] names = ["engine step", "3D view", "edge filter", "interface (sent)", "interface (drawn)", "swap"];
         foreach (bool on in new[] { false, true })
         {
             smooth = on;
             for (int i = 0; i < 30; i++) { mark = Stopwatch.GetTimestamp(); play(); }
+            drawBytes = 0;
             for (at = 0; at < Frames; at++)
             {
                 mark = Stopwatch.GetTimestamp();
@@ -298,9 +306,45 @@ public static partial class RenderBench
                 sum += med;
                 parts[k] = $"{names[k]} {med:0.00}";
             }
-            Console.WriteLine($"    split, filter {(on ? "on " : "off")}: {string.Join(", ", parts)} ms (medians of {Frames} frames; sum {sum:0.00})");
+            Console.WriteLine($"    split, filter {(on ? "on " : "off")}: {string.Join(", ", parts)} ms (medians of {Frames} frames; sum {sum:0.00}); the 3D view allocated {drawBytes / (double)Frames:0} bytes a frame");
+            drawBytes = 0;
         }
         level.Draw = draw;
+    }
+
+    /// <summary>
+    /// The same frame's 3D view drawn with the batches and one shape at a time: the pixels that differ by
+    /// more than a shade (the batches must not change the picture), and both pictures into DIR.
+    /// </summary>
+    private static unsafe void SamePicture(Host level, SceneRenderer scene, DesktopContext ctx, string? shots)
+    {
+        var pictures = new Image[2];
+        for (int k = 0; k < 2; k++)
+        {
+            scene.Batching = k == 0;
+            Raylib.BeginDrawing();
+            scene.Draw(level, ctx);
+            Rlgl.DrawRenderBatchActive();
+            pictures[k] = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        scene.Batching = true;
+        var a = (byte*)pictures[0].Data;
+        var b = (byte*)pictures[1].Data;
+        int pixels = pictures[0].Width * pictures[0].Height, differ = 0;
+        for (int i = 0; i < pixels; i++)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[4 * i + c] - b[4 * i + c]));
+            if (d > 8) differ++;
+        }
+        Console.WriteLine($"    batched against one by one, the same frame: {differ} of {pixels} pixels differ by more than 8 of 255");
+        if (shots is not null)
+        {
+            Raylib.ExportImage(pictures[0], Path.Combine(shots, "render-fight-batched.png"));
+            Raylib.ExportImage(pictures[1], Path.Combine(shots, "render-fight-one-by-one.png"));
+        }
+        foreach (var p in pictures) Raylib.UnloadImage(p);
     }
 
     private static partial class Gl

@@ -67,6 +67,7 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out float fragUnlit;
         void main()
         {
             int k = int(vertexTexCoord.x + 0.5);
@@ -81,6 +82,7 @@ internal sealed class LitShader : IDisposable
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 lit = col.rgb * (ambient + sunColor * sun);
             fragColor = vec4(mix(col.rgb, lit, col.a), 1.0);
+            fragUnlit = 1.0 - col.a;
             fragPosition = worldPos;
             fragNormal = n;
             gl_Position = mvp * vec4(worldPos, 1.0);
@@ -99,7 +101,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         uniform vec3 viewPosition;
+        #ifdef BATCH
+        in float fragUnlit;
+        #define unlit fragUnlit
+        #else
         uniform float unlit;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -121,12 +128,14 @@ internal sealed class LitShader : IDisposable
     public Shader Shader => _flat.Shader;
     public Shader TexturedShader => _textured.Shader;
 
-    /// <summary>The variant for a batch of shapes in one mesh, and where its shape rows and colours go.</summary>
-    public Shader BatchShader => _batch.Shader;
-    public int BatchRows => _batch.Rows;
-    public int BatchColors => _batch.Colors;
+    /// <summary>The variant for a batch of shapes in one mesh (flat or with a surface picture), and where its shape rows, colours and picture repeat go.</summary>
+    public (Shader Shader, int Rows, int Colors, int Tile) Batch(bool textured)
+    {
+        var p = textured ? _batchTextured : _batch;
+        return (p.Shader, p.Rows, p.Colors, p.Tile);
+    }
 
-    private readonly Program _flat, _textured, _batch;
+    private readonly Program _flat, _textured, _batch, _batchTextured;
 
     /// <summary>One compiled variant with its uniform locations and the values last set.</summary>
     private sealed class Program
@@ -156,9 +165,13 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         _flat = new Program(Fragment);
-        _textured = new Program(Fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal));
-        _batch = new Program(Fragment, BatchVertex);
+        string texturedFragment = Fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal);
+        _textured = new Program(texturedFragment);
+        _batch = new Program(Batched(Fragment), BatchVertex);
+        _batchTextured = new Program(Batched(texturedFragment), BatchVertex);
     }
+
+    private static string Batched(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define BATCH\n", StringComparison.Ordinal);
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
@@ -181,7 +194,7 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private Program[] Programs() => _programs ??= new[] { _flat, _textured, _batch };
+    private Program[] Programs() => _programs ??= new[] { _flat, _textured, _batch, _batchTextured };
 
     private Program[]? _programs;
 
@@ -209,6 +222,7 @@ internal sealed class LitShader : IDisposable
         Raylib.UnloadShader(_flat.Shader);
         Raylib.UnloadShader(_textured.Shader);
         Raylib.UnloadShader(_batch.Shader);
+        Raylib.UnloadShader(_batchTextured.Shader);
     }
 
 }

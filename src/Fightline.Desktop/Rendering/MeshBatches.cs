@@ -1,6 +1,7 @@
 using Fightline.Engine.Rendering;
 using Raylib_cs;
 using Camera = Fightline.Engine.Rendering.Camera;
+using ETexture = Fightline.Engine.UI.Texture;
 
 namespace Fightline.Desktop.Rendering;
 
@@ -9,7 +10,7 @@ namespace Fightline.Desktop.Rendering;
 /// members: the members' unit shapes are copied once into one mesh (each vertex tagged with its shape's
 /// place in the chunk), and every frame only the shapes' matrices and colours go over. A software
 /// rasteriser pays a fixed price per draw, so a fighter's forty parts in one draw cost a fraction of forty
-/// draws. Members that cannot go in the batch this frame (hidden, textured, see-through, mirrored) get a
+/// draws. Members that cannot go in the batch this frame (hidden, see-through, mirrored) get a
 /// collapsed matrix there and are left to the renderer's own loop, which skips the ones drawn here.
 /// Nothing is allocated per frame once a group's mesh is built.
 /// </summary>
@@ -20,13 +21,17 @@ internal sealed unsafe class MeshBatches : IDisposable
     private struct Chunk
     {
         public Mesh Mesh;
-        public int First, Count;
+        public int[] Members; // places in the group's member list, in slot order
+        public ETexture? Texture;
+        public float Tile;
     }
 
     private sealed class Built
     {
         public int Version;
         public PrimitiveKind[] Kinds = [];
+        public ETexture?[] Textures = [];
+        public float[] Tiles = [];
         public Chunk[] Chunks = [];
     }
 
@@ -36,17 +41,18 @@ internal sealed unsafe class MeshBatches : IDisposable
     private readonly Vector4[] _colors = new Vector4[LitShader.BatchParts];
     private int _pass;
 
-    /// <summary>Groups drawn in the last pass, and their draws.</summary>
-    public int GroupsDrawn { get; private set; }
+    /// <summary>Group meshes built so far (a benchmark checks that steady play builds none).</summary>
+    public int Builds { get; private set; }
 
     /// <summary>
     /// Draws the groups <paramref name="cam"/> sees and marks their batched members with a pass number
-    /// that <see cref="DrawnInBatch"/> recognises until the next call.
+    /// that <see cref="DrawnInBatch"/> recognises until the next call. <paramref name="surfaces"/> gives
+    /// the GPU copy of a member's surface picture.
     /// </summary>
-    public void Draw(RenderingSystem rs, Camera cam, Plane[] planes, Material material, LitShader lit, PrimitiveMeshes meshes, ref int meshesDrawn, ref int triangles)
+    public void Draw(RenderingSystem rs, Camera cam, Plane[] planes, Material material, LitShader lit, PrimitiveMeshes meshes, GpuTextures surfaces,
+        ref int meshesDrawn, ref int triangles)
     {
         _pass++;
-        GroupsDrawn = 0;
         var groups = rs.MeshGroups;
         if (groups.Count < _built.Count || (_pass & 1023) == 0) Sweep(); // fewer groups, or now and then for a group replaced by another
         for (int g = 0; g < groups.Count; g++)
@@ -60,13 +66,13 @@ internal sealed unsafe class MeshBatches : IDisposable
             {
                 bool any = false;
                 var box = default(Bounds);
-                for (int i = 0; i < chunk.Count; i++)
+                for (int slot = 0; slot < chunk.Members.Length; slot++)
                 {
-                    var mr = members[chunk.First + i];
+                    var mr = members[chunk.Members[slot]];
                     var world = mr.WorldMatrix;
                     if (!Batchable(mr, cam, world))
                     {
-                        _rows[3 * i] = _rows[3 * i + 1] = _rows[3 * i + 2] = Vector4.Zero; // collapsed to a point: nothing drawn
+                        _rows[3 * slot] = _rows[3 * slot + 1] = _rows[3 * slot + 2] = Vector4.Zero; // collapsed to a point: nothing drawn
                         continue;
                     }
                     mr.batchedPass = _pass;
@@ -75,24 +81,30 @@ internal sealed unsafe class MeshBatches : IDisposable
                     else box = b;
                     any = true;
                     // the rows of the column-vector matrix: the columns of the engine's row-vector one
-                    _rows[3 * i] = new Vector4(world.M11, world.M21, world.M31, world.M41);
-                    _rows[3 * i + 1] = new Vector4(world.M12, world.M22, world.M32, world.M42);
-                    _rows[3 * i + 2] = new Vector4(world.M13, world.M23, world.M33, world.M43);
+                    _rows[3 * slot] = new Vector4(world.M11, world.M21, world.M31, world.M41);
+                    _rows[3 * slot + 1] = new Vector4(world.M12, world.M22, world.M32, world.M42);
+                    _rows[3 * slot + 2] = new Vector4(world.M13, world.M23, world.M33, world.M43);
                     var c = mr.color;
-                    _colors[i] = new Vector4(c.r, c.g, c.b, mr.unlit ? 0f : 1f);
+                    _colors[slot] = new Vector4(c.r, c.g, c.b, mr.unlit ? 0f : 1f);
                 }
                 if (!any || !Camera.FrustumTest(planes, box)) continue;
-                var shader = lit.BatchShader;
-                fixed (Vector4* rows = _rows) Raylib.SetShaderValueV(shader, lit.BatchRows, rows, ShaderUniformDataType.Vec4, chunk.Count * 3);
-                fixed (Vector4* colors = _colors) Raylib.SetShaderValueV(shader, lit.BatchColors, colors, ShaderUniformDataType.Vec4, chunk.Count);
+                var (shader, rowsAt, coloursAt, tileAt) = lit.Batch(chunk.Texture is not null);
+                fixed (Vector4* rows = _rows) Raylib.SetShaderValueV(shader, rowsAt, rows, ShaderUniformDataType.Vec4, chunk.Members.Length * 3);
+                fixed (Vector4* colors = _colors) Raylib.SetShaderValueV(shader, coloursAt, colors, ShaderUniformDataType.Vec4, chunk.Members.Length);
                 var flat = material.Shader;
+                var plain = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
                 material.Shader = shader;
+                if (chunk.Texture is { } picture)
+                {
+                    Raylib.SetShaderValue(shader, tileAt, MathF.Max(0.01f, chunk.Tile), ShaderUniformDataType.Float);
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = surfaces.Get(picture, mipmaps: true);
+                }
                 Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
                 material.Shader = flat;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = plain;
                 meshesDrawn++;
                 triangles += chunk.Mesh.TriangleCount;
             }
-            GroupsDrawn++;
         }
     }
 
@@ -100,46 +112,88 @@ internal sealed unsafe class MeshBatches : IDisposable
     public bool DrawnInBatch(MeshRenderer mr) => mr.group is not null && mr.batchedPass == _pass;
 
     private static bool Batchable(MeshRenderer mr, Camera cam, in Matrix4x4 world) =>
-        mr.isDrawn && mr.texture is null && mr.color.a >= 0.999f && cam.cullingMask.Contains(mr.gameObject.layer) && world.GetDeterminant() > 0f;
+        mr.isDrawn && mr.color.a >= 0.999f && cam.cullingMask.Contains(mr.gameObject.layer) && world.GetDeterminant() > 0f;
 
-    /// <summary>The group's mesh, built again when its members or their shapes changed.</summary>
+    /// <summary>
+    /// The group's meshes, built again when its members or their shapes or pictures changed: one chunk of
+    /// members per picture (and repeat), each chunk's members taken in order along x, so that a long
+    /// street's chunks are short stretches the view volume can leave out.
+    /// </summary>
     private Built Build(MeshGroup group, IReadOnlyList<MeshRenderer> members, PrimitiveMeshes meshes)
     {
-        if (_built.TryGetValue(group, out var built) && built.Version == group.version && Same(built.Kinds, members)) return built;
+        if (_built.TryGetValue(group, out var built) && built.Version == group.version && Same(built, members)) return built;
         if (built is not null) Unload(built);
-        built = new Built { Version = group.version, Kinds = new PrimitiveKind[members.Count] };
-        for (int i = 0; i < members.Count; i++) built.Kinds[i] = members[i].mesh;
+        Builds++;
+        built = BuildNew(group, members, meshes); // apart, so the sort's closure is not made on the way that finds the mesh built
+        _built[group] = built;
+        return built;
+    }
+
+    private static Built BuildNew(MeshGroup group, IReadOnlyList<MeshRenderer> members, PrimitiveMeshes meshes)
+    {
+        int n = members.Count;
+        var built = new Built { Version = group.version, Kinds = new PrimitiveKind[n], Textures = new ETexture?[n], Tiles = new float[n] };
+        var order = new List<int>(n);
+        var xs = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            built.Kinds[i] = members[i].mesh;
+            built.Textures[i] = members[i].texture;
+            built.Tiles[i] = members[i].textureTile;
+            xs[i] = members[i].WorldMatrix.Translation.X;
+            order.Add(i);
+        }
+        // by picture (first seen first), then along x
+        var firstSeen = new Dictionary<(ETexture?, float), int>();
+        var key = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            var k = (built.Textures[i], built.Textures[i] is null ? 0f : built.Tiles[i]);
+            if (!firstSeen.TryGetValue(k, out int rank)) firstSeen[k] = rank = firstSeen.Count;
+            key[i] = rank;
+        }
+        order.Sort((a, b) => key[a] != key[b] ? key[a].CompareTo(key[b]) : xs[a] != xs[b] ? xs[a].CompareTo(xs[b]) : a.CompareTo(b));
         var chunks = new List<Chunk>();
-        int first = 0;
-        while (first < members.Count)
+        int at = 0;
+        while (at < n)
         {
             int count = 0, vertices = 0, indices = 0;
-            while (first + count < members.Count && count < LitShader.BatchParts)
+            while (at + count < n && count < LitShader.BatchParts && key[order[at + count]] == key[order[at]])
             {
-                var m = meshes[built.Kinds[first + count]];
+                var m = meshes[built.Kinds[order[at + count]]];
                 if (vertices + m.VertexCount > MaxVertices) break;
                 vertices += m.VertexCount;
                 indices += m.TriangleCount * 3;
                 count++;
             }
-            chunks.Add(new Chunk { Mesh = Combine(built.Kinds, first, count, vertices, indices, meshes), First = first, Count = count });
-            first += count;
+            var slots = order.GetRange(at, count).ToArray();
+            int head = slots[0];
+            chunks.Add(new Chunk
+            {
+                Mesh = Combine(built.Kinds, slots, vertices, indices, meshes),
+                Members = slots,
+                Texture = built.Textures[head],
+                Tile = built.Tiles[head],
+            });
+            at += count;
         }
         built.Chunks = chunks.ToArray();
-        _built[group] = built;
         return built;
     }
 
-    private static bool Same(PrimitiveKind[] kinds, IReadOnlyList<MeshRenderer> members)
+    private static bool Same(Built built, IReadOnlyList<MeshRenderer> members)
     {
-        if (kinds.Length != members.Count) return false;
-        for (int i = 0; i < kinds.Length; i++)
-            if (kinds[i] != members[i].mesh) return false;
+        if (built.Kinds.Length != members.Count) return false;
+        for (int i = 0; i < built.Kinds.Length; i++)
+        {
+            var m = members[i];
+            if (built.Kinds[i] != m.mesh || !ReferenceEquals(built.Textures[i], m.texture) || (m.texture is not null && built.Tiles[i] != m.textureTile)) return false;
+        }
         return true;
     }
 
-    /// <summary>The unit shapes of members [first, first + count) in one mesh, each vertex's texture x its shape's place.</summary>
-    private static Mesh Combine(PrimitiveKind[] kinds, int first, int count, int vertices, int indices, PrimitiveMeshes meshes)
+    /// <summary>The unit shapes of the members in <paramref name="slots"/> in one mesh, each vertex's texture x its shape's slot.</summary>
+    private static Mesh Combine(PrimitiveKind[] kinds, int[] slots, int vertices, int indices, PrimitiveMeshes meshes)
     {
         var mesh = new Mesh(vertices, indices / 3);
         mesh.AllocVertices();
@@ -151,9 +205,9 @@ internal sealed unsafe class MeshBatches : IDisposable
         var uv = mesh.TexCoordsAs<Vector2>();
         var ix = mesh.IndicesAs<ushort>();
         int vAt = 0, iAt = 0;
-        for (int k = 0; k < count; k++)
+        for (int k = 0; k < slots.Length; k++)
         {
-            var src = meshes[kinds[first + k]];
+            var src = meshes[kinds[slots[k]]];
             var sv = src.VerticesAs<Vector3>();
             var sn = src.NormalsAs<Vector3>();
             var si = src.IndicesAs<ushort>();

@@ -43,6 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal DebugView? Debug { get; set; }
 
+    /// <summary>Group meshes built so far.</summary>
+    internal int BatchBuilds => _batches.Builds;
+
     /// <summary>Draws mesh groups in batches (on unless a benchmark compares the two ways).</summary>
     internal bool Batching { get; set; } = true;
 
@@ -141,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // solid meshes: the groups' batches first, then every shape not drawn in one
         int meshes = MeshesDrawn, triangles = TrianglesDrawn;
-        if (Batching) _batches.Draw(rs, cam, _planes, _material, _lit, _meshes, ref meshes, ref triangles);
+        if (Batching) _batches.Draw(rs, cam, _planes, _material, _lit, _meshes, _surfaces, ref meshes, ref triangles);
         MeshesDrawn = meshes;
         TrianglesDrawn = triangles;
         _transparentCount = 0;

@@ -6,8 +6,8 @@ namespace Fightline.Engine.Rendering;
 /// Lets a drawing backend send the mesh renderers below an object together, in one draw or a few,
 /// instead of one draw per shape: a fighter's forty body parts, each still with its own transform,
 /// colour and switch. The members are the mesh renderers on the object and below it when the group is
-/// first asked for them (later ones draw on their own); a member that is destroyed makes the group
-/// collect again. What a member looks like does not depend on the group: a backend draws a member on
+/// first asked for them (later ones draw on their own); once a quarter of the members are destroyed the
+/// group collects again. What a member looks like does not depend on the group: a backend draws a member on
 /// its own whenever it cannot batch it that frame (textured, see-through, mirrored), so a group only
 /// changes how many draws a frame takes.
 /// </summary>
@@ -32,11 +32,14 @@ public sealed class MeshGroup : Component
     /// <summary>Collects the members again on next use (after parts were added below).</summary>
     public void Refresh() => _collected = false;
 
+    // A destroyed member simply stops drawing; the group collects again once a quarter of it is gone,
+    // so a part knocked off now and then does not make a backend rebuild anything.
     private bool AnyGone()
     {
+        int gone = 0;
         for (int i = 0; i < _members.Count; i++)
-            if (_members[i].IsDestroyed) return true;
-        return false;
+            if (_members[i].IsDestroyed) gone++;
+        return gone > 0 && gone * 4 >= _members.Count;
     }
 
     private void Collect()

@@ -12,7 +12,7 @@ public class MeshGroupTests
     }
 
     [Fact]
-    public void A_group_takes_the_shapes_below_it_leaves_a_nearer_group_its_own_and_collects_again_when_one_is_destroyed()
+    public void A_group_takes_the_shapes_below_it_leaves_a_nearer_group_its_own_and_collects_again_when_a_quarter_is_destroyed()
     {
         using var host = HeadlessHost.Start();
         var root = new GameObject("fighter");
@@ -45,5 +45,25 @@ public class MeshGroupTests
         group.Refresh();
         Assert.Contains(late, group.members);
         Assert.Same(group, late.group);
+    }
+
+    [Fact]
+    public void A_part_knocked_off_now_and_then_does_not_make_the_group_collect_again_until_a_quarter_is_gone()
+    {
+        using var host = HeadlessHost.Start();
+        var root = new GameObject("street");
+        var shapes = Enumerable.Range(0, 8).Select(i => Shape("s" + i, root.transform)).ToArray();
+        var group = root.AddComponent<MeshGroup>();
+        Assert.Equal(8, group.members.Count);
+        int version = group.version;
+
+        EngineObject.DestroyImmediate(shapes[0].gameObject);
+        Assert.Equal(8, group.members.Count); // still listed, no longer drawn
+        Assert.Equal(version, group.version);
+        Assert.False(shapes[0].isDrawn);
+
+        EngineObject.DestroyImmediate(shapes[1].gameObject);
+        Assert.Equal(6, group.members.Count);
+        Assert.True(group.version > version);
     }
 }

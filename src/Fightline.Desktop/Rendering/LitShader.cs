@@ -49,8 +49,9 @@ internal sealed class LitShader : IDisposable
     // index of its shape in the texture coordinate's x; the shapes' world matrices come as three rows
     // each (the affine part), their colours beside them (alpha 0 marks a shape that ignores the lights).
     // Normals go through the cofactor matrix, which is the inverse transpose up to a positive factor
-    // for the unmirrored shapes a batch holds.
-    public const int BatchParts = 64;
+    // for the unmirrored shapes a batch holds. 48 shapes keep the arrays (192 vectors) inside the 256
+    // vertex uniform vectors that every GL 3.3 driver gives.
+    public const int BatchParts = 48;
 
     private const string BatchVertex = """
         #version 330
@@ -58,8 +59,8 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        uniform vec4 partRows[192];
-        uniform vec4 partColors[64];
+        uniform vec4 partRows[144];
+        uniform vec4 partColors[48];
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;

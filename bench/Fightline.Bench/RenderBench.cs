@@ -19,12 +19,14 @@ namespace Fightline.Bench;
 /// with the fighter and 8 thugs fighting (whole frames with the interface, filter on and off) against
 /// the 16.7 ms budget. Needs a display (Xvfb is fine).
 /// Options: [objects=300] [frames=600] (frames per renderer over all pairs) [DIR] (a screenshot of
-/// each side into DIR).
+/// each side into DIR); --fight runs the level 1 fight alone.
 /// </summary>
-public static class RenderBench
+public static partial class RenderBench
 {
     public static void Run(string[] args)
     {
+        bool fightOnly = args.Contains("--fight");
+        args = args.Where(a => a != "--fight").ToArray();
         int objects = args.Length > 0 && int.TryParse(args[0], out var o) ? o : 300;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
         string? shots = args.Length > 2 ? args[2] : null;
@@ -44,6 +46,15 @@ public static class RenderBench
         {
             var ctx = new DesktopContext(host) { Width = 1280, Height = 720 };
             using var scene = new SceneRenderer();
+            const int block = 20;
+            int pairs = Math.Max(5, frames / block) | 1;
+            if (fightOnly)
+            {
+                Console.WriteLine($"render bench, the fight only: {pairs} pairs of {block} frames, 1280x720, load {Load()}");
+                using var edgesOnly = new EdgeFilter();
+                Fight(scene, edgesOnly, pairs, block, shots);
+                return;
+            }
             var rs = host.GetOrAddSystem<RenderingSystem>();
             var meshes = new List<(PrimitiveKind kind, Matrix4x4 world, Raylib_cs.Color color)>();
             foreach (var r in rs.Renderers)
@@ -94,8 +105,6 @@ public static class RenderBench
             }
 
             // Pairs of short runs, the order swapped each pair; the ratio of each pair, then the median.
-            const int block = 20;
-            int pairs = Math.Max(5, frames / block) | 1;
             var fair = Paired(Ours, Bare, pairs, block);
             Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {pairs} pairs of {block} frames, 1280x720, load {Load()}");
             Console.WriteLine($"  our renderer : {fair.aMs:0.00} ms/frame  ({fair.aBytes:0} bytes allocated per frame)");
@@ -202,18 +211,147 @@ public static class RenderBench
         void Smooth() { smooth = true; Play(); }
         Heal();
         Rounds.WarmUp(Play, 3); // every effect and atlas made, the JIT settled
+        int builds = scene.BatchBuilds;
         var fight = Paired(Smooth, Sharp, pairs, block);
+        builds = scene.BatchBuilds - builds;
         int engaged = enemies.Count(e => e.enemyTactic == Game.Combat.ENEMYTACTIC.ENGAGE);
-        Console.WriteLine($"  level 1 fight: 8 thugs on the fighter ({engaged} engaging), whole frames with the interface, {scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles, {scene.ParticlesDrawn} particles");
+        Console.WriteLine($"  level 1 fight: 8 thugs on the fighter ({engaged} engaging), whole frames with the interface, {scene.MeshesDrawn} meshes, {scene.TrianglesDrawn} triangles, {scene.ParticlesDrawn} particles, {builds} batch meshes built while measured");
         Console.WriteLine($"    edge filter on : {fight.aMs:0.00} ms/frame, {fight.aBytes:0} bytes allocated per frame (budget 16.7)");
         Console.WriteLine($"    edge filter off: {fight.bMs:0.00} ms/frame, {fight.bBytes:0} bytes allocated per frame");
         Console.WriteLine($"    the filter's share: {fight.ratio:0.00}x (median of {pairs} paired ratios)");
+        scene.Batching = false;
+        Sharp();
+        int unbatched = scene.MeshesDrawn;
+        scene.Batching = true;
+        Sharp();
+        int batched = scene.MeshesDrawn;
+        var batching = Paired(Sharp, () => { scene.Batching = false; Sharp(); scene.Batching = true; }, pairs, block);
+        Console.WriteLine($"    fighters' parts in batches: {batching.aMs:0.00} ms/frame against {batching.bMs:0.00} drawn one by one ({batched} draws against {unbatched}; {batching.ratio:0.00}x, median of {pairs} paired ratios)");
+        SamePicture(level, scene, ctx, shots);
+        Split(level, scene, edges, ui, ctx, Play);
         if (shots is not null)
         {
             smooth = true;
             Shot(then => { var d = level.Draw; level.Draw = () => { Raylib.BeginDrawing(); edges.Begin(1280, 720); scene.Draw(level, ctx); edges.End(); ui.Draw(level); then(); Raylib.EndDrawing(); }; level.Frame(Dt); level.Draw = d; },
                 Path.Combine(shots, "render-fight.png"), level.Logger);
         }
+    }
+
+    /// <summary>
+    /// Where a fight frame's time goes: the engine step (game logic, physics, animators), the 3D view, the
+    /// edge filter, the interface (its calls, then the driver drawing them) and the swap, each phase closed by a wait for the driver to finish what
+    /// it was given (so a software rasteriser's pixel work is counted in the phase that caused it). The
+    /// waits take away some overlap of the driver's threads with the next phase, so the phases add up to a
+    /// little more than the paired frames above. Medians of 300 frames, filter off and on.
+    /// </summary>
+    private static void Split(Host level, SceneRenderer scene, EdgeFilter edges, Desktop.Ui.UiOverlay ui, DesktopContext ctx, Action play)
+    {
+        const int Frames = 300;
+        var phases = new double[6][];
+        for (int k = 0; k < phases.Length; k++) phases[k] = new double[Frames];
+        int at = 0;
+        bool smooth = false;
+        long mark = 0, drawBytes = 0;
+        double Lap()
+        {
+            long now = Stopwatch.GetTimestamp();
+            double ms = Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+            mark = now;
+            return ms;
+        }
+        void Finish()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+        }
+        var draw = level.Draw;
+        level.Draw = () =>
+        {
+            phases[0][at] = Lap(); // engine step: from the frame's start to its drawing
+            Raylib.BeginDrawing();
+            if (smooth) edges.Begin(1280, 720);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            scene.Draw(level, ctx);
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Finish();
+            phases[1][at] = Lap();
+            if (smooth) edges.End();
+            Finish();
+            phases[2][at] = Lap();
+            ui.Draw(level);
+            Rlgl.DrawRenderBatchActive();
+            phases[3][at] = Lap();
+            Gl.Finish();
+            phases[4][at] = Lap();
+            Raylib.EndDrawing();
+            phases[5][at] = Lap();
+        };
+        string[] names = ["engine step", "3D view", "edge filter", "interface (sent)", "interface (drawn)", "swap"];
+        foreach (bool on in new[] { false, true })
+        {
+            smooth = on;
+            for (int i = 0; i < 30; i++) { mark = Stopwatch.GetTimestamp(); play(); }
+            drawBytes = 0;
+            for (at = 0; at < Frames; at++)
+            {
+                mark = Stopwatch.GetTimestamp();
+                play();
+            }
+            at = 0;
+            var parts = new string[names.Length];
+            double sum = 0;
+            for (int k = 0; k < names.Length; k++)
+            {
+                Array.Sort(phases[k]);
+                double med = phases[k][Frames / 2];
+                sum += med;
+                parts[k] = $"{names[k]} {med:0.00}";
+            }
+            Console.WriteLine($"    split, filter {(on ? "on " : "off")}: {string.Join(", ", parts)} ms (medians of {Frames} frames; sum {sum:0.00}); the 3D view allocated {drawBytes / (double)Frames:0} bytes a frame");
+            drawBytes = 0;
+        }
+        level.Draw = draw;
+    }
+
+    /// <summary>
+    /// The same frame's 3D view drawn with the batches and one shape at a time: the pixels that differ by
+    /// more than a shade (the batches must not change the picture), and both pictures into DIR.
+    /// </summary>
+    private static unsafe void SamePicture(Host level, SceneRenderer scene, DesktopContext ctx, string? shots)
+    {
+        var pictures = new Image[2];
+        for (int k = 0; k < 2; k++)
+        {
+            scene.Batching = k == 0;
+            Raylib.BeginDrawing();
+            scene.Draw(level, ctx);
+            Rlgl.DrawRenderBatchActive();
+            pictures[k] = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        scene.Batching = true;
+        var a = (byte*)pictures[0].Data;
+        var b = (byte*)pictures[1].Data;
+        int pixels = pictures[0].Width * pictures[0].Height, differ = 0;
+        for (int i = 0; i < pixels; i++)
+        {
+            int d = 0;
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(a[4 * i + c] - b[4 * i + c]));
+            if (d > 8) differ++;
+        }
+        Console.WriteLine($"    batched against one by one, the same frame: {differ} of {pixels} pixels differ by more than 8 of 255");
+        if (shots is not null)
+        {
+            Raylib.ExportImage(pictures[0], Path.Combine(shots, "render-fight-batched.png"));
+            Raylib.ExportImage(pictures[1], Path.Combine(shots, "render-fight-one-by-one.png"));
+        }
+        foreach (var p in pictures) Raylib.UnloadImage(p);
+    }
+
+    private static partial class Gl
+    {
+        [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+        public static partial void Finish();
     }
 
     /// <summary>Alternating short runs of two frames (the order swapped each pair): medians of each side's time and of the pair ratios.</summary>

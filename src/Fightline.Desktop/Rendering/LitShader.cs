@@ -45,6 +45,51 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same lighting for a batch of shapes in one mesh (a fighter's parts): each vertex carries the
+    // index of its shape in the texture coordinate's x; the shapes' world matrices come as three rows
+    // each (the affine part), their colours beside them (alpha 0 marks a shape that ignores the lights).
+    // Normals go through the cofactor matrix, which is the inverse transpose up to a positive factor
+    // for the unmirrored shapes a batch holds. 48 shapes keep the arrays (192 vectors) inside the 256
+    // vertex uniform vectors that every GL 3.3 driver gives.
+    public const int BatchParts = 48;
+
+    private const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 partRows[144];
+        uniform vec4 partColors[48];
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out float fragUnlit;
+        void main()
+        {
+            int k = int(vertexTexCoord.x + 0.5);
+            vec4 r0 = partRows[3 * k], r1 = partRows[3 * k + 1], r2 = partRows[3 * k + 2];
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 worldPos = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            vec3 c0 = vec3(r0.x, r1.x, r2.x), c1 = vec3(r0.y, r1.y, r2.y), c2 = vec3(r0.z, r1.z, r2.z);
+            vec3 n = normalize(mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
+            vec4 col = partColors[k];
+            float sun = max(dot(n, -sunDirection), 0.0);
+            sun = sun * 0.85 + 0.15 * smoothstep(0.0, 0.25, sun);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 lit = col.rgb * (ambient + sunColor * sun);
+            fragColor = vec4(mix(col.rgb, lit, col.a), 1.0);
+            fragUnlit = 1.0 - col.a;
+            fragPosition = worldPos;
+            fragNormal = n;
+            gl_Position = mvp * vec4(worldPos, 1.0);
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec4 fragColor;
@@ -57,7 +102,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         uniform vec3 viewPosition;
+        #ifdef BATCH
+        in float fragUnlit;
+        #define unlit fragUnlit
+        #else
         uniform float unlit;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -79,18 +129,25 @@ internal sealed class LitShader : IDisposable
     public Shader Shader => _flat.Shader;
     public Shader TexturedShader => _textured.Shader;
 
-    private readonly Program _flat, _textured;
+    /// <summary>The variant for a batch of shapes in one mesh (flat or with a surface picture), and where its shape rows, colours and picture repeat go.</summary>
+    public (Shader Shader, int Rows, int Colors, int Tile) Batch(bool textured)
+    {
+        var p = textured ? _batchTextured : _batch;
+        return (p.Shader, p.Rows, p.Colors, p.Tile);
+    }
+
+    private readonly Program _flat, _textured, _batch, _batchTextured;
 
     /// <summary>One compiled variant with its uniform locations and the values last set.</summary>
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int SunDir, SunColor, AmbSky, AmbGround, FogColor, FogRange, ViewPos, Unlit, Tile;
+        public readonly int SunDir, SunColor, AmbSky, AmbGround, FogColor, FogRange, ViewPos, Unlit, Tile, Rows, Colors;
         public float UnlitNow = -1f, TileNow = -1f;
 
-        public Program(string fragment)
+        public Program(string fragment, string vertex = Vertex)
         {
-            Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (GLSL 330 is needed)");
             SunDir = Raylib.GetShaderLocation(Shader, "sunDirection");
             SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -101,14 +158,21 @@ internal sealed class LitShader : IDisposable
             ViewPos = Raylib.GetShaderLocation(Shader, "viewPosition");
             Unlit = Raylib.GetShaderLocation(Shader, "unlit");
             Tile = Raylib.GetShaderLocation(Shader, "textureTile");
+            Rows = Raylib.GetShaderLocation(Shader, "partRows");
+            Colors = Raylib.GetShaderLocation(Shader, "partColors");
         }
     }
 
     public LitShader()
     {
         _flat = new Program(Fragment);
-        _textured = new Program(Fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal));
+        string texturedFragment = Fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal);
+        _textured = new Program(texturedFragment);
+        _batch = new Program(Batched(Fragment), BatchVertex);
+        _batchTextured = new Program(Batched(texturedFragment), BatchVertex);
     }
+
+    private static string Batched(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define BATCH\n", StringComparison.Ordinal);
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
@@ -131,7 +195,7 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private Program[] Programs() => _programs ??= new[] { _flat, _textured };
+    private Program[] Programs() => _programs ??= new[] { _flat, _textured, _batch, _batchTextured };
 
     private Program[]? _programs;
 
@@ -158,6 +222,8 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.UnloadShader(_flat.Shader);
         Raylib.UnloadShader(_textured.Shader);
+        Raylib.UnloadShader(_batch.Shader);
+        Raylib.UnloadShader(_batchTextured.Shader);
     }
 
 }

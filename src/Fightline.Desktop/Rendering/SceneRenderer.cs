@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly MeshBatches _batches = new();
     private readonly GpuTextures _surfaces = new();
     private readonly LitShader _lit = new();
     private readonly BlobShadows _shadows = new();
@@ -40,6 +41,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ParticlesDrawn { get; private set; }
 
     internal DebugView? Debug { get; set; }
+
+    /// <summary>Group meshes built so far.</summary>
+    internal int BatchBuilds => _batches.Builds;
+
+    /// <summary>Draws mesh groups in batches (on unless a benchmark compares the two ways).</summary>
+    internal bool Batching { get; set; } = true;
 
     private struct TransparentItem
     {
@@ -177,13 +184,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.transform.position;
         _lit.SetScene(settings, rs.Sun, camPos);
 
-        // solid meshes
+        // solid meshes: the groups' batches first, then every shape not drawn in one
+        int meshes = MeshesDrawn, triangles = TrianglesDrawn;
+        if (Batching) _batches.Draw(rs, cam, _planes, _material, _lit, _meshes, _surfaces, ref meshes, ref triangles);
+        MeshesDrawn = meshes;
+        TrianglesDrawn = triangles;
         _transparentCount = 0;
         var renderers = rs.Renderers;
         var camForward = cam.transform.forward;
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || !mr.isDrawn || !cam.cullingMask.Contains(mr.gameObject.layer)) continue;
+            if (renderers[i] is not MeshRenderer mr || (Batching && _batches.DrawnInBatch(mr)) || !mr.isDrawn || !cam.cullingMask.Contains(mr.gameObject.layer)) continue;
             var world = mr.WorldMatrix;
             var box = Bounds.Transform(Vector3.Zero, MeshRenderer.UnitExtents(mr.mesh), world);
             if (!Camera.FrustumTest(_planes, box)) continue;
@@ -466,6 +477,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
         Raylib.MemFree(_material.Maps); // the shader is ours and goes below; the default texture stays
         _lit.Dispose();
+        _batches.Dispose();
         _meshes.Dispose();
         _surfaces.Dispose();
     }

@@ -40,6 +40,12 @@ public class MeshRenderer : Renderer
     public Vector3 localScale = Vector3.One;
     public Quaternion localRotation = Quaternion.Identity;
 
+    /// <summary>The <see cref="MeshGroup"/> this renderer is drawn with, if any.</summary>
+    public MeshGroup? group { get; internal set; }
+
+    /// <summary>Set by a backend to the pass that drew this renderer in its group's batch (so it is not drawn again on its own).</summary>
+    public int batchedPass { get; set; }
+
     /// <summary>The drawn shape's world matrix.</summary>
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *

@@ -14,6 +14,7 @@ public sealed class RenderingSystem : HostSystem
     private readonly List<Light> _lights = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<ParticleSystem> _particles = new();
+    private readonly List<MeshGroup> _groups = new();
     private readonly List<Camera> _sortScratch = new();
     private RandomSource? _random;
 
@@ -25,6 +26,9 @@ public sealed class RenderingSystem : HostSystem
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    /// <summary>Every registered mesh group (destroyed ones are dropped with the renderers).</summary>
+    public IReadOnlyList<MeshGroup> MeshGroups => _groups;
 
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -43,6 +47,7 @@ public sealed class RenderingSystem : HostSystem
     internal void Register(Light l) => _lights.Add(l);
     internal void Register(Renderer r) => _renderers.Add(r);
     internal void Register(ParticleSystem p) => _particles.Add(p);
+    internal void Register(MeshGroup g) => _groups.Add(g);
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", in creation order.</summary>
     public Camera? MainCamera
@@ -121,5 +126,6 @@ public sealed class RenderingSystem : HostSystem
         _lights.RemoveAll(static l => l.IsDestroyed);
         _renderers.RemoveAll(static r => r.IsDestroyed);
         _particles.RemoveAll(static p => p.IsDestroyed);
+        _groups.RemoveAll(static g => g.IsDestroyed);
     }
 }

@@ -91,6 +91,7 @@ public static class LayoutBuilder
         var spawn = Child(root, "Player Start");
         spawn.transform.localPosition = layout.playerStart;
 
+        root.AddComponent<MeshGroup>(); // the scenery's shapes go to the screen in a few batches, not one by one
         var built = root.AddComponent<LayoutRoot>();
         built.Data = layout;
         built.Ground = ground;

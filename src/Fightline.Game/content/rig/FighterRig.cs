@@ -137,6 +137,7 @@ public static class FighterRig
 
         model.AddComponent<Animator>();
         model.AddComponent(new FacingTurn { body = body });
+        model.AddComponent<MeshGroup>(); // the body's parts go to the screen together
         return model;
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Fightline.Engine.Core;
@@ -8,8 +7,8 @@ namespace Fightline.Engine.Core;
 public enum MessageScope { Self, Upwards, Children }
 
 /// <summary>
-/// Named messages and calls by method name. Each (type, name) is resolved once into a compiled
-/// call and cached; sending a message never scans methods again.
+/// Named messages and calls by method name. Each (type, name) is resolved once into a typed
+/// delegate and cached; sending a message never scans methods again.
 /// </summary>
 public sealed class MessageDispatcher
 {
@@ -163,21 +162,61 @@ public sealed class MessageDispatcher
         if (best is null) return null;
 
         var ps = best.GetParameters();
-        var self = Expression.Parameter(typeof(object), "self");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var typed = Expression.Convert(self, best.DeclaringType!);
-        Expression call = ps.Length == 0
-            ? Expression.Call(typed, best)
-            : Expression.Call(typed, best, Expression.Convert(arg, ps[0].ParameterType));
         bool routine = typeof(IEnumerator).IsAssignableFrom(best.ReturnType);
-        var target = new Target
+        var param = ps.Length == 0 ? null : ps[0].ParameterType;
+        var ret = best.ReturnType;
+        // A typed delegate to the method, wrapped once in a call that takes the receiver and the argument as
+        // objects. Value-type arguments arrive boxed and are unboxed without allocating.
+        var self = best.DeclaringType!;
+        var factory = (param, ret == typeof(void)) switch
         {
-            Call = Expression.Lambda<Action<object, object?>>(call, self, arg).Compile(),
-            ParameterType = ps.Length == 0 ? null : ps[0].ParameterType,
-            ReturnsRoutine = routine,
+            (null, true) => NoArgument.MakeGenericMethod(self),
+            (null, false) => NoArgumentReturning.MakeGenericMethod(self, ret),
+            (_, true) => OneArgument.MakeGenericMethod(self, param),
+            _ => OneArgumentReturning.MakeGenericMethod(self, param, ret),
         };
-        if (routine)
-            target.Routine = Expression.Lambda<Func<object, object?, IEnumerator>>(Expression.Convert(call, typeof(IEnumerator)), self, arg).Compile();
+        var target = (Target)factory.Invoke(null, [best, routine])!;
+        target.ParameterType = param;
+        target.ReturnsRoutine = routine;
         return target;
+    }
+
+    private static readonly MethodInfo NoArgument = Factory(nameof(CallOf));
+    private static readonly MethodInfo NoArgumentReturning = Factory(nameof(CallReturningOf));
+    private static readonly MethodInfo OneArgument = Factory(nameof(CallWithOf));
+    private static readonly MethodInfo OneArgumentReturning = Factory(nameof(CallWithReturningOf));
+
+    private static MethodInfo Factory(string name) => typeof(MessageDispatcher).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Target CallOf<TSelf>(MethodInfo m, bool routine) where TSelf : class
+    {
+        var call = m.CreateDelegate<Action<TSelf>>();
+        return new Target { Call = (self, _) => call((TSelf)self) };
+    }
+
+    private static Target CallReturningOf<TSelf, TResult>(MethodInfo m, bool routine) where TSelf : class
+    {
+        var call = m.CreateDelegate<Func<TSelf, TResult>>();
+        return new Target
+        {
+            Call = (self, _) => call((TSelf)self),
+            Routine = routine ? (self, _) => (IEnumerator)(object)call((TSelf)self)! : null,
+        };
+    }
+
+    private static Target CallWithOf<TSelf, TArg>(MethodInfo m, bool routine) where TSelf : class
+    {
+        var call = m.CreateDelegate<Action<TSelf, TArg>>();
+        return new Target { Call = (self, arg) => call((TSelf)self, (TArg)arg!) };
+    }
+
+    private static Target CallWithReturningOf<TSelf, TArg, TResult>(MethodInfo m, bool routine) where TSelf : class
+    {
+        var call = m.CreateDelegate<Func<TSelf, TArg, TResult>>();
+        return new Target
+        {
+            Call = (self, arg) => call((TSelf)self, (TArg)arg!),
+            Routine = routine ? (self, arg) => (IEnumerator)(object)call((TSelf)self, (TArg)arg!)! : null,
+        };
     }
 }

@@ -23,7 +23,12 @@ public static class ServiceHttp
     /// <summary>Largest picture read (before decoding).</summary>
     public const int MaxPictureBytes = 1024 * 1024;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    // Made on the first request: a game that never goes online never loads the sockets and their buffers.
+    private static HttpClient? _client;
+
+    private static HttpClient Client => LazyInitializer.EnsureInitialized(ref _client, NewClient);
+
+    private static HttpClient NewClient() => new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(4),

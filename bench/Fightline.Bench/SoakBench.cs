@@ -134,10 +134,17 @@ public static class SoakBench
         Console.WriteLine($"frame time over all play: p50 {all.Percentile(0.5):0.000} ms, p95 {all.Percentile(0.95):0.000} ms, p99 {all.Percentile(0.99):0.000} ms, max {all.Max:0.000} ms; {allocSum / Math.Max(1, allocFrames):0.0} bytes allocated a frame");
         if (heap.Count >= 11)
         {
+            // The process's memory must not grow past 5% of where it stood after level 10. The heap left behind
+            // swings by a megabyte or two with how the last level went (won or lost, its recording, the rank
+            // card), so it is judged by its trend: the mean of each later run of ten levels against levels 1-10.
             double baseHeap = heap[9], baseRes = resident[9];
             double maxHeap = heap.Skip(10).Max() / baseHeap - 1, maxRes = resident.Skip(10).Max() / baseRes - 1;
-            Console.WriteLine($"memory after level 10: heap {baseHeap / 1048576.0:0.00} MB, resident {baseRes / 1048576.0:0.0} MB; later levels at most {maxHeap * 100:+0.0;-0.0}% heap, {maxRes * 100:+0.0;-0.0}% resident"
-                + $" ({(maxHeap <= 0.05 && maxRes <= 0.05 ? "flat: within 5%" : "NOT within 5%")}); last level {heap[^1] / baseHeap * 100 - 100:+0.0;-0.0}% heap");
+            double firstTen = heap.Take(10).Average(), worstTen = 0;
+            for (int from = 10; from + 10 <= heap.Count; from += 10) worstTen = Math.Max(worstTen, heap.Skip(from).Take(10).Average() / firstTen - 1);
+            bool flat = maxRes <= 0.05 && worstTen <= 0.05;
+            Console.WriteLine($"memory after level 10: resident {baseRes / 1048576.0:0.0} MB, later levels at most {maxRes * 100:+0.0;-0.0}%;"
+                + $" heap {baseHeap / 1048576.0:0.00} MB, one level at most {maxHeap * 100:+0.0;-0.0}%, ten levels on average at most {worstTen * 100:+0.0;-0.0}% over levels 1-10"
+                + $" ({(flat ? "flat: within 5%" : "NOT within 5%")}); last level {heap[^1] / baseHeap * 100 - 100:+0.0;-0.0}% heap");
         }
     }
 

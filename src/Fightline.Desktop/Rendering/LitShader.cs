@@ -14,7 +14,23 @@ internal sealed class LitShader : IDisposable
     // Lighting is worked out per vertex (the shapes are low-poly and flat-coloured, and the software
     // rasteriser pays for every instruction per pixel); fog per pixel, as long boxes and the ground
     // reach from near to far.
-    private const string Vertex = """
+    // The lighting every vertex program shares: a directional sun (Lambert, softened) and the sky/ground
+    // ambient blended by the surface's facing, on a flat colour.
+    private const string Lighting = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        vec3 litColour(vec3 n, vec3 colour)
+        {
+            float sun = max(dot(n, -sunDirection), 0.0);
+            sun = sun * 0.85 + 0.15 * smoothstep(0.0, 0.25, sun);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            return colour * (ambient + sunColor * sun);
+        }
+        """;
+
+    private const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -22,11 +38,8 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform float unlit;
+        {{Lighting}}
         out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -34,10 +47,7 @@ internal sealed class LitShader : IDisposable
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float sun = max(dot(n, -sunDirection), 0.0);
-            sun = sun * 0.85 + 0.15 * smoothstep(0.0, 0.25, sun);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * sun);
+            vec3 lit = litColour(n, colDiffuse.rgb);
             fragColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
             fragPosition = worldPos;
             fragNormal = n;
@@ -53,7 +63,7 @@ internal sealed class LitShader : IDisposable
     // vertex uniform vectors that every GL 3.3 driver gives.
     public const int BatchParts = 48;
 
-    private const string BatchVertex = """
+    private const string BatchVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -61,10 +71,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform vec4 partRows[144];
         uniform vec4 partColors[48];
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        {{Lighting}}
         out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -78,10 +85,7 @@ internal sealed class LitShader : IDisposable
             vec3 c0 = vec3(r0.x, r1.x, r2.x), c1 = vec3(r0.y, r1.y, r2.y), c2 = vec3(r0.z, r1.z, r2.z);
             vec3 n = normalize(mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
             vec4 col = partColors[k];
-            float sun = max(dot(n, -sunDirection), 0.0);
-            sun = sun * 0.85 + 0.15 * smoothstep(0.0, 0.25, sun);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 lit = col.rgb * (ambient + sunColor * sun);
+            vec3 lit = litColour(n, col.rgb);
             fragColor = vec4(mix(col.rgb, lit, col.a), 1.0);
             fragUnlit = 1.0 - col.a;
             fragPosition = worldPos;
@@ -166,13 +170,15 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         _flat = new Program(Fragment);
-        string texturedFragment = Fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal);
+        string texturedFragment = WithDefine(Fragment, "TEXTURED");
         _textured = new Program(texturedFragment);
-        _batch = new Program(Batched(Fragment), BatchVertex);
-        _batchTextured = new Program(Batched(texturedFragment), BatchVertex);
+        _batch = new Program(WithDefine(Fragment, "BATCH"), BatchVertex);
+        _batchTextured = new Program(WithDefine(texturedFragment, "BATCH"), BatchVertex);
     }
 
-    private static string Batched(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define BATCH\n", StringComparison.Ordinal);
+    /// <summary>The program's source with <paramref name="name"/> defined right after its version line.</summary>
+    private static string WithDefine(string source, string name) =>
+        source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 

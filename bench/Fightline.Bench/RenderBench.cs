@@ -342,6 +342,7 @@ public static partial class RenderBench
         Console.WriteLine($"    batched against one by one, the same frame: {differ} of {pixels} pixels differ by more than 8 of 255");
         if (shots is not null)
         {
+            Directory.CreateDirectory(shots); // the fight may run alone (--fight), before any other round made it
             Raylib.ExportImage(pictures[0], Path.Combine(shots, "render-fight-batched.png"));
             Raylib.ExportImage(pictures[1], Path.Combine(shots, "render-fight-one-by-one.png"));
         }

@@ -109,7 +109,7 @@ public sealed class tutorial : Behaviour
         var keys = FindObjectOfType<DesktopControls>();
         var names = new object[actions.Length];
         for (int i = 0; i < actions.Length; i++)
-            names[i] = LevelHud.KeyName(keys is not null ? keys.KeyFor(actions[i]) : DesktopControls.DefaultKeyFor(actions[i]));
+            names[i] = LevelHud.KeyName(DesktopControls.KeyInUse(keys, actions[i]));
         var texts = new string[WordTables.LastLanguage + 1];
         for (int id = 0; id < texts.Length; id++)
             texts[id] = string.Format(System.Globalization.CultureInfo.InvariantCulture, HudTexts.Get(text, Math.Max(id, WordTables.FirstLanguage)), names);

@@ -157,11 +157,14 @@ public sealed class DesktopControls : Behaviour
         && IsPad(k) == (slot == BindingSlot.Pad);
 
     /// <summary>The first key of a row in the default table (None for an action it does not have).</summary>
-    public static KeyCode DefaultKeyFor(string action)
+    private static KeyCode DefaultKeyFor(string action)
     {
         int i = RowOf(action);
         return i < 0 ? KeyCode.None : Defaults[i].key;
     }
+
+    /// <summary>The first key of <paramref name="action"/>'s row in the level's key table, or in the defaults where the level has no keyboard controls.</summary>
+    public static KeyCode KeyInUse(DesktopControls? table, string action) => Exists(table) ? table!.KeyFor(action) : DefaultKeyFor(action);
 
     private static int RowOf(string action)
     {

@@ -118,6 +118,6 @@ public sealed class TouchControlsAutoHide : Behaviour
     public KeyCode KeyFor(string action)
     {
         if (!Exists(_keys)) _keys = FindObjectOfType<DesktopControls>();
-        return Exists(_keys) ? _keys!.KeyFor(action) : DesktopControls.DefaultKeyFor(action);
+        return DesktopControls.KeyInUse(_keys, action);
     }
 }

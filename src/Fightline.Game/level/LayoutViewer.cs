@@ -12,7 +12,7 @@ public sealed class LayoutViewer : Behaviour
 {
     /// <summary>The level camera's stand-off: 10 in front of the lane, 2 above the fighter, tilted down a little.</summary>
     private static readonly Quaternion LevelCameraRotation = Quaternion.Normalize(new Quaternion(0f, 180f, -6f, 0f));
-    private const float CameraZ = 10f, CameraHeight = 2f, GlideSpeed = 4f;
+    private const float CameraZ = 10f, CameraHeight = 2f, GlideSpeed = 4f, MaxLift = 10f;
 
     public Transform Camera = null!;
     private Transform _hero = null!, _thug = null!;
@@ -20,6 +20,9 @@ public sealed class LayoutViewer : Behaviour
     public LayoutRoot Shown { get; private set; } = null!;
     public bool Paused { get; private set; }
     private float _x, _direction = -1f;
+
+    /// <summary>How far the view is raised above the standing fighter's (W/S), to see what hangs over the lane as a fighter on the rope does.</summary>
+    public float Lift { get; private set; }
 
     protected override void Awake()
     {
@@ -50,6 +53,9 @@ public sealed class LayoutViewer : Behaviour
         if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.PageDown)) Show(Entry + 1);
         if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.PageUp)) Show(Entry - 1);
         if (input.GetKeyDown(KeyCode.Space)) Paused = !Paused;
+        if (input.GetKey(KeyCode.W)) Lift += GlideSpeed * Time.unscaledDeltaTime;
+        if (input.GetKey(KeyCode.S)) Lift -= GlideSpeed * Time.unscaledDeltaTime;
+        Lift = Math.Clamp(Lift, 0f, MaxLift);
 
         float start = Shown.StartCollider.transform.position.X;
         float end = float.MaxValue;
@@ -71,7 +77,7 @@ public sealed class LayoutViewer : Behaviour
 
     private void PlaceCamera()
     {
-        Camera.position = new Vector3(_x, CameraHeight, CameraZ);
+        Camera.position = new Vector3(_x, CameraHeight + Lift, CameraZ);
         Camera.rotation = LevelCameraRotation;
         _hero.position = new Vector3(_x, 0f, 0f);
         _thug.position = new Vector3(_x - 2.5f, 0f, -1.2f);

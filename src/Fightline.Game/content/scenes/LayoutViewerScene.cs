@@ -11,7 +11,8 @@ namespace Fightline.Game.Content.Scenes;
 /// level number in play (--level N; levels past 3 draw one as a level does) and glides the camera along
 /// the lane from the start bound to the far end and back, with a hero and a thug standing in the lane
 /// for scale and contrast.
-/// Keys: Right/Left or PageDown/PageUp change layouts, Space pauses the glide, A/D move while paused.
+/// Keys: Right/Left or PageDown/PageUp change layouts, Space pauses the glide, A/D move while paused,
+/// W/S raise and lower the view.
 /// </summary>
 public static class LayoutViewerScene
 {

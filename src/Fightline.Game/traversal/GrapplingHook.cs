@@ -128,6 +128,8 @@ public sealed class GrapplingHook : Behaviour, IGrapplingRope
 
     public bool IsGrappling() => Exists(joint);
 
+    public bool IsHooked() => Exists(joint) && ropeLength > 0f;
+
     public Vector3 GetGrapplePoint() => grapplePoint;
 
     private void RemoveJoint()

@@ -8,4 +8,7 @@ public interface IGrapplingRope
 
     /// <summary>True while a spring holds the fighter to the rope.</summary>
     bool IsGrappling();
+
+    /// <summary>True while the rope has caught something and holds the fighter to it.</summary>
+    bool IsHooked();
 }

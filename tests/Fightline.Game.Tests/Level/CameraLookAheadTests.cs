@@ -89,6 +89,29 @@ public class CameraLookAheadTests
         Assert.True(held < 0.45f, $"the view rose {held}");
     }
 
+    [Fact]
+    public void A_fighter_hanging_from_its_rope_takes_the_view_up_with_it()
+    {
+        using var host = Playing();
+        var player = GameObject.FindWithTag("Player")!;
+        var hook = player.GetComponentInChildren<Fightline.Game.Traversal.GrapplingHook>()!;
+        var shot = hook.Raycast_Shooting_point!;
+        // a beam on the rope's layer across the shot, 12 along it
+        var beam = new GameObject("beam") { layer = Fightline.Game.Traversal.GrappleLayer.Layer };
+        beam.transform.position = shot.position + shot.forward * 12.5f;
+        beam.transform.rotation = MathUtil.LookRotation(shot.forward, Vector3.UnitY);
+        beam.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(5f, 5f, 1f);
+        var rig = Parts.CameraRig.transform;
+        float y0 = rig.position.Y, playerY0 = player.transform.position.Y;
+        host.Input.Press(KeyCode.E);
+        host.StepUntil(hook.IsHooked, 90, "the rope to catch the beam", Dt);
+        host.RunFor(4f, Dt);
+        float rose = player.transform.position.Y - playerY0;
+        Assert.True(rose > 3f, $"the fighter rose {rose}");
+        Assert.True(rig.position.Y - y0 > rose * 0.8f, $"the view rose {rig.position.Y - y0} with the fighter {rose} up");
+        host.Input.Release(KeyCode.E);
+    }
+
     private static float JumpRise(bool hold)
     {
         using var host = Playing();

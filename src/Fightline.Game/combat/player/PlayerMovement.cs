@@ -302,6 +302,9 @@ public sealed class PlayerMovement : Behaviour, IUnitFacing
         if (look.LengthSquared() > 1e-8f) transform.rotation = MathUtil.LookRotation(look);
     }
 
+    /// <summary>True while the fighter hangs from its rope, hooked onto something overhead.</summary>
+    public bool HangsOnRope() => _rope?.IsHooked() == true;
+
     public bool IsGrounded()
     {
         if (capsule is null) return false;

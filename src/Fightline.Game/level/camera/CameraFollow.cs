@@ -97,10 +97,15 @@ public sealed class CameraFollow : Behaviour
         for (int i = 0; i < targets.Length; i++) _movers[i] = targets[i].GetComponent<PlayerMovement>();
     }
 
-    /// <summary>The height the view follows: the fighters' own, or held at the ground while one is in the air.</summary>
+    /// <summary>
+    /// The height the view follows: the fighters' own, or held at the ground while one is in the air. A fighter
+    /// hanging from its rope is followed all the way up, so the view shows what the rope holds on to.
+    /// </summary>
     private float FollowedHeight()
     {
         if (!HoldHeightInAir || firstFrameActive) return _groundY = MiddlePosition.Y;
+        foreach (var m in _movers)
+            if (Exists(m) && m!.HangsOnRope()) return _groundY = MiddlePosition.Y;
         foreach (var m in _movers)
             if (Exists(m) && !m!.IsGrounded() && MiddlePosition.Y > _groundY) return _groundY + (MiddlePosition.Y - _groundY) * AirFollow;
         return _groundY = MiddlePosition.Y;

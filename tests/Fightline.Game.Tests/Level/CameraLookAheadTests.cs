@@ -94,10 +94,10 @@ public class CameraLookAheadTests
     {
         using var host = Playing();
         var player = GameObject.FindWithTag("Player")!;
-        var hook = player.GetComponentInChildren<Fightline.Game.Traversal.GrapplingHook>()!;
+        var hook = player.GetComponentInChildren<Game.Traversal.GrapplingHook>()!;
         var shot = hook.Raycast_Shooting_point!;
         // a beam on the rope's layer across the shot, 12 along it
-        var beam = new GameObject("beam") { layer = Fightline.Game.Traversal.GrappleLayer.Layer };
+        var beam = new GameObject("beam") { layer = Game.Traversal.GrappleLayer.Layer };
         beam.transform.position = shot.position + shot.forward * 12.5f;
         beam.transform.rotation = MathUtil.LookRotation(shot.forward, Vector3.UnitY);
         beam.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(5f, 5f, 1f);

@@ -6,8 +6,8 @@ using Fightline.Game.Traversal;
 namespace Fightline.Game.Tests.Content;
 
 /// <summary>
-/// Nothing in a level place hangs in the air: every shape of the scenery stands on the ground or touches something
-/// that does, and every rope hook is carried close to wherever the rope can catch it.
+/// Nothing in a level place hangs in the air or stands in another prop: every shape of the scenery stands on the
+/// ground or touches something that does, and every rope hook is carried close to wherever the rope can catch it.
 /// </summary>
 [Collection("game-statics")]
 public class LayoutSupportTests
@@ -67,6 +67,30 @@ public class LayoutSupportTests
         var floating = shapes.Where((s, i) => !held[i])
             .Select(s => $"{s.transform.parent!.gameObject.name}/{s.gameObject.name} at {s.bounds.center}").ToArray();
         Assert.True(floating.Length == 0, $"{data.name}: in the air: {string.Join("; ", floating)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Solid_props_do_not_stand_inside_one_another(int entry)
+    {
+        var data = LayoutCatalog.Default[entry];
+        LayoutRoot built = null!;
+        using var host = HeadlessHost.Start(_ => built = LayoutBuilder.Build(data));
+        var solids = built.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.layer == Layers.Environment && r.gameObject != built.Ground).ToArray();
+        var inside = new List<string>();
+        for (int i = 0; i < solids.Length; i++)
+        {
+            for (int j = i + 1; j < solids.Length; j++)
+            {
+                // Set against a wall or through a thin fence is fine; a crate half inside a container is not.
+                var a = solids[i].bounds;
+                var b = solids[j].bounds;
+                var overlap = Vector3.Min(a.max, b.max) - Vector3.Max(a.min, b.min);
+                if (MathF.Min(overlap.X, MathF.Min(overlap.Y, overlap.Z)) > 0.2f)
+                    inside.Add($"{solids[i].transform.parent!.gameObject.name}/{solids[i].gameObject.name} and {solids[j].transform.parent!.gameObject.name}/{solids[j].gameObject.name}");
+            }
+        }
+        Assert.True(inside.Count == 0, $"{data.name}: {string.Join("; ", inside)}");
     }
 
     [Theory]

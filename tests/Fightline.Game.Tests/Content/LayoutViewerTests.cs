@@ -8,7 +8,7 @@ namespace Fightline.Game.Tests.Content;
 public class LayoutViewerTests
 {
     [Fact]
-    public void The_viewer_opens_on_the_levels_layout_swaps_layouts_and_glides_inside_the_bounds()
+    public void The_viewer_opens_on_the_levels_layout_swaps_layouts_and_glides_inside_the_bounds_and_rises()
     {
         using var host = HeadlessHost.Start(LayoutViewerScene.Build);
         var viewer = EngineObject.FindObjectOfType<LayoutViewer>()!;
@@ -34,5 +34,18 @@ public class LayoutViewerTests
         }
         Assert.Equal(end, least, 1); // it reached the far end and came back
         Assert.Equal(new Vector3(0f, 0f, -1f), Vector3.Round(viewer.Camera.forward));
+
+        // W raises the view to where a fighter on the rope looks from, S brings it back, never below play height
+        float low = viewer.Camera.position.Y;
+        host.Input.Press(KeyCode.W);
+        host.RunFor(1f, 1f / 60f);
+        host.Input.Release(KeyCode.W);
+        host.Frame(1f / 60f);
+        Assert.Equal(low + 4f, viewer.Camera.position.Y, 1);
+        host.Input.Press(KeyCode.S);
+        host.RunFor(3f, 1f / 60f);
+        host.Input.Release(KeyCode.S);
+        host.Frame(1f / 60f);
+        Assert.Equal(low, viewer.Camera.position.Y, 3);
     }
 }

@@ -30,6 +30,8 @@ public sealed partial class IngameGui : Behaviour
     public GameObject? ingame_panel;
     public GameObject? pause_panel;
     public GameObject? help_panel;
+    /// <summary>Level 1's card of how to fight: while it is up the controls are shut.</summary>
+    public GameObject? info_panel;
     public GameObject? store_panel;
     /// <summary>The level's item counter, which spends the medic kits and power kills.</summary>
     public Menus.store_item_controller? store_controller;
@@ -84,7 +86,7 @@ public sealed partial class IngameGui : Behaviour
     /// </summary>
     public bool ControlsOpen =>
         play_started && !game_ended_bool && !GameManager.is_game_ended && !AdManager.FullScreenAdShowing && !Custom_Interstitial.custom_ins_started
-        && !Shown(pause_panel) && !Shown(help_panel) && !Shown(store_panel) && !Shown(loading_panel)
+        && !Shown(pause_panel) && !Shown(help_panel) && !Shown(store_panel) && !Shown(loading_panel) && !Shown(info_panel)
         && (controls is null || controls.activeInHierarchy);
 
     /// <summary>The gate for action presses: also shut while the action buttons are taken away (grabs, scripted moves).</summary>

@@ -4,7 +4,8 @@ namespace Fightline.Game.Level;
 
 /// <summary>
 /// The level bootstrap: freezes the level behind the tap-to-play panel, spawns the chosen fighter, one
-/// layout and the input hub, and starts play on the tap. Level 1 may run its intro cutscene first.
+/// layout and the input hub, and starts play on the tap. Level 1 may run its intro cutscene first, and
+/// shows its card of how to fight once play has started.
 /// </summary>
 public sealed class game_starter : Behaviour
 {
@@ -66,11 +67,6 @@ public sealed class game_starter : Behaviour
         }
 
         if (!PlayerPrefs.HasKey("info")) PlayerPrefs.SetInt("info", 0);
-        if (Level == 1 && PlayerPrefs.GetInt("info") == 0)
-        {
-            info?.SetActive(true);
-            PlayerPrefs.SetInt("info", 1);
-        }
     }
 
     protected override void Start()
@@ -139,6 +135,18 @@ public sealed class game_starter : Behaviour
         if (gui_script is not null) gui_script.play_started = true;
         SetJoystickUsable(true);
         CheckFor_LevelType();
+        ShowInfoOnce();
+    }
+
+    /// <summary>
+    /// Level 1's card of how to fight, once per installation: it comes up when play starts, the fighter in
+    /// the arena and ready (after the opening run, where there is one), and play holds while it is read.
+    /// </summary>
+    private void ShowInfoOnce()
+    {
+        if (Level != 1 || PlayerPrefs.GetInt("info") != 0 || info is null) return;
+        info.SetActive(true);
+        PlayerPrefs.SetInt("info", 1);
     }
 
     /// <summary>The level's type, from its row of the wave table (fighting when the level has no spawner).</summary>

@@ -117,7 +117,7 @@ public static class LevelHud
 
         // Panels over the play view.
         var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
-        var info = BuildInfoPanel(canvas, startContent);
+        var info = gui.info_panel = BuildInfoPanel(canvas, startContent);
         gui.pause_panel = BuildPausePanel(canvas, gui);
         gui.help_panel = BuildHelpPanel(canvas, gui);
         gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui, victory: true);
@@ -465,6 +465,7 @@ public static class LevelHud
         var card = UiKit.Dialog(canvas, "info", new Vector2(760, 420), out var root);
         // It opens over the start panel, whose texts would show round the card.
         root.AddComponent(new PanelCover { covered = [startContent] });
+        root.AddComponent<PlayHold>();
         UiKit.Own(UiKit.Title(card, "", 38, 60, 20, UiKit.Accent), "how_to_fight");
         UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 200), new Vector2(0, 10)), "info_body");
         var ok = UiKit.Button(card, "ok", "", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false));

@@ -107,19 +107,9 @@ public sealed class tutorial : Behaviour
         };
         _attacks = actions[..counted];
         if (fight_body is null) return;
-        var keys = FindObjectOfType<DesktopControls>();
-        var names = new object[actions.Length];
-        for (int i = 0; i < actions.Length; i++)
-            names[i] = LevelHud.KeyName(DesktopControls.KeyInUse(keys, actions[i]));
-        var texts = new string[WordTables.LastLanguage + 1];
-        for (int id = 0; id < texts.Length; id++)
-            texts[id] = string.Format(System.Globalization.CultureInfo.InvariantCulture, HudTexts.Get(text, Math.Max(id, WordTables.FirstLanguage)), names);
-        if (fight_body.GetComponent<Language_Changer>() is { } words)
-        {
-            words.extra_text = texts;
-            words.check_ur_lang();
-        }
-        else fight_body.text = texts[Math.Max(Language_Changer.language_number, WordTables.FirstLanguage)];
+        var writer = fight_body.GetComponent<KeyText>() ?? fight_body.gameObject.AddComponent<KeyText>();
+        writer.textFor = KeyText.Hud(text);
+        writer.Write();
     }
 
     // The stick's or keys' direction comes when it changes; the walking is counted while it is held.

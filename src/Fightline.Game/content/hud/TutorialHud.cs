@@ -33,7 +33,7 @@ public static class TutorialHud
         // the text keeps to the left of the button, with a margin
         var text = UiKit.Label(rt, "body", "", 21, topLeft, new Vector2(CardWidth - ButtonWidth - 3 * Margin, 96), new Vector2(Margin, -48),
             TextAnchor.UpperLeft);
-        UiKit.Own(text, body);
+        UiKit.OwnKeys(text, Combat.Controls.KeyText.Hud(body));
         var b = UiKit.Button(rt, "button", "", new Vector2(1f, 0f), new Vector2(ButtonWidth, 52), new Vector2(-Margin, Margin), onClick);
         UiKit.Own(b.GetComponentInChildren<Text>(includeInactive: true)!, button);
         card.gameObject.AddComponent(new popup_scaling { initial_scale_factor = 0.6f, final_scale_factor = 1f, speed = 3f });

@@ -24,6 +24,8 @@ public sealed partial class IngameGui : Behaviour
     public GameObject? rate_us_check_panel;
     public GameObject? BossHealthBar;
     public Image? boss_image_bar_to_fill;
+    /// <summary>The caption over the boss's bar: the boss's name.</summary>
+    public Text? boss_name;
     public GameObject? vocals_sound;
     public GameObject? Joy_stick;
     public GameObject? Joy_stick_handle;
@@ -604,6 +606,13 @@ public sealed partial class IngameGui : Behaviour
     public void setActiveIngamePanel() => ingame_panel?.SetActive(true);
 
     public void ShowBossHealthBar() => BossHealthBar?.SetActive(true);
+
+    /// <summary>Shows the boss's bar with its name over it.</summary>
+    public void ShowBossHealthBar(string name)
+    {
+        if (boss_name is not null) boss_name.text = Localization.FighterNames.Shown(name);
+        ShowBossHealthBar();
+    }
 
     public void UpdateBossHealthBar(float percentage)
     {

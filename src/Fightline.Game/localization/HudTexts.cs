@@ -229,6 +229,13 @@ public static class HudTexts
         ["free_coins"] = ["FREE COINS", "免费金币", "BEDAVA ALTIN", "БЕСПЛАТНЫЕ МОНЕТЫ", "عملات مجانية", "MONEDAS GRATIS", "XU MIỄN PHÍ", "KOIN GRATIS", "無料コイン"],
         ["rank"] = ["RANK", "等级", "RÜTBE", "РАНГ", "الرتبة", "RANGO", "CẤP BẬC", "PERINGKAT", "ランク"],
 
+        // Enemies known by what they are: the names of the enemy types, as a sentence writes them (shown in capitals).
+        ["name_street_thug"] = ["Street thug", "街头混混", "Sokak serserisi", "Уличный громила", "بلطجي الشارع", "Matón callejero", "Côn đồ đường phố", "Preman jalanan", "チンピラ"],
+        ["name_brawler"] = ["Brawler", "打手", "Kavgacı", "Драчун", "مشاجر", "Camorrista", "Kẻ đánh thuê", "Jagoan", "喧嘩屋"],
+        ["name_guard"] = ["Guard", "守卫", "Bekçi", "Охранник", "حارس", "Guardia", "Lính gác", "Penjaga", "警備員"],
+        ["name_knife_thrower"] = ["Knife thrower", "飞刀手", "Bıçak fırlatıcı", "Метатель ножей", "رامي السكاكين", "Lanzacuchillos", "Kẻ phóng dao", "Pelempar pisau", "ナイフ投げ"],
+        ["name_the_boss"] = ["The boss", "老大", "Patron", "Главарь", "الزعيم", "El jefe", "Trùm", "Sang bos", "ボス"],
+
         // The result panels.
         ["time"] = ["TIME", "用时", "SÜRE", "ВРЕМЯ", "الوقت", "TIEMPO", "THỜI GIAN", "WAKTU", "タイム"],
         ["share_reward"] = ["SHARE: +100 COINS", "分享：+100 金币", "PAYLAŞ: +100 ALTIN", "ПОДЕЛИТЬСЯ: +100 МОНЕТ", "شارك: +100 عملة", "COMPARTIR: +100 MONEDAS", "CHIA SẺ: +100 XU", "BAGIKAN: +100 KOIN", "シェア：+100 コイン"],

@@ -182,7 +182,7 @@ public static class LevelHud
         // under the level's progress and the power row's full height, so a 4:3 screen keeps them apart too
         var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(BossBarWidth, 50), new Vector2(0, -170));
         holder.pivot = new Vector2(0.5f, 1f);
-        var name = UiKit.Label(holder, "boss_name", "BOSS", 20, TopCentre, new Vector2(BossBarWidth, 24), Vector2.Zero, TextAnchor.MiddleCenter,
+        var name = UiKit.Label(holder, "boss_name", "", 20, TopCentre, new Vector2(BossBarWidth, 24), Vector2.Zero, TextAnchor.MiddleCenter,
             new Color(1f, 0.45f, 0.35f));
         name.rectTransform.pivot = new Vector2(0.5f, 1f);
         name.outline = 2f;
@@ -196,6 +196,7 @@ public static class LevelHud
         fill.raycastTarget = false;
         gui.BossHealthBar = holder.gameObject;
         gui.boss_image_bar_to_fill = fill;
+        gui.boss_name = name;
         holder.gameObject.SetActive(false);
     }
 

@@ -104,6 +104,36 @@ public class LevelHudTests
 
     private static string LevelHudHelp(int column, int id) => Game.Content.Hud.LevelHud.HelpText(column, id);
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Result_lines_and_the_tutorial_cards_are_laid_out_in_reading_order(int language)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("language_selected", language);
+        prefs.SetInt("info", 1);
+        using var host = LevelSceneTests.StartLevel(1, prefs: prefs, intro: true);
+        Parts.Starter.start_the_game();
+        host.StepUntil(() => GameObject.FindWithTag("Player") is not null, 60 * 60, "the run to end", Dt);
+        host.Step(2, Dt);
+        static float X(GameObject root, string path) => root.transform.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect().center.X;
+        bool rtl = language == Language_Changer.ArabicId;
+        var card = EngineObject.FindObjectOfType<tutorial>()!.move_tut_panel!;
+        Assert.Equal(rtl, X(card, "body") > X(card, "button"));
+        Assert.Equal(rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft, card.transform.Find("body")!.GetComponent<Text>()!.alignment);
+
+        var won = Parts.Hud.Gui.level_success_panel!;
+        won.SetActive(true);
+        host.Step(1, Dt);
+        Assert.Equal(rtl, X(won, "card/kills_caption") > X(won, "card/kills"));
+        // The language switched back: the same panel shown again reads left to right.
+        won.SetActive(false);
+        prefs.SetInt("language_selected", 1);
+        won.SetActive(true);
+        host.Step(1, Dt);
+        Assert.True(X(won, "card/kills_caption") < X(won, "card/kills"));
+    }
+
     // Keys the player chose in the settings, stored as the settings store them.
     private static MemoryPreferenceStore Rebound(int language = 1, bool infoRead = true)
     {

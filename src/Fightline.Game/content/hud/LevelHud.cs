@@ -631,6 +631,9 @@ public static class LevelHud
         var caption = UiKit.Label(card, name + "_caption", "", 26, Centre, new Vector2(300, 40), new Vector2(-110, y), TextAnchor.MiddleLeft);
         if (word is { } w) UiKit.Word(caption, w);
         else UiKit.Own(caption, key!);
-        return UiKit.Label(card, name, "0", 30, Centre, new Vector2(200, 40), new Vector2(170, y), TextAnchor.MiddleRight, UiKit.Accent);
+        var value = UiKit.Label(card, name, "0", 30, Centre, new Vector2(200, 40), new Vector2(170, y), TextAnchor.MiddleRight, UiKit.Accent);
+        // the caption first as one reads: on the right in Arabic
+        caption.gameObject.AddComponent(new RightToLeftMirror { widgets = [caption.rectTransform, value.rectTransform] });
+        return value;
     }
 }

@@ -40,6 +40,7 @@ public sealed class tutorial : Behaviour
     private bool _listening;
     private bool _waiting;
     private IngameGui? _gui;
+    private game_starter? _starter;
 
     static tutorial() => GameStatics.OnReset(static () => is_tut_running = false);
 
@@ -116,13 +117,14 @@ public sealed class tutorial : Behaviour
     private void OnDirection(Vector2 dir, bool doubleTap) => _direction = dir;
 
     /// <summary>
-    /// Whether the fighter takes input now: play has started and nothing holds it (the card of how to
-    /// fight, a pause, help). Without a HUD, always.
+    /// Whether the fighter can act now: play is on screen (see <see cref="game_starter.PlayInView"/>) and
+    /// nothing holds it (the card of how to fight, a pause, help). Without a HUD, always.
     /// </summary>
     private bool FighterCanAct()
     {
         if (!Exists(_gui)) _gui = GameObject.FindWithTag("ingamegui")?.GetComponent<IngameGui>();
-        return _gui is null || _gui.ControlsOpen;
+        if (!Exists(_starter)) _starter = FindObjectOfType<game_starter>();
+        return (_starter is null || _starter.PlayInView) && (_gui is null || _gui.ControlsOpen);
     }
 
     // The first card comes when it can be done: not over the start panel or the opening run, nor under

@@ -115,10 +115,10 @@ public class LevelHudTests
         using var host = LevelSceneTests.StartLevel(1, prefs: prefs, intro: true);
         Parts.Starter.start_the_game();
         host.StepUntil(() => GameObject.FindWithTag("Player") is not null, 60 * 60, "the run to end", Dt);
-        host.Step(2, Dt);
         static float X(GameObject root, string path) => root.transform.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect().center.X;
         bool rtl = language == Language_Changer.ArabicId;
         var card = EngineObject.FindObjectOfType<tutorial>()!.move_tut_panel!;
+        host.StepUntil(() => card.activeInHierarchy, 600, "the tutorial's first card", Dt);
         Assert.Equal(rtl, X(card, "body") > X(card, "button"));
         Assert.Equal(rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft, card.transform.Find("body")!.GetComponent<Text>()!.alignment);
 
@@ -176,8 +176,8 @@ public class LevelHudTests
             // The tutorial's cards, under the opening run's level.
             Parts.Starter.start_the_game();
             host.StepUntil(() => GameObject.FindWithTag("Player") is not null, 60 * 60, "the run to end", Dt);
-            host.Step(2, Dt);
             var tut = EngineObject.FindObjectOfType<tutorial>()!;
+            host.StepUntil(() => tut.move_tut_panel!.activeInHierarchy, 600, "the tutorial's first card", Dt);
             Assert.Equal("Drag the stick, or use arrows / IJKL, to walk. Tap twice quickly to run.",
                 tut.move_tut_panel!.transform.Find("body")!.GetComponent<Text>()!.text);
             tut.next_step();

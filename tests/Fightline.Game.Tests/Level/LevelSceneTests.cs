@@ -114,9 +114,14 @@ public class LevelSceneTests
             Assert.False(Parts.Hud.InfoPanel.activeSelf, "the card came during the run");
             return false;
         }, 60 * 60, "the run to end", Dt);
-        host.Step(1, Dt);
         var tut = EngineObject.FindObjectOfType<tutorial>()!;
-        Assert.True(Parts.Hud.InfoPanel.activeSelf);
+        // the screen comes back from black first: the card over a black screen would hold the fade too
+        host.StepUntil(() =>
+        {
+            Assert.False(tut.move_tut_panel!.activeSelf, "the tutorial's card came before the card of how to fight");
+            return Parts.Hud.InfoPanel.activeSelf;
+        }, 600, "the card of how to fight", Dt);
+        Assert.False(Parts.Intro.Fader.gameObject.activeInHierarchy, "the card came while the screen was black");
         Assert.Equal(0f, Time.timeScale);
         host.Step(10, Dt);
         Assert.False(tut.move_tut_panel!.activeSelf, "the tutorial's card came under the card of how to fight");

@@ -24,12 +24,16 @@ public sealed partial class IngameGui : Behaviour
     public GameObject? rate_us_check_panel;
     public GameObject? BossHealthBar;
     public Image? boss_image_bar_to_fill;
+    /// <summary>The caption over the boss's bar: the boss's name.</summary>
+    public Text? boss_name;
     public GameObject? vocals_sound;
     public GameObject? Joy_stick;
     public GameObject? Joy_stick_handle;
     public GameObject? ingame_panel;
     public GameObject? pause_panel;
     public GameObject? help_panel;
+    /// <summary>Level 1's card of how to fight: while it is up the controls are shut.</summary>
+    public GameObject? info_panel;
     public GameObject? store_panel;
     /// <summary>The level's item counter, which spends the medic kits and power kills.</summary>
     public Menus.store_item_controller? store_controller;
@@ -84,7 +88,7 @@ public sealed partial class IngameGui : Behaviour
     /// </summary>
     public bool ControlsOpen =>
         play_started && !game_ended_bool && !GameManager.is_game_ended && !AdManager.FullScreenAdShowing && !Custom_Interstitial.custom_ins_started
-        && !Shown(pause_panel) && !Shown(help_panel) && !Shown(store_panel) && !Shown(loading_panel)
+        && !Shown(pause_panel) && !Shown(help_panel) && !Shown(store_panel) && !Shown(loading_panel) && !Shown(info_panel)
         && (controls is null || controls.activeInHierarchy);
 
     /// <summary>The gate for action presses: also shut while the action buttons are taken away (grabs, scripted moves).</summary>
@@ -602,6 +606,13 @@ public sealed partial class IngameGui : Behaviour
     public void setActiveIngamePanel() => ingame_panel?.SetActive(true);
 
     public void ShowBossHealthBar() => BossHealthBar?.SetActive(true);
+
+    /// <summary>Shows the boss's bar with its name over it.</summary>
+    public void ShowBossHealthBar(string name)
+    {
+        if (boss_name is not null) boss_name.text = Localization.FighterNames.Shown(name);
+        ShowBossHealthBar();
+    }
 
     public void UpdateBossHealthBar(float percentage)
     {

@@ -4,7 +4,8 @@ namespace Fightline.Game.Level;
 
 /// <summary>
 /// The level bootstrap: freezes the level behind the tap-to-play panel, spawns the chosen fighter, one
-/// layout and the input hub, and starts play on the tap. Level 1 may run its intro cutscene first.
+/// layout and the input hub, and starts play on the tap. Level 1 may run its intro cutscene first, and
+/// shows its card of how to fight once play has started.
 /// </summary>
 public sealed class game_starter : Behaviour
 {
@@ -31,11 +32,15 @@ public sealed class game_starter : Behaviour
     /// <summary>Level layouts: entry 0 only for random draws, 1..3 for levels 1..3, the last for level 21.</summary>
     public Template[] levels = [];
     public GameObject? info;
+    /// <summary>The opening run's full-screen fader: the card of how to fight waits until it has gone.</summary>
+    public GameObject? CutSceneFader;
 
     public bool once_called;
     public GameObject? ads_obj;
     public IngameGui? gui_script;
     public GameObject? player;
+
+    private bool _infoDue;
 
     private int Level => game_data.Instance.level_no;
     private bool PlaysCutscene => Is_CutScene && Level == 1;
@@ -66,11 +71,6 @@ public sealed class game_starter : Behaviour
         }
 
         if (!PlayerPrefs.HasKey("info")) PlayerPrefs.SetInt("info", 0);
-        if (Level == 1 && PlayerPrefs.GetInt("info") == 0)
-        {
-            info?.SetActive(true);
-            PlayerPrefs.SetInt("info", 1);
-        }
     }
 
     protected override void Start()
@@ -139,7 +139,36 @@ public sealed class game_starter : Behaviour
         if (gui_script is not null) gui_script.play_started = true;
         SetJoystickUsable(true);
         CheckFor_LevelType();
+        ShowInfoOnce();
     }
+
+    /// <summary>
+    /// Level 1's card of how to fight, once per installation: it comes up when play starts, the fighter in
+    /// the arena and ready (after the opening run, where there is one), and play holds while it is read.
+    /// </summary>
+    private void ShowInfoOnce()
+    {
+        _infoDue = Level == 1 && PlayerPrefs.GetInt("info") == 0 && info is not null;
+        ShowDueInfo();
+    }
+
+    private void ShowDueInfo()
+    {
+        if (!_infoDue || !ScreenClear) return;
+        _infoDue = false;
+        info!.SetActive(true);
+        PlayerPrefs.SetInt("info", 1);
+    }
+
+    private bool ScreenClear => CutSceneFader is not { activeInHierarchy: true };
+
+    /// <summary>
+    /// Whether play is on screen for the player to act in: it has started, the opening run's fader has gone
+    /// and level 1's card of how to fight is not still to come.
+    /// </summary>
+    public bool PlayInView => once_called && gui_script is { play_started: true } && !_infoDue && ScreenClear;
+
+    protected override void Update() => ShowDueInfo();
 
     /// <summary>The level's type, from its row of the wave table (fighting when the level has no spawner).</summary>
     public Level_Type LevelType =>

@@ -7,7 +7,8 @@ namespace Fightline.Game.Level;
 
 /// <summary>
 /// The first-run tutorial: two cards over play, moving and then fighting, shown once per installation
-/// (the stored "tut": 0 not shown, 1 shown, 4 fighting step reached, 5 done). A card's button moves on; so does
+/// (the stored "tut": 0 not shown, 1 shown, 4 fighting step reached, 5 done). The first card waits until
+/// the fighter can act on it. A card's button moves on; so does
 /// doing what it says (walking a little, then a few blows of the level's own attacks), from any input.
 /// The fighting card names the keys of the attacks the level uses: fists, sword, bat or gun.
 /// </summary>
@@ -37,6 +38,9 @@ public sealed class tutorial : Behaviour
 
     private static readonly string[] FistAttacks = ["Punch", "Kick"];
     private bool _listening;
+    private bool _waiting;
+    private IngameGui? _gui;
+    private game_starter? _starter;
 
     static tutorial() => GameStatics.OnReset(static () => is_tut_running = false);
 
@@ -50,9 +54,7 @@ public sealed class tutorial : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        move_tut_panel?.SetActive(true);
-        PlayerPrefs.SetInt(Key, 1);
-        is_tut_running = true;
+        _waiting = true;
         InputManager.onDirectionInputEvent += OnDirection;
         InputManager.onInputEvent += OnAction;
         _listening = true;
@@ -106,26 +108,42 @@ public sealed class tutorial : Behaviour
         };
         _attacks = actions[..counted];
         if (fight_body is null) return;
-        var keys = FindObjectOfType<DesktopControls>();
-        var names = new object[actions.Length];
-        for (int i = 0; i < actions.Length; i++)
-            names[i] = LevelHud.KeyName(DesktopControls.KeyInUse(keys, actions[i]));
-        var texts = new string[WordTables.LastLanguage + 1];
-        for (int id = 0; id < texts.Length; id++)
-            texts[id] = string.Format(System.Globalization.CultureInfo.InvariantCulture, HudTexts.Get(text, Math.Max(id, WordTables.FirstLanguage)), names);
-        if (fight_body.GetComponent<Language_Changer>() is { } words)
-        {
-            words.extra_text = texts;
-            words.check_ur_lang();
-        }
-        else fight_body.text = texts[Math.Max(Language_Changer.language_number, WordTables.FirstLanguage)];
+        var writer = fight_body.GetComponent<KeyText>() ?? fight_body.gameObject.AddComponent<KeyText>();
+        writer.textFor = KeyText.Hud(text);
+        writer.Write();
     }
 
     // The stick's or keys' direction comes when it changes; the walking is counted while it is held.
     private void OnDirection(Vector2 dir, bool doubleTap) => _direction = dir;
 
+    /// <summary>
+    /// Whether the fighter can act now: play is on screen (see <see cref="game_starter.PlayInView"/>) and
+    /// nothing holds it (the card of how to fight, a pause, help). Without a HUD, always.
+    /// </summary>
+    private bool FighterCanAct()
+    {
+        if (!Exists(_gui)) _gui = GameObject.FindWithTag("ingamegui")?.GetComponent<IngameGui>();
+        if (!Exists(_starter)) _starter = FindObjectOfType<game_starter>();
+        return (_starter is null || _starter.PlayInView) && (_gui is null || _gui.ControlsOpen);
+    }
+
+    // The first card comes when it can be done: not over the start panel or the opening run, nor under
+    // another card.
+    private void ShowFirstCard()
+    {
+        _waiting = false;
+        move_tut_panel?.SetActive(true);
+        PlayerPrefs.SetInt(Key, 1);
+        is_tut_running = true;
+    }
+
     protected override void Update()
     {
+        if (_waiting)
+        {
+            if (FighterCanAct()) ShowFirstCard();
+            return;
+        }
         if (_direction == Vector2.Zero || move_tut_panel is not { activeSelf: true }) return;
         _walked += Time.deltaTime;
         if (_walked >= walkToPass) next_step();

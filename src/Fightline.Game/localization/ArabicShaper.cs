@@ -114,7 +114,8 @@ public static class ArabicShaper
             }
             if (c is >= '0' and <= '9')
             {
-                shaped.Add(easternDigits ? (char)('\u0660' + (c - '0')) : c);
+                // A digit that belongs to a Latin word (a key such as F1) is part of that word and stays as written.
+                shaped.Add(easternDigits && !InLatinWord(line, i) ? (char)('\u0660' + (c - '0')) : c);
                 continue;
             }
             if (!Letters.TryGetValue(c, out var letter))
@@ -159,6 +160,14 @@ public static class ArabicShaper
         Reorder(shaped, output);
     }
 
+    // Whether the digit at i follows a Latin letter with only digits between them.
+    private static bool InLatinWord(ReadOnlySpan<char> line, int i)
+    {
+        int p = i - 1;
+        while (p >= 0 && line[p] is >= '0' and <= '9') p--;
+        return p >= 0 && char.IsLetter(line[p]) && !IsArabicLetter(line[p]);
+    }
+
     // Whether the letter before index i (skipping marks) joins towards it.
     private static bool JoinsForward(ReadOnlySpan<char> line, int i)
     {
@@ -178,14 +187,39 @@ public static class ArabicShaper
         return -1;
     }
 
-    private enum Dir : byte { L, R, Number, Neutral }
+    // Separator: a mark that joins two numbers into one (a decimal point, a time's colon, a count's slash,
+    // thousands, a range); Terminator: a sign that belongs to the number beside it (percent, currency, degrees).
+    private enum Dir : byte { L, R, Number, Separator, Terminator, Neutral }
 
     private static Dir Classify(char c)
     {
         if (c is >= '0' and <= '9' || IsArabicDigit(c)) return Dir.Number;
+        if (c is '.' or ',' or ':' or '/' or '+' or '-' or '\u060C' or '\u066B' or '\u066C') return Dir.Separator;
+        if (c is '%' or '$' or '#' or '°' or '\u066A' or '\u00A3' or '\u20AC' or '\u00A5' or '\u2030') return Dir.Terminator;
         if (IsArabicLetter(c)) return Dir.R;
         if (char.IsLetter(c)) return Dir.L;
         return Dir.Neutral;
+    }
+
+    // Numbers take in what belongs to them: one separator between two digits (12:30, 1.5, 3/21, 1,000) and the
+    // signs next to them (50%), so a number is never split and turned round inside right-to-left text. What is
+    // left of the separators and signs is neutral.
+    private static void JoinNumbers(Dir[] dirs)
+    {
+        int count = dirs.Length;
+        for (int k = 1; k + 1 < count; k++)
+            if (dirs[k] == Dir.Separator && dirs[k - 1] == Dir.Number && dirs[k + 1] == Dir.Number) dirs[k] = Dir.Number;
+        for (int k = 0; k < count; k++)
+        {
+            if (dirs[k] != Dir.Terminator) continue;
+            int e = k;
+            while (e < count && dirs[e] == Dir.Terminator) e++;
+            bool byNumber = (k > 0 && dirs[k - 1] == Dir.Number) || (e < count && dirs[e] == Dir.Number);
+            for (int j = k; j < e; j++) dirs[j] = byNumber ? Dir.Number : Dir.Neutral;
+            k = e - 1;
+        }
+        for (int k = 0; k < count; k++)
+            if (dirs[k] == Dir.Separator) dirs[k] = Dir.Neutral;
     }
 
     // A line in reading order -> display order. Each character (with the marks after it) gets a level:
@@ -201,10 +235,11 @@ public static class ArabicShaper
         if (count == 0) return;
 
         var dirs = new Dir[count];
+        for (int k = 0; k < count; k++) dirs[k] = Classify(chars[starts[k]]);
+        JoinNumbers(dirs);
         bool rtl = false, anyStrong = false;
         for (int k = 0; k < count; k++)
         {
-            dirs[k] = Classify(chars[starts[k]]);
             if (!anyStrong && dirs[k] is Dir.L or Dir.R)
             {
                 anyStrong = true;

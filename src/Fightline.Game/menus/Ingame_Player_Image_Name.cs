@@ -35,6 +35,6 @@ public sealed class Ingame_Player_Image_Name : Behaviour
             _image_Component.sprite = Players_Images[n];
             _image_Component.color = Color.White;
         }
-        Player_Name_Text.text = Players_Names[n];
+        Player_Name_Text.text = Localization.FighterNames.Shown(Players_Names[n]);
     }
 }

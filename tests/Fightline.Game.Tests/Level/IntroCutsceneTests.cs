@@ -16,8 +16,10 @@ public class IntroCutsceneTests
 
     private static Host StartRun(IPreferenceStore? prefs = null)
     {
+        // the card of how to fight, which comes once the run is over, read before
+        prefs ??= new MemoryPreferenceStore();
+        prefs.SetInt("info", 1);
         var host = LevelSceneTests.StartLevel(1, prefs: prefs, intro: true);
-        Parts.Hud.InfoPanel.SetActive(false);
         Parts.Starter.start_the_game();
         host.Step(1, Dt);
         return host;
@@ -135,7 +137,6 @@ public class IntroCutsceneTests
         var prefs = new MemoryPreferenceStore();
         if (seen) prefs.SetInt(FaderController.SeenKey, 1);
         using var host = LevelSceneTests.StartLevel(1, prefs: prefs, intro: true);
-        Parts.Hud.InfoPanel.SetActive(false);
         host.Step(30, Dt);
         var intro = Parts.Intro;
         Assert.True(Parts.Hud.StartPanel.activeInHierarchy);

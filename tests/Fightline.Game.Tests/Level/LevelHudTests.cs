@@ -1,6 +1,7 @@
 using Fightline.Engine.Audio;
 using Fightline.Engine.UI;
 using Fightline.Game.Combat;
+using Fightline.Game.Combat.Controls;
 using Fightline.Game.Content.Scenes;
 using Fightline.Game.Level;
 using Fightline.Game.Level.Effects;
@@ -85,7 +86,7 @@ public class LevelHudTests
 
         Assert.Equal(Shown(id, words[(int)Language_Changer.Word_is.taptostart]), TextAt(hud.StartPanel, "content/tap/label"));
         Assert.Equal(Shown(id, words[(int)Language_Changer.Word_is.Level] + " 2"), hud.StartLevelText.text);
-        Assert.Equal(Shown(id, HudTexts.Get("hint", id)), TextAt(hud.StartPanel, "content/hint"));
+        Assert.Equal(Shown(id, KeyTexts.Fill(HudTexts.Get("hint", id), null, id)), TextAt(hud.StartPanel, "content/hint"));
 
         Play(host);
         Assert.Equal(Shown(id, HudTexts.Get("punch", id)), TextAt(hud.FightingControls, "btn_Punch/label"));
@@ -102,6 +103,87 @@ public class LevelHudTests
     }
 
     private static string LevelHudHelp(int column, int id) => Game.Content.Hud.LevelHud.HelpText(column, id);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Result_lines_and_the_tutorial_cards_are_laid_out_in_reading_order(int language)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("language_selected", language);
+        prefs.SetInt("info", 1);
+        using var host = LevelSceneTests.StartLevel(1, prefs: prefs, intro: true);
+        Parts.Starter.start_the_game();
+        host.StepUntil(() => GameObject.FindWithTag("Player") is not null, 60 * 60, "the run to end", Dt);
+        static float X(GameObject root, string path) => root.transform.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect().center.X;
+        bool rtl = language == Language_Changer.ArabicId;
+        var card = EngineObject.FindObjectOfType<tutorial>()!.move_tut_panel!;
+        host.StepUntil(() => card.activeInHierarchy, 600, "the tutorial's first card", Dt);
+        Assert.Equal(rtl, X(card, "body") > X(card, "button"));
+        Assert.Equal(rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft, card.transform.Find("body")!.GetComponent<Text>()!.alignment);
+
+        var won = Parts.Hud.Gui.level_success_panel!;
+        won.SetActive(true);
+        host.Step(1, Dt);
+        Assert.Equal(rtl, X(won, "card/kills_caption") > X(won, "card/kills"));
+        // The language switched back: the same panel shown again reads left to right.
+        won.SetActive(false);
+        prefs.SetInt("language_selected", 1);
+        won.SetActive(true);
+        host.Step(1, Dt);
+        Assert.True(X(won, "card/kills_caption") < X(won, "card/kills"));
+    }
+
+    // Keys the player chose in the settings, stored as the settings store them.
+    private static MemoryPreferenceStore Rebound(int language = 1, bool infoRead = true)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("language_selected", language);
+        if (infoRead) prefs.SetInt("info", 1);
+        foreach (var (action, key) in new[] { ("Punch", "Z"), ("Kick", "X"), ("Defend", "C"), ("Jump", "V") })
+            prefs.SetString("keybind_" + action, key);
+        foreach (var (row, key) in new[] { ("MoveUp", "I"), ("MoveLeft", "J"), ("MoveDown", "K"), ("MoveRight", "L") })
+            prefs.SetString("keybind_alt_" + row, key);
+        return prefs;
+    }
+
+    [Fact]
+    public void Every_text_that_names_a_key_names_the_one_the_player_bound()
+    {
+        using (var host = StartLevel(1, Rebound(infoRead: false)))
+        {
+            var hud = Parts.Hud;
+            Assert.Equal("Enter or a click starts.  Move with arrows / IJKL, Z punch, X kick, V jump, C block, F1 all controls",
+                TextAt(hud.StartPanel, "content/hint"));
+            Play(host);
+            Assert.StartsWith("Walk with arrows / IJKL, or drag the stick on the left. Punch with Z, kick with X, jump with V and block with C,",
+                TextAt(hud.InfoPanel, "card/body"));
+            hud.InfoPanel.SetActive(false);
+            hud.Gui.open_help_panel();
+            host.Step(1, Dt);
+            var keys = TextAt(hud.Gui.help_panel!, "card/keys");
+            Assert.StartsWith("Move: arrows / IJKL / left stick", keys);
+            Assert.Contains("Z / Pad West: punch combo", keys);
+            hud.Gui.resume_help();
+            // The hint line that stands in for the touch controls once the keys are used.
+            host.Input.Tap(KeyCode.Z);
+            host.Step(30, Dt);
+            var line = hud.Root.GetComponentsInChildren<TouchControlsAutoHide>(true)[0].hint!.text;
+            Assert.StartsWith("Move: arrows / IJKL / left stick   Z PUNCH   X KICK", line);
+        }
+        using (var host = LevelSceneTests.StartLevel(1, prefs: Rebound(), intro: true))
+        {
+            // The tutorial's cards, under the opening run's level.
+            Parts.Starter.start_the_game();
+            host.StepUntil(() => GameObject.FindWithTag("Player") is not null, 60 * 60, "the run to end", Dt);
+            var tut = EngineObject.FindObjectOfType<tutorial>()!;
+            host.StepUntil(() => tut.move_tut_panel!.activeInHierarchy, 600, "the tutorial's first card", Dt);
+            Assert.Equal("Drag the stick, or use arrows / IJKL, to walk. Tap twice quickly to run.",
+                tut.move_tut_panel!.transform.Find("body")!.GetComponent<Text>()!.text);
+            tut.next_step();
+            Assert.StartsWith("Punch with Z and kick with X,", tut.fight_body!.text);
+        }
+    }
 
     private static float MusicGain(Host host)
     {

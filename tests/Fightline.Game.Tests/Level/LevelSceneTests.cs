@@ -79,17 +79,56 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void Level_one_shows_the_info_panel_once_per_installation()
+    public void Level_one_shows_its_card_of_how_to_fight_once_when_play_starts_and_holds_play_while_it_is_read()
     {
         var prefs = new MemoryPreferenceStore();
         using (var host = StartLevel(1, prefs: prefs))
         {
+            host.Step(10, Dt);
+            Assert.False(Parts.Hud.InfoPanel.activeSelf, "the card came over the start panel");
+            Tap(host);
             Assert.True(Parts.Hud.InfoPanel.activeSelf);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.False(Parts.Hud.Gui.ControlsOpen, "the fighter moved behind the card");
+            Tap(host); // a click on the card closes it
+            Assert.False(Parts.Hud.InfoPanel.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
+            Assert.True(Parts.Hud.Gui.ControlsOpen);
         }
         using (var host = StartLevel(1, prefs: prefs))
         {
+            Tap(host);
             Assert.False(Parts.Hud.InfoPanel.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
         }
+    }
+
+    [Fact]
+    public void With_the_opening_run_the_cards_wait_until_the_fighter_stands_in_the_arena()
+    {
+        using var host = StartLevel(1, intro: true);
+        Parts.Starter.start_the_game();
+        host.StepUntil(() =>
+        {
+            if (GameObject.FindWithTag("Player") is not null) return true;
+            Assert.False(Parts.Hud.InfoPanel.activeSelf, "the card came during the run");
+            return false;
+        }, 60 * 60, "the run to end", Dt);
+        var tut = EngineObject.FindObjectOfType<tutorial>()!;
+        // the screen comes back from black first: the card over a black screen would hold the fade too
+        host.StepUntil(() =>
+        {
+            Assert.False(tut.move_tut_panel!.activeSelf, "the tutorial's card came before the card of how to fight");
+            return Parts.Hud.InfoPanel.activeSelf;
+        }, 600, "the card of how to fight", Dt);
+        Assert.False(Parts.Intro.Fader.gameObject.activeInHierarchy, "the card came while the screen was black");
+        Assert.Equal(0f, Time.timeScale);
+        host.Step(10, Dt);
+        Assert.False(tut.move_tut_panel!.activeSelf, "the tutorial's card came under the card of how to fight");
+        Parts.Hud.InfoPanel.GetComponent<Button>()!.Press();
+        host.Step(1, Dt);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(tut.move_tut_panel.activeInHierarchy, "the tutorial's first card, once the fighter can act");
     }
 
     [Fact]
@@ -182,11 +221,9 @@ public class LevelSceneTests
     {
         using var host = StartLevel(1);
         ClearWaves(); // the fighter alone: the first batch stands in the lane and would hit it
-        Assert.True(Parts.Hud.InfoPanel.activeSelf);
-        Tap(host); // the info panel lies over the start panel: the first click closes it
-        Assert.False(Parts.Hud.InfoPanel.activeSelf);
-        Assert.Equal(0f, Time.timeScale);
         Tap(host);
+        Tap(host); // the card of how to fight comes up as play starts: a click closes it
+        Assert.False(Parts.Hud.InfoPanel.activeSelf);
         ClearWaves(); // the first batch comes straight for the fighter
         var player = GameObject.FindWithTag("Player")!;
         var move = player.GetComponent<PlayerMovement>()!;
@@ -291,7 +328,7 @@ public class LevelSceneTests
         Assert.Equal(expected, IngameGui.FormatClock(seconds));
 
     [Fact]
-    public void Enter_closes_the_info_panel_first_and_then_starts_the_level()
+    public void Enter_starts_the_level_and_then_closes_the_card_of_how_to_fight()
     {
         using var host = StartLevel(1);
         void Enter()
@@ -301,11 +338,11 @@ public class LevelSceneTests
             host.Input.Release(KeyCode.Return);
             host.Step(1, Dt);
         }
-        Assert.True(Parts.Hud.InfoPanel.activeSelf);
         Enter();
-        Assert.False(Parts.Hud.InfoPanel.activeSelf);
+        Assert.True(Parts.Hud.InfoPanel.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Enter();
+        Assert.False(Parts.Hud.InfoPanel.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }
 }

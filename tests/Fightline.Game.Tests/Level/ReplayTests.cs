@@ -131,8 +131,9 @@ public class ReplayTests
         var outcome = LevelRunner.Play(host, 1, 60 * 300, frame =>
         {
             // the tap to play and nothing more
-            if (frame == 5 && LevelScene.Last!.Hud.InfoPanel.activeSelf) LevelScene.Last.Hud.InfoPanel.GetComponent<Engine.UI.Button>()!.Press();
             if (frame == 10) LevelScene.Last!.Hud.TapToPlay!.Press();
+            // the card of how to fight that comes once the fighter can act: read and closed
+            if (frame > 10 && LevelScene.Last!.Hud.InfoPanel.activeSelf) LevelScene.Last.Hud.InfoPanel.GetComponent<Engine.UI.Button>()!.Press();
             if (frame % 120 == 0 && LevelScene.Last?.Starter.player is { } pl)
             {
                 var line = $"{frame}: p {pl.transform.position:0.00} hp {pl.GetComponent<HealthSystem>()!.CurrentHp}";

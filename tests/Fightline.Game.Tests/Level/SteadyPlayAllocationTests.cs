@@ -28,6 +28,7 @@ public class SteadyPlayAllocationTests
         // The fighter alone: the first batch now stands in the lane and would fight.
         LevelSceneTests.ClearWaves();
         LevelScene.Last!.Starter.start_the_game();
+        LevelScene.Last.Hud.InfoPanel.SetActive(false); // level 1's card of how to fight, read
         LevelSceneTests.ClearWaves(); // walking and jumping only: the enemies come straight for the fighter
         host.Step(2, Dt);
         Assert.NotEqual(0f, Time.timeScale);

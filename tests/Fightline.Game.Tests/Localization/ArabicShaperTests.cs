@@ -26,6 +26,30 @@ public class ArabicShaperTests
     public void Shapes_a_table_of_words(string input, string expected) =>
         Assert.Equal(Show(expected), Show(ArabicShaper.Shape(input)));
 
+    // A number keeps its parts in reading order inside right-to-left text: times, counts, decimals,
+    // thousands and percent signs. Expected strings are display order; "ع" stands for any Arabic letter.
+    [Theory]
+    [InlineData("الوقت 00:16", "00:16 ععععع")]
+    [InlineData("المرحلة 3/21", "3/21 ععععععع")]
+    [InlineData("انتظار 1.5 ث", "ع 1.5 عععععع")]
+    [InlineData("سعر 1,000 عملة", "عععع 1,000 ععع")]
+    [InlineData("خصم 50%", "50% ععع")]
+    [InlineData("من 3 إلى 5", "5 ععع 3 عع")]                   // two numbers apart stay in reading order right to left
+    [InlineData("اضغط F1 للمساعدة", "عععععععع F1 عععع")]      // a key name is a Latin word: its digit is not converted
+    public void Numbers_and_keys_keep_their_order_in_right_to_left_text(string input, string expected) =>
+        Assert.Equal(expected, Letters(ArabicShaper.Shape(input, easternDigits: false)));
+
+    [Fact]
+    public void The_info_card_names_F1_with_its_own_digit_and_counts_in_eastern_digits()
+    {
+        var shaped = ArabicShaper.Shape(HudTexts.Get("info_body", Language_Changer.ArabicId));
+        Assert.Contains("F1", shaped);
+        var power = ArabicShaper.Shape(HudTexts.Get("help_Hurricane", Language_Changer.ArabicId));
+        Assert.Contains("\u0667", power);
+        // Eastern digits join up with their separators as Western ones do.
+        Assert.Equal("\u0660\u0660:\u0661\u0666 ععععع", Letters(ArabicShaper.Shape("الوقت 00:16")));
+    }
+
     [Fact]
     public void Vowel_marks_are_dropped_or_kept_after_their_letter_and_digits_can_stay_western()
     {
@@ -47,6 +71,8 @@ public class ArabicShaperTests
                 Assert.False(c is >= '\u0621' and <= '\u064A' && c != '\u0640', $"\"{text}\" kept the base letter U+{(int)c:X4}");
         }
     }
+
+    private static string Letters(string s) => new(s.Select(c => ArabicShaper.IsArabicLetter(c) ? 'ع' : c).ToArray());
 
     private static string Show(string s) => string.Join(" ", s.Select(c => c < 128 ? c.ToString() : $"U+{(int)c:X4}"));
 }

@@ -24,4 +24,17 @@ public class HudTextsTests
         Assert.Equal(HudTexts.Get("punch", 1), HudTexts.Get("punch", 0)); // no language chosen: English
         Assert.Equal("fallback", HudTexts.Get("no such key", 3, "fallback"));
     }
+
+    [Fact]
+    public void A_text_names_keys_only_by_their_action_and_every_language_names_the_same_ones()
+    {
+        static string[] Names(string text) =>
+            System.Text.RegularExpressions.Regex.Matches(text, @"\{([^}]*)\}").Select(m => m.Groups[1].Value).Order().ToArray();
+        foreach (var key in HudTexts.All().GroupBy(t => t.key))
+        {
+            var english = Names(HudTexts.Get(key.Key, 1));
+            Assert.All(english, n => Assert.True(KeyTexts.IsKeyName(n), $"\"{key.Key}\" names \"{n}\", no action of the key table"));
+            foreach (var t in key) Assert.Equal(english, Names(t.text));
+        }
+    }
 }

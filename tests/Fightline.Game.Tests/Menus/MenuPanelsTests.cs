@@ -124,9 +124,9 @@ public class MenuPanelsTests
         Assert.False(menu.main_menu_panel.activeSelf);
     }
 
-    private static Host OpenView(int levelsUnlocked, int view)
+    private static Host OpenView(int levelsUnlocked, int view, int language = 1)
     {
-        var prefs = Returning();
+        var prefs = Returning(language);
         prefs.SetInt("levels_unlocked", levelsUnlocked);
         var host = Start(prefs, MenuScene.Name);
         Parts.Menu.play_btn_presssed();
@@ -266,5 +266,19 @@ public class MenuPanelsTests
         Parts.Menu.level_selection_panel.transform.Find("spotlight/chosen/play")!.GetComponent<Button>()!.onClick.Invoke();
         Until(host, LevelScene.Name);
         Assert.Equal(3, game_data.Instance.level_no);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_spotlight_row_reads_in_the_languages_order_the_word_before_its_number(int language)
+    {
+        using var host = OpenView(5, 4, language);
+        host.Step(90, Dt);
+        float X(string name) => Parts.Menu.level_selection_panel!.transform.Find("spotlight/chosen/" + name)!.GetComponent<RectTransform>()!.GetScreenRect().center.X;
+        float word = X("caption"), number = X("number"), play = X("play");
+        // Left to right: LEVEL 5 [PLAY]; right to left the other way round, so the word is read first.
+        if (language == 1) Assert.True(word < number && number < play, $"{word} {number} {play}");
+        else Assert.True(word > number && number > play, $"{word} {number} {play}");
     }
 }

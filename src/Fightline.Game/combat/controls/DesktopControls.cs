@@ -156,15 +156,28 @@ public sealed class DesktopControls : Behaviour
         k is > KeyCode.None and < KeyCode.Count and not (KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2)
         && IsPad(k) == (slot == BindingSlot.Pad);
 
-    /// <summary>The first key of a row in the default table (None for an action it does not have).</summary>
-    private static KeyCode DefaultKeyFor(string action)
+    /// <summary>The first key of <paramref name="action"/>'s row in the level's key table (None for an action it does not have).</summary>
+    public static KeyCode KeyInUse(DesktopControls? table, string action) => KeyInUse(table, action, BindingSlot.Key);
+
+    /// <summary>
+    /// One binding of <paramref name="action"/>'s row in the level's key table; where the level has no
+    /// keyboard controls (yet), the player's stored choice, else the default.
+    /// </summary>
+    public static KeyCode KeyInUse(DesktopControls? table, string action, BindingSlot slot)
     {
+        if (Exists(table)) return table!.KeyFor(action, slot);
         int i = RowOf(action);
-        return i < 0 ? KeyCode.None : Defaults[i].key;
+        if (i < 0) return KeyCode.None;
+        return Stored(action, slot, out var k, out _) ? k : Defaults[i][slot];
     }
 
-    /// <summary>The first key of <paramref name="action"/>'s row in the level's key table, or in the defaults where the level has no keyboard controls.</summary>
-    public static KeyCode KeyInUse(DesktopControls? table, string action) => Exists(table) ? table!.KeyFor(action) : DefaultKeyFor(action);
+    // The player's stored choice for one slot of a row: false when there is none or it cannot be used.
+    private static bool Stored(string action, BindingSlot slot, out KeyCode key, out string stored)
+    {
+        stored = PlayerPrefs.GetString(PrefKey(action, slot));
+        key = KeyCode.None;
+        return stored.Length > 0 && Enum.TryParse(stored, out key) && (key == KeyCode.None || Fits(key, slot));
+    }
 
     private static int RowOf(string action)
     {
@@ -179,10 +192,8 @@ public sealed class DesktopControls : Behaviour
         {
             foreach (var slot in Slots)
             {
-                string stored = PlayerPrefs.GetString(PrefKey(_table[i].action, slot));
-                if (stored.Length == 0) continue;
-                if (Enum.TryParse<KeyCode>(stored, out var k) && (k == KeyCode.None || Fits(k, slot))) _table[i] = _table[i].With(slot, k);
-                else Log.Warning($"ignoring the stored binding \"{stored}\" of {_table[i].action}; keeping {_table[i][slot]}");
+                if (Stored(_table[i].action, slot, out var k, out string stored)) _table[i] = _table[i].With(slot, k);
+                else if (stored.Length > 0) Log.Warning($"ignoring the stored binding \"{stored}\" of {_table[i].action}; keeping {_table[i][slot]}");
             }
         }
     }

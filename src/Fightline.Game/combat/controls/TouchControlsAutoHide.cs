@@ -100,7 +100,8 @@ public sealed class TouchControlsAutoHide : Behaviour
         if (sig == _hintSignature) return;
         _hintSignature = sig;
         int lang = Math.Max(Language_Changer.language_number, WordTables.FirstLanguage);
-        _sb.Clear().Append(HudTexts.Get("help_move", lang));
+        if (!Exists(_keys)) _keys = FindObjectOfType<DesktopControls>();
+        _sb.Clear().Append(KeyTexts.Fill(HudTexts.Get("help_move", lang), _keys, lang));
         for (int i = 0; i < buttons.Length; i++)
         {
             var (button, action, caption) = buttons[i];

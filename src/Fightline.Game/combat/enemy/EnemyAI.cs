@@ -31,7 +31,7 @@ public sealed class EnemyAI : EnemyActions
     {
         if (isBoss && ingameguiScript is { } hud)
         {
-            hud.ShowBossHealthBar();
+            hud.ShowBossHealthBar(enemyName);
             HealthSystem.onHealthChange += OnBossHealth;
         }
     }

@@ -28,7 +28,7 @@ public sealed class UIHUDHealthBar : Behaviour
             playerPortrait.sprite = health.HUDPortrait;
             // The portrait brings its own colours; the placeholder's tint would darken them.
             if (health.HUDPortrait is not null) playerPortrait.color = Color.White;
-            if (nameField is not null) nameField.text = health.PlayerName;
+            if (nameField is not null) nameField.text = Localization.FighterNames.Shown(health.PlayerName);
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class UIHUDHealthBar : Behaviour
         if (!go.CompareTag("Enemy")) return;
         HpSlider.gameObject.SetActive(true);
         HpSlider.value = percentage;
-        if (nameField is not null) nameField.text = go.GetComponent<IEnemyIdentity>()?.enemyName ?? "";
+        if (nameField is not null) nameField.text = Localization.FighterNames.Shown(go.GetComponent<IEnemyIdentity>()?.enemyName);
         if (percentage == 0f) Invoke(nameof(HideOnDestroy), 2f);
     }
 

@@ -117,7 +117,7 @@ public static class LevelHud
 
         // Panels over the play view.
         var start = BuildStartPanel(canvas, out var levelText, out var tap, out var startContent);
-        var info = BuildInfoPanel(canvas, startContent);
+        var info = gui.info_panel = BuildInfoPanel(canvas, startContent);
         gui.pause_panel = BuildPausePanel(canvas, gui);
         gui.help_panel = BuildHelpPanel(canvas, gui);
         gui.level_success_panel = BuildResultPanel(canvas, "level_success_panel", Language_Changer.Word_is.LevelCompleted, UiKit.Accent, gui, victory: true);
@@ -182,7 +182,7 @@ public static class LevelHud
         // under the level's progress and the power row's full height, so a 4:3 screen keeps them apart too
         var holder = UiKit.Rect(panel, "boss_bar", TopCentre, new Vector2(BossBarWidth, 50), new Vector2(0, -170));
         holder.pivot = new Vector2(0.5f, 1f);
-        var name = UiKit.Label(holder, "boss_name", "BOSS", 20, TopCentre, new Vector2(BossBarWidth, 24), Vector2.Zero, TextAnchor.MiddleCenter,
+        var name = UiKit.Label(holder, "boss_name", "", 20, TopCentre, new Vector2(BossBarWidth, 24), Vector2.Zero, TextAnchor.MiddleCenter,
             new Color(1f, 0.45f, 0.35f));
         name.rectTransform.pivot = new Vector2(0.5f, 1f);
         name.outline = 2f;
@@ -196,6 +196,7 @@ public static class LevelHud
         fill.raycastTarget = false;
         gui.BossHealthBar = holder.gameObject;
         gui.boss_image_bar_to_fill = fill;
+        gui.boss_name = name;
         holder.gameObject.SetActive(false);
     }
 
@@ -454,8 +455,8 @@ public static class LevelHud
         var play = UiKit.Button(texts, "tap", "", Centre, new Vector2(420, 72), new Vector2(0, -20), () => button.onClick.Invoke());
         UiKit.Word(UiKit.Caption(play), Language_Changer.Word_is.taptostart);
         dim.gameObject.AddComponent(new FocusPanel { firstSelected = play });
-        UiKit.Own(UiKit.Label(texts, "hint", "", 20, Centre, new Vector2(1100, 56), new Vector2(0, -96), TextAnchor.MiddleCenter,
-            new Color(1f, 1f, 1f, 0.75f)), "hint");
+        UiKit.OwnKeys(UiKit.Label(texts, "hint", "", 20, Centre, new Vector2(1100, 56), new Vector2(0, -96), TextAnchor.MiddleCenter,
+            new Color(1f, 1f, 1f, 0.75f)), KeyText.Hud("hint"));
         dim.gameObject.SetActive(false);
         return dim.gameObject;
     }
@@ -465,8 +466,9 @@ public static class LevelHud
         var card = UiKit.Dialog(canvas, "info", new Vector2(760, 420), out var root);
         // It opens over the start panel, whose texts would show round the card.
         root.AddComponent(new PanelCover { covered = [startContent] });
+        root.AddComponent<PlayHold>();
         UiKit.Own(UiKit.Title(card, "", 38, 60, 20, UiKit.Accent), "how_to_fight");
-        UiKit.Own(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 200), new Vector2(0, 10)), "info_body");
+        UiKit.OwnKeys(UiKit.Label(card, "body", "", 24, Centre, new Vector2(680, 200), new Vector2(0, 10)), KeyText.Hud("info_body"));
         var ok = UiKit.Button(card, "ok", "", new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(0, 26), () => root.SetActive(false));
         ok.rectTransform.pivot = new Vector2(0.5f, 0f);
         UiKit.Word(UiKit.Caption(ok), Language_Changer.Word_is.Ok);
@@ -499,10 +501,10 @@ public static class LevelHud
         UiKit.Own(UiKit.Title(card, "", 40, 60, 14, UiKit.Accent), "controls");
         var left = UiKit.Label(card, "keys", "", 19, new Vector2(0f, 0.5f), new Vector2(420, 440), new Vector2(30, 0), TextAnchor.UpperLeft);
         left.rectTransform.pivot = new Vector2(0f, 0.5f);
-        UiKit.Own(left, id => HelpText(0, id));
+        UiKit.OwnKeys(left, (id, keys) => HelpText(0, id, keys));
         var right = UiKit.Label(card, "keys2", "", 19, new Vector2(1f, 0.5f), new Vector2(420, 440), new Vector2(-30, 0), TextAnchor.UpperLeft);
         right.rectTransform.pivot = new Vector2(1f, 0.5f);
-        UiKit.Own(right, id => HelpText(1, id));
+        UiKit.OwnKeys(right, (id, keys) => HelpText(1, id, keys));
         var back = UiKit.Button(card, "close", "", new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 18), gui.resume_help);
         back.rectTransform.pivot = new Vector2(0.5f, 0f);
         UiKit.Word(UiKit.Caption(back), Language_Changer.Word_is.back);
@@ -511,21 +513,26 @@ public static class LevelHud
         return root;
     }
 
-    /// <summary>The help text in two columns, in language <paramref name="languageId"/>: movement and the first actions, then the rest.</summary>
-    public static string HelpText(int column, int languageId = 1)
+    /// <summary>
+    /// The help text in two columns, in language <paramref name="languageId"/>: movement and the first actions, then
+    /// the rest, with the keys of <paramref name="keys"/> (the player's stored choices where the level has none).
+    /// </summary>
+    public static string HelpText(int column, int languageId = 1, DesktopControls? keys = null)
     {
         var sb = new StringBuilder();
         var d = Array.FindAll(DesktopControls.Defaults, static b => !b.IsMovement);
         int half = (d.Length + 2) / 2;
         if (column == 0)
         {
-            sb.AppendLine(HudTexts.Get("help_move", languageId));
+            sb.AppendLine(KeyTexts.Fill(HudTexts.Get("help_move", languageId), keys, languageId));
             sb.AppendLine(HudTexts.Get("help_run", languageId));
             sb.AppendLine(HudTexts.Get("help_pause", languageId));
         }
         for (int i = column == 0 ? 0 : half; i < (column == 0 ? half : d.Length); i++)
         {
-            var (action, key, _, pad, help) = d[i];
+            var (action, _, _, _, help) = d[i];
+            var key = DesktopControls.KeyInUse(keys, action);
+            var pad = DesktopControls.KeyInUse(keys, action, BindingSlot.Pad);
             sb.Append(KeyName(key)).Append(pad != KeyCode.None ? " / " + KeyName(pad) : "").Append(": ")
                 .AppendLine(HudTexts.Get("help_" + action, languageId, help));
         }
@@ -624,6 +631,9 @@ public static class LevelHud
         var caption = UiKit.Label(card, name + "_caption", "", 26, Centre, new Vector2(300, 40), new Vector2(-110, y), TextAnchor.MiddleLeft);
         if (word is { } w) UiKit.Word(caption, w);
         else UiKit.Own(caption, key!);
-        return UiKit.Label(card, name, "0", 30, Centre, new Vector2(200, 40), new Vector2(170, y), TextAnchor.MiddleRight, UiKit.Accent);
+        var value = UiKit.Label(card, name, "0", 30, Centre, new Vector2(200, 40), new Vector2(170, y), TextAnchor.MiddleRight, UiKit.Accent);
+        // the caption first as one reads: on the right in Arabic
+        caption.gameObject.AddComponent(new RightToLeftMirror { widgets = [caption.rectTransform, value.rectTransform] });
+        return value;
     }
 }

@@ -1,6 +1,7 @@
 using Fightline.Engine.UI;
 using Fightline.Game.Level;
 using Fightline.Game.Level.UI;
+using Fightline.Game.Localization;
 
 namespace Fightline.Game.Content.Hud;
 
@@ -33,9 +34,11 @@ public static class TutorialHud
         // the text keeps to the left of the button, with a margin
         var text = UiKit.Label(rt, "body", "", 21, topLeft, new Vector2(CardWidth - ButtonWidth - 3 * Margin, 96), new Vector2(Margin, -48),
             TextAnchor.UpperLeft);
-        UiKit.Own(text, body);
+        UiKit.OwnKeys(text, Combat.Controls.KeyText.Hud(body));
         var b = UiKit.Button(rt, "button", "", new Vector2(1f, 0f), new Vector2(ButtonWidth, 52), new Vector2(-Margin, Margin), onClick);
         UiKit.Own(b.GetComponentInChildren<Text>(includeInactive: true)!, button);
+        // in Arabic the text starts at the right, the button across from it
+        card.gameObject.AddComponent(new RightToLeftMirror { widgets = [text.rectTransform, b.rectTransform] });
         card.gameObject.AddComponent(new popup_scaling { initial_scale_factor = 0.6f, final_scale_factor = 1f, speed = 3f });
         card.gameObject.SetActive(false);
         return card.gameObject;

@@ -106,6 +106,17 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// Shows a text that names keys on <paramref name="label"/>, in every language, written again each time it
+    /// is shown with the keys the level's key table binds then (see <see cref="Combat.Controls.KeyText"/>).
+    /// </summary>
+    public static Text OwnKeys(Text label, Func<int, Combat.Controls.DesktopControls?, string> textFor)
+    {
+        Own(label, id => textFor(id, null));
+        label.gameObject.AddComponent(new Combat.Controls.KeyText { textFor = textFor });
+        return label;
+    }
+
     /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
     public static Text Caption(Button button) => button.GetComponentInChildren<Text>()!;
 

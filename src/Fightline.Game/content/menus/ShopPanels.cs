@@ -99,7 +99,8 @@ public static class ShopPanels
     private static GameObject CharacterEntry(RectTransform side, character_selection panel, CharacterInfo who, int price, ModelShade shade, GameObject glow)
     {
         var entry = Area(side, "character " + who.number, Vector2.Zero, Vector2.One, 20, 90, 20, 20);
-        var name = UiKit.Label(entry, "name", who.name, 52, new Vector2(0.5f, 1f), new Vector2(440, 70), new Vector2(0, -10), TextAnchor.MiddleCenter, who.portrait);
+        var name = UiKit.Own(UiKit.Label(entry, "name", "", 52, new Vector2(0.5f, 1f), new Vector2(440, 70), new Vector2(0, -10), TextAnchor.MiddleCenter, who.portrait),
+            id => FighterNames.Written(who.name, id));
         name.rectTransform.pivot = new Vector2(0.5f, 1f);
         UiKit.Image(entry, "portrait", new Vector2(0.5f, 1f), new Vector2(96, 96), new Vector2(0, -84), Color.White, Portraits.For(who)).raycastTarget = false;
 

@@ -155,6 +155,7 @@ public static class LevelScene
             players = FighterTemplates.All(),
             levels = layouts,
             info = hud.InfoPanel,
+            CutSceneFader = intro.Fader.gameObject,
         });
         hud.TapToPlay?.onClick.AddListener(starter.start_the_game);
         var fader = intro.Fader;

@@ -404,11 +404,12 @@ public static class MenuScene
         glow.transform.SetAsFirstSibling();
         list.spotlight = glow.rectTransform;
         var row = UiKit.Rect(view, "chosen", Centre, new Vector2(620, 70), new Vector2(0, -120));
-        // The word on the left of the row, the number beside it, play on the right.
-        UiKit.Word(UiKit.Label(row, "caption", "", 32, new Vector2(0f, 0.5f), new Vector2(220, 60), Vector2.Zero, TextAnchor.MiddleRight), Word.Level);
+        // The word on the left of the row, the number beside it, play on the right (the other way round in Arabic).
+        var caption = UiKit.Word(UiKit.Label(row, "caption", "", 32, new Vector2(0f, 0.5f), new Vector2(220, 60), Vector2.Zero, TextAnchor.MiddleRight), Word.Level);
         var number = UiKit.Label(row, "number", "", 40, new Vector2(0f, 0.5f), new Vector2(90, 60), new Vector2(232, 0), TextAnchor.MiddleLeft, UiKit.Accent);
         list.caption = row.gameObject.AddComponent(new SetLevelNo { MyText = number });
-        WordButton(row, "play", Word.Play, new Vector2(1f, 0.5f), new Vector2(220, 64), Vector2.Zero, () => list.play_highlighted(menu));
+        var play = WordButton(row, "play", Word.Play, new Vector2(1f, 0.5f), new Vector2(220, 64), Vector2.Zero, () => list.play_highlighted(menu));
+        row.gameObject.AddComponent(new RightToLeftMirror { widgets = [caption.rectTransform, number.rectTransform, play.rectTransform] });
     }
 
     // One scrolling list of every level of the mission, open and locked badges on the same spots, under a marker

@@ -55,6 +55,12 @@ public sealed class AutoPlayer : Behaviour
             StartPlay(hud);
             return;
         }
+        if (hud.InfoPanel.activeSelf)
+        {
+            // level 1's card of how to fight, up as play starts: its OK
+            CloseInfo(hud);
+            return;
+        }
         if (hud.Gui.store_panel is { activeSelf: true } store)
         {
             // the in-level store (a power button with none left opens it): back to the fight
@@ -141,11 +147,13 @@ public sealed class AutoPlayer : Behaviour
         if (Time.unscaledTime < _startAt) return;
         if (hud.InfoPanel.activeSelf)
         {
-            hud.InfoPanel.GetComponent<Button>()?.Press();
+            CloseInfo(hud);
             return;
         }
         hud.TapToPlay?.Press();
     }
+
+    private static void CloseInfo(Content.Hud.LevelHudParts hud) => hud.InfoPanel.GetComponent<Button>()?.Press();
 
     private void CloseStore(GameObject store)
     {

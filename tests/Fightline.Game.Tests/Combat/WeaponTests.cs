@@ -241,6 +241,22 @@ public class WeaponTests
     }
 
     [Fact]
+    public void A_sword_swing_cut_short_by_a_blow_leaves_the_sword_ready_to_swing_again()
+    {
+        using var play = new Play(3);
+        var thug = play.Enemy(play.Player.transform.position.X - 1f);
+        play.Tap(KeyCode.I);
+        Assert.Equal(UNITSTATE.SwordAttacks, play.State.currentState);
+        // struck at once, long before the swing's clip would free the next one
+        play.Combat.Hit(new DamageObject(3, thug.gameObject) { hitSFX = "PunchHit" });
+        Assert.Equal(UNITSTATE.HIT, play.State.currentState);
+        play.Until(() => play.State.currentState == UNITSTATE.IDLE, "the fighter to recover");
+
+        play.Tap(KeyCode.I);
+        Assert.Equal(UNITSTATE.SwordAttacks, play.State.currentState);
+    }
+
+    [Fact]
     public void A_shooting_level_arms_the_gun_chosen_in_the_showroom_with_its_upgrades_and_a_sword_level_the_upgraded_sword()
     {
         var prefs = new MemoryPreferenceStore();

@@ -241,6 +241,23 @@ public class WeaponTests
     }
 
     [Fact]
+    public void An_empty_magazine_refills_by_itself_when_a_blow_lands_before_its_refill_begins()
+    {
+        using var play = new Play(5);
+        var gun = play.Combat.currentWeapon!;
+        var thug = play.Enemy(play.Player.transform.position.X - 1f);
+        gun.inClip = 1;
+        play.Until(() => play.State.currentState == UNITSTATE.IDLE, "ready to fire");
+        play.Tap(KeyCode.F);
+        Assert.Equal("0", play.Ammunition);
+        play.Combat.Hit(new DamageObject(3, thug.gameObject) { hitSFX = "PunchHit" });
+        Assert.Equal(UNITSTATE.HIT, play.State.currentState);
+
+        play.Until(() => gun.inClip == gun.clipSize, "the magazine to refill", 150);
+        Assert.Equal(gun.clipSize.ToString(), play.Ammunition);
+    }
+
+    [Fact]
     public void A_sword_swing_cut_short_by_a_blow_leaves_the_sword_ready_to_swing_again()
     {
         using var play = new Play(3);

@@ -42,7 +42,7 @@ public sealed class Projectile : Behaviour, IProjectile
     private float _age;
     private Renderer? _look;
 
-    private static readonly List<Projectile> InFlight = new();
+    private static readonly List<Projectile> InFlight = new(64); // more than are ever in the air at once: steady play adds nothing
 
     /// <summary>The shots in the air now, in the order they were let go.</summary>
     public static IReadOnlyList<Projectile> Flying => InFlight;

@@ -61,6 +61,8 @@ public sealed class AutoPlayer : Behaviour
     private string? _pressed;
     private bool _defending, _backingOff;
     private float _nextPress, _nextPower, _startAt = -1f, _blockSince, _noBlockUntil;
+    private float _backFromX, _backCheckAt, _noBackOffUntil;
+    private const float BackOffCheck = 0.3f;
     private const float MaxBlock = 1.5f;
     private int _step;
 
@@ -181,10 +183,26 @@ public sealed class AutoPlayer : Behaviour
         float range = MathF.Max(backOffTo + 0.5f, gun.reach * shootingRange);
         float along = MathF.Abs(dx);
         bool floored = target.GetComponent<EnemyActions>() is { enemyState: UNITSTATE.KNOCKDOWN or UNITSTATE.KNOCKDOWNGROUNDED or UNITSTATE.GROUNDHIT };
-        bool stuck = _player!.GetComponent<PlayerMovement>() is { Blocked: true };
+        var p = _player!.transform.position;
         // an enemy at arm's length strikes first: open the gap again, unless there is no room behind
-        if (!floored && along < tooClose && !stuck) _backingOff = true;
-        if (_backingOff && (along >= backOffTo || stuck || floored)) _backingOff = false;
+        if (!floored && along < tooClose && !_backingOff && Time.time >= _noBackOffUntil)
+        {
+            _backingOff = true;
+            _backFromX = p.X;
+            _backCheckAt = Time.time + BackOffCheck;
+        }
+        if (_backingOff && Time.time >= _backCheckAt)
+        {
+            // a wall or a gate behind: the fighter stays put, so it stands and fires for a while
+            if (MathF.Abs(p.X - _backFromX) < 0.15f)
+            {
+                _backingOff = false;
+                _noBackOffUntil = Time.time + 2f;
+            }
+            _backFromX = p.X;
+            _backCheckAt = Time.time + BackOffCheck;
+        }
+        if (_backingOff && (along >= backOffTo || floored)) _backingOff = false;
         if (_backingOff)
         {
             float iy = MathF.Abs(dz) > lineOfFire * 0.5f ? -MathF.Sign(dz) : 0f;
@@ -203,9 +221,9 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         Steer(Vector2.Zero);
-        // held like the fire button: it fires again as soon as the last shot is done (a gun without a
-        // magazine fires until its rounds are out)
-        if ((gun.clipSize == 0 || gun.inClip > 0) && !_combat.IsReloading) Press("Fire");
+        // held like the fire button: it fires again as soon as the last shot is done (on an empty magazine
+        // the press starts the reload)
+        if (!_combat.IsReloading) Press("Fire");
     }
 
     private void Approach(float dx, float dz, float near, float depth)

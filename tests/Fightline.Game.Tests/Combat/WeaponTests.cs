@@ -17,17 +17,19 @@ public class WeaponTests
 {
     private const float Dt = 1f / 60f;
 
-    private sealed class Play : IDisposable
+    /// <summary>The level tapped into play with its waves off, by the test's keys or (<paramref name="autoplay"/>) by the automatic player.</summary>
+    internal sealed class Play : IDisposable
     {
         public readonly Host Host;
         public readonly GameObject Player;
         public readonly PlayerCombat Combat;
         public readonly UnitState State;
 
-        public Play(int level)
+        public Play(int level, bool autoplay = false)
         {
             Host = HeadlessHost.Start(h =>
             {
+                Game.Level.Replay.LevelRun.Autoplay = autoplay;
                 GameScenes.ApplyLaunchChoices(level, 1);
                 LevelScene.Build(h);
             }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 3, ThrowOnScriptError = true }, LevelScene.Name);

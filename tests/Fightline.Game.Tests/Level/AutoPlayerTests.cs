@@ -1,8 +1,7 @@
 using Fightline.Game.Combat;
 using Fightline.Game.Content.Fighters;
 using Fightline.Game.Content.Scenes;
-using Fightline.Game.Level.Replay;
-using Fightline.Game.Level.Waves;
+using Fightline.Game.Tests.Combat;
 
 namespace Fightline.Game.Tests.Level;
 
@@ -15,51 +14,12 @@ public class AutoPlayerTests
 {
     private const float Dt = 1f / 60f;
 
-    private sealed class Play : IDisposable
-    {
-        public readonly Host Host;
-        public readonly GameObject Player;
-        public readonly PlayerCombat Combat;
-        public readonly UnitState State;
+    private static WeaponTests.Play Start(int level) => new(level, autoplay: true);
 
-        public Play(int level)
-        {
-            Host = HeadlessHost.Start(h =>
-            {
-                LevelRun.Autoplay = true;
-                GameScenes.ApplyLaunchChoices(level, 1);
-                LevelScene.Build(h);
-            }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 3, ThrowOnScriptError = true }, LevelScene.Name);
-            Host.Screen.SetSize(1280, 720);
-            Host.Step(1, Dt);
-            LevelScene.Last!.Starter.EnemyWaveSystem!.GetComponent<EnemyWave_System>()!.enabled = false;
-            foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) EngineObject.Destroy(e);
-            // the automatic player taps to play by itself
-            Host.StepUntil(() => LevelScene.Last!.Hud.Gui.play_started, 120, "the tap to play", Dt);
-            Player = GameObject.FindWithTag("Player")!;
-            Combat = Player.GetComponent<PlayerCombat>()!;
-            State = Player.GetComponent<UnitState>()!;
-            Host.StepUntil(() => Combat.isGrounded && State.currentState == UNITSTATE.IDLE, 120, "the fighter to stand", Dt);
-        }
+    /// <summary>A thug at <paramref name="dx"/> along the lane from the fighter, standing still, that never blocks.</summary>
+    private static EnemyAI Thug(WeaponTests.Play play, float dx) => play.Enemy(play.Player.transform.position.X + dx);
 
-        public Vector3 At => Player.transform.position;
-
-        /// <summary>A thug at <paramref name="dx"/> along the lane from the fighter, standing still, that never blocks.</summary>
-        public EnemyAI Thug(float dx, int health = 100)
-        {
-            var go = EngineObject.Instantiate(Resources.Load<Template>(EnemyWave_System.TemplateName("thug"))!, At + new Vector3(dx, 0f, 0f), Quaternion.Identity);
-            var ai = go.GetComponent<EnemyAI>()!;
-            ai.enableAI = false;
-            ai.defendChance = 0f;
-            var hp = go.GetComponent<HealthSystem>()!;
-            hp.MaxHp = hp.CurrentHp = health;
-            Host.Step(1, Dt);
-            ai.enableAI = false;
-            return ai;
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
+    private static float Along(WeaponTests.Play play, GameObject other) => MathF.Abs(other.transform.position.X - play.Player.transform.position.X);
 
     // A thug behind the fighter, out of arm's reach or at it. The fighter turns to it and fires from where it
     // stands, or first steps back to a shooting distance; it never walks in to strike or kick.
@@ -68,9 +28,9 @@ public class AutoPlayerTests
     [InlineData(0.9f)]
     public void With_a_gun_it_faces_its_target_from_a_shooting_distance_and_fires(float gap)
     {
-        using var play = new Play(5);
+        using var play = Start(5);
         var gun = play.Combat.currentWeapon!;
-        var thug = play.Thug(gap);
+        var thug = Thug(play, gap);
         var hp = thug.GetComponent<HealthSystem>()!;
         int rounds = gun.inClip, shots = 0;
         float nearestShot = float.MaxValue;
@@ -86,7 +46,7 @@ public class AutoPlayerTests
             }
             rounds = gun.inClip;
             shots++;
-            nearestShot = MathF.Min(nearestShot, MathF.Abs(thug.transform.position.X - play.At.X));
+            nearestShot = MathF.Min(nearestShot, Along(play, thug.gameObject));
             Assert.True(play.Combat.isFacingTarget(thug.gameObject), $"shot {shots} fired facing away from the thug");
         }
         Assert.Equal(4, shots);
@@ -102,8 +62,8 @@ public class AutoPlayerTests
     [InlineData(false)]
     public void It_turns_and_blocks_a_knife_it_sees_flying_at_it(bool shown)
     {
-        using var play = new Play(2);
-        var thrower = play.Thug(6f);
+        using var play = Start(2);
+        var thrower = Thug(play, 6f);
         var knife = EngineObject.Instantiate(EnemyTemplates.KnifeProjectile, thrower.transform.position + new Vector3(-0.4f, 1.2f, 0f), Quaternion.Identity);
         if (!shown)
             foreach (var r in knife.GetComponentsInChildren<Renderer>()) r.enabled = false;

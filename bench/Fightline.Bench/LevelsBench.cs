@@ -11,7 +11,8 @@ namespace Fightline.Bench;
 /// How hard each level is: levels 1 to 12 (or those asked for), each played headless by the automatic player
 /// with several seeds, once blocking and once not, every run in a fresh game by a fresh player who has reached
 /// that level and bought nothing. Per level and player: wins, the mean game time and health left of the wins,
-/// and for the losses who dealt the last blow (and with what) and when. Options: [seeds=4] [--levels A-B]
+/// the knives and shots that struck the fighter a run, and for the losses who dealt the last blow (and with
+/// what) and when. Options: [seeds=4] [--levels A-B]
 /// [--block-only] [--no-block-only] [--runs] (a line for every run as well).
 /// </summary>
 public static class LevelsBench
@@ -19,7 +20,10 @@ public static class LevelsBench
     /// <summary>Longest a level may run (game time) before it counts as unfinished.</summary>
     private const int MaxFrames = 60 * 60 * 8;
 
-    private readonly record struct Played(int Level, int Seed, LevelOutcome Outcome, int Blows, int DamageTaken, int Swings, int Landed, string LastBy, string LastWith, float LastAt, int Errors)
+    /// <summary>A blow whose inflictor stood farther than this along the lane came as a knife or a shot.</summary>
+    private const float ShotDistance = 2.5f;
+
+    private readonly record struct Played(int Level, int Seed, LevelOutcome Outcome, int Blows, int DamageTaken, int Shots, int Swings, int Landed, string LastBy, string LastWith, float LastAt, int Errors)
     {
         public float Seconds => Outcome.Frames * LevelRunner.FrameTime;
     }
@@ -40,7 +44,7 @@ public static class LevelsBench
             string who = blocks ? "blocking" : "not blocking";
             Console.WriteLine();
             Console.WriteLine($"the automatic player {who}:");
-            Console.WriteLine(" level  wins  won: mean s  min-max s  hp left | lost: mean s  last blows (by whom, with what)");
+            Console.WriteLine(" level  wins  won: mean s  min-max s  hp left  shots | lost: mean s  last blows (by whom, with what)");
             var wins = new List<int>();
             for (int level = from; level <= to; level++)
             {
@@ -79,13 +83,15 @@ public static class LevelsBench
         LevelRun.AutoplayBlocks = blocks;
 
         PlayerCombat? hooked = null;
-        int blows = 0, taken = 0, swings = 0, landed = 0;
+        int blows = 0, taken = 0, shots = 0, swings = 0, landed = 0;
         string lastBy = "", lastWith = "";
         float lastAt = 0f;
         void OnStruck(DamageObject d)
         {
             blows++;
             taken += d.damage;
+            // a knife or a shot: whoever let it go stands well beyond arm's length
+            if (hooked is not null && d.inflictor is { } from && MathF.Abs(from.transform.position.X - hooked.transform.position.X) > ShotDistance) shots++;
             lastBy = Who(d.inflictor);
             lastWith = d.animTrigger;
             lastAt = Time.timeSinceLevelLoad;
@@ -114,7 +120,7 @@ public static class LevelsBench
                 hooked.HitTested -= OnHitTested;
             }
         }
-        return new Played(level, seed, outcome, blows, taken, swings, landed, lastBy, lastWith, lastAt, errors);
+        return new Played(level, seed, outcome, blows, taken, shots, swings, landed, lastBy, lastWith, lastAt, errors);
     }
 
     // "Enemy brawler" (the template's object) -> "brawler"; the boss by its type too
@@ -132,7 +138,7 @@ public static class LevelsBench
         var o = r.Outcome;
         string end = !o.Ended ? "UNFINISHED" : o.Won ? "won" : "lost";
         string last = r.Blows > 0 ? $"; last blow {r.LastBy} {r.LastWith} at {r.LastAt:0.0} s" : "";
-        return $"{end} at {r.Seconds:0.0} s, {o.Kills} kills, {o.PlayerHp} hp left, {r.Landed} of {r.Swings} own blows landed, {r.Blows} blows took {r.DamageTaken} hp{last}{(r.Errors > 0 ? $", {r.Errors} errors" : "")}";
+        return $"{end} at {r.Seconds:0.0} s, {o.Kills} kills, {o.PlayerHp} hp left, {r.Landed} of {r.Swings} own blows landed, {r.Blows} blows took {r.DamageTaken} hp ({r.Shots} of them knives or shots){last}{(r.Errors > 0 ? $", {r.Errors} errors" : "")}";
     }
 
     private static string Summary(int level, List<Played> runs)
@@ -143,6 +149,8 @@ public static class LevelsBench
         string wonPart = won.Count == 0
             ? $"{"-",12} {"",10} {"",8}"
             : $"{won.Average(r => r.Seconds),12:0.0} {$"{won.Min(r => r.Seconds):0}-{won.Max(r => r.Seconds):0}",10} {won.Average(r => r.Outcome.PlayerHp),8:0}";
+        // knives and shots that struck, a run
+        wonPart += $" {runs.Average(r => r.Shots),6:0.0}";
         string lostPart = lost.Count == 0
             ? "-"
             : $"{lost.Average(r => r.Seconds),11:0.0}  " + string.Join(", ", lost.GroupBy(r => $"{r.LastBy} {r.LastWith}").OrderByDescending(g => g.Count()).Select(g => $"{g.Key} x{g.Count()}"));

@@ -17,17 +17,19 @@ public class WeaponTests
 {
     private const float Dt = 1f / 60f;
 
-    private sealed class Play : IDisposable
+    /// <summary>The level tapped into play with its waves off, by the test's keys or (<paramref name="autoplay"/>) by the automatic player.</summary>
+    internal sealed class Play : IDisposable
     {
         public readonly Host Host;
         public readonly GameObject Player;
         public readonly PlayerCombat Combat;
         public readonly UnitState State;
 
-        public Play(int level)
+        public Play(int level, bool autoplay = false)
         {
             Host = HeadlessHost.Start(h =>
             {
+                Game.Level.Replay.LevelRun.Autoplay = autoplay;
                 GameScenes.ApplyLaunchChoices(level, 1);
                 LevelScene.Build(h);
             }, new HostOptions { Prefs = new MemoryPreferenceStore(), Seed = 3, ThrowOnScriptError = true }, LevelScene.Name);
@@ -238,6 +240,39 @@ public class WeaponTests
         play.Tap(KeyCode.R);
         play.Until(() => !play.Combat.IsReloading, "the reload to end", 120);
         Assert.Equal(clip.ToString(), play.Ammunition);
+    }
+
+    [Fact]
+    public void An_empty_magazine_refills_by_itself_when_a_blow_lands_before_its_refill_begins()
+    {
+        using var play = new Play(5);
+        var gun = play.Combat.currentWeapon!;
+        var thug = play.Enemy(play.Player.transform.position.X - 1f);
+        gun.inClip = 1;
+        play.Until(() => play.State.currentState == UNITSTATE.IDLE, "ready to fire");
+        play.Tap(KeyCode.F);
+        Assert.Equal("0", play.Ammunition);
+        play.Combat.Hit(new DamageObject(3, thug.gameObject) { hitSFX = "PunchHit" });
+        Assert.Equal(UNITSTATE.HIT, play.State.currentState);
+
+        play.Until(() => gun.inClip == gun.clipSize, "the magazine to refill", 150);
+        Assert.Equal(gun.clipSize.ToString(), play.Ammunition);
+    }
+
+    [Fact]
+    public void A_sword_swing_cut_short_by_a_blow_leaves_the_sword_ready_to_swing_again()
+    {
+        using var play = new Play(3);
+        var thug = play.Enemy(play.Player.transform.position.X - 1f);
+        play.Tap(KeyCode.I);
+        Assert.Equal(UNITSTATE.SwordAttacks, play.State.currentState);
+        // struck at once, long before the swing's clip would free the next one
+        play.Combat.Hit(new DamageObject(3, thug.gameObject) { hitSFX = "PunchHit" });
+        Assert.Equal(UNITSTATE.HIT, play.State.currentState);
+        play.Until(() => play.State.currentState == UNITSTATE.IDLE, "the fighter to recover");
+
+        play.Tap(KeyCode.I);
+        Assert.Equal(UNITSTATE.SwordAttacks, play.State.currentState);
     }
 
     [Fact]

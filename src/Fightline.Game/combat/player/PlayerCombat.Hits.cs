@@ -68,6 +68,8 @@ public sealed partial class PlayerCombat
         }
 
         animator?.SetAnimatorBool("Defend", false);
+        // the blow cuts short the move under way before its clip frees the next swing: free it here
+        CanAttack = CanAttackNext = true;
         UpdateHitCounter();
         LastHitTime = Time.time;
         animator?.ShowHitEffect();

@@ -142,9 +142,13 @@ public sealed partial class PlayerCombat
 
     private float _reloadDone;
 
-    /// <summary>Ends a reload that is due (every frame; a hit does not cancel it).</summary>
+    /// <summary>
+    /// Ends a reload that is due (every frame; a hit does not cancel it), and starts one for an empty
+    /// magazine whose own refill a blow cancelled before it began, once the fighter is free again.
+    /// </summary>
     private void TickReload()
     {
+        if (!_reloading && currentWeapon is { clipSize: > 0, inClip: <= 0, timesToUse: > 0 } && State is UNITSTATE.IDLE or UNITSTATE.WALK or UNITSTATE.RUN or UNITSTATE.DEFEND) Reload();
         if (!_reloading || Time.time < _reloadDone) return;
         _reloading = false;
         if (currentWeapon is not { } w) return;

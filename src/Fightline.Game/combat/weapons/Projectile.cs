@@ -40,6 +40,17 @@ public sealed class Projectile : Behaviour, IProjectile
     private static readonly List<GameObject> Enemies = new();
     private bool _launched;
     private float _age;
+    private Renderer? _look;
+
+    private static readonly List<Projectile> InFlight = new(64); // more than are ever in the air at once: steady play adds nothing
+
+    /// <summary>The shots in the air now, in the order they were let go.</summary>
+    public static IReadOnlyList<Projectile> Flying => InFlight;
+
+    static Projectile() => GameStatics.OnReset(static () => InFlight.Clear());
+
+    /// <summary>Whether the shot shows on screen (its look is inside the main camera's view).</summary>
+    public bool OnScreen => (_look ??= GetComponent<Renderer>()) is { isVisible: true };
 
     public void SetDamage(DamageObject d) => damage = d;
 
@@ -50,7 +61,10 @@ public sealed class Projectile : Behaviour, IProjectile
         spent = false;
         _age = 0f;
         _struck.Clear();
+        InFlight.Add(this);
     }
+
+    protected override void OnDisable() => InFlight.Remove(this);
 
     private void Launch()
     {

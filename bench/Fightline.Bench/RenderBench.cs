@@ -23,8 +23,6 @@ namespace Fightline.Bench;
 /// </summary>
 public static partial class RenderBench
 {
-    private static double LoopMs, EndMs;
-    private static int BareFrames;
     public static void Run(string[] args)
     {
         bool fightOnly = args.Contains("--fight");
@@ -87,83 +85,18 @@ public static partial class RenderBench
                 var modelView = Rlgl.GetMatrixModelview();
                 SceneRenderer.SetCameraState(cam);
                 lit.SetScene(rs.Settings, rs.Sun, cam.transform.position);
-                long t0 = Stopwatch.GetTimestamp();
                 foreach (var (kind, world, color) in meshes)
                 {
                     material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                     Raylib.DrawMesh(scene.Meshes[kind], material, Rl.M(world));
                 }
                 Rlgl.DrawRenderBatchActive();
-                LoopMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 Rlgl.SetCullFace(1);
                 Rlgl.DisableDepthTest();
                 Rlgl.SetMatrixProjection(projection);
                 Rlgl.SetMatrixModelView(modelView);
                 beforeEnd?.Invoke();
-                long t1 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                EndMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds; BareFrames++;
-            }
-            unsafe void Lean()
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(DesktopApp.Backdrop);
-                Rlgl.DrawRenderBatchActive();
-                var projection = Rlgl.GetMatrixProjection();
-                var modelView = Rlgl.GetMatrixModelview();
-                SceneRenderer.SetCameraState(cam);
-                lit.SetScene(rs.Settings, rs.Sun, cam.transform.position);
-                var sh = lit.Shader;
-                var view = Rlgl.GetMatrixModelview();
-                var proj = Rlgl.GetMatrixProjection();
-                var vp = Raymath.MatrixMultiply(view, proj);
-                Rlgl.EnableShader(sh.Id);
-                int locMvp = sh.Locs[(int)ShaderLocationIndex.MatrixMvp], locModel = sh.Locs[(int)ShaderLocationIndex.MatrixModel];
-                int locNormal = sh.Locs[(int)ShaderLocationIndex.MatrixNormal], locCol = sh.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-                int locView = sh.Locs[(int)ShaderLocationIndex.MatrixView], locProj = sh.Locs[(int)ShaderLocationIndex.MatrixProjection];
-                if (locView != -1) Rlgl.SetUniformMatrix(locView, view);
-                if (locProj != -1) Rlgl.SetUniformMatrix(locProj, proj);
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
-                foreach (var (kind, world, color) in meshes)
-                {
-                    var m = Rl.M(world);
-                    var c = new Vector4(color.R, color.G, color.B, color.A) / 255f;
-                    if (locCol != -1) Rlgl.SetUniform(locCol, &c, (int)ShaderUniformDataType.Vec4, 1);
-                    if (locModel != -1) Rlgl.SetUniformMatrix(locModel, m);
-                    if (locNormal != -1) Rlgl.SetUniformMatrix(locNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(m)));
-                    Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(m, vp));
-                    var mesh = scene.Meshes[kind];
-                    Rlgl.EnableVertexArray(mesh.VaoId);
-                    Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-                }
-                Rlgl.DisableVertexArray();
-                Rlgl.DisableTexture();
-                Rlgl.DisableShader();
-                Rlgl.SetCullFace(1);
-                Rlgl.DisableDepthTest();
-                Rlgl.SetMatrixProjection(projection);
-                Rlgl.SetMatrixModelView(modelView);
-                Raylib.EndDrawing();
-            }
-            if (Environment.GetEnvironmentVariable("FL_LEAN") is not null)
-            {
-                if (shots is not null) { Shot(BareThen, Path.Combine(shots, "bare.png"), host.Logger); Shot(then => { Lean(); }, Path.Combine(shots, "lean-unused.png"), host.Logger); }
-                for (int k = 0; k < 3; k++)
-                {
-                    var r = Paired(Lean, Bare, pairs, block);
-                    Console.WriteLine($"lean {r.aMs:0.00} vs bare {r.bMs:0.00} ms; ratio {r.ratio:0.000} ({r.low:0.00}-{r.high:0.00}) cpu {r.cpuRatio:0.000}");
-                }
-                return;
-            }
-            if (Environment.GetEnvironmentVariable("FL_SPLIT") is not null)
-            {
-                for (int i = 0; i < 300; i++) Bare();
-                LoopMs = EndMs = 0; BareFrames = 0;
-                long s0 = Stopwatch.GetTimestamp();
-                for (int i = 0; i < 300; i++) Bare();
-                Console.WriteLine($"bare: frame {Stopwatch.GetElapsedTime(s0).TotalMilliseconds / 300:0.00} ms, mesh loop {LoopMs / BareFrames:0.00}, EndDrawing {EndMs / BareFrames:0.00}");
-                return;
             }
             if (shots is not null)
             {
@@ -171,24 +104,6 @@ public static partial class RenderBench
                 Shot(BareThen, Path.Combine(shots, "render-baseline.png"), host.Logger);
             }
 
-            if (Environment.GetEnvironmentVariable("FL_EXP") is { } expList)
-            {
-                foreach (var e in expList.Split(','))
-                {
-                    void Set(string m)
-                    {
-                        scene.HandOverEarly = m != "off";
-                        scene.HandOverBatches = m == "both";
-                    }
-                    void A() { Set(e); Ours(); }
-                    void B() { Set("off"); Ours(); }
-                    var r = Paired(A, B, pairs, block);
-                    Set(e);
-                    var rb = Paired(Ours, Bare, pairs, block);
-                    Console.WriteLine($"  {e,-6}: {r.aMs:0.00} vs off {r.bMs:0.00} ms; ratio {r.ratio:0.000} ({r.low:0.00}-{r.high:0.00}) cpu {r.cpuRatio:0.000};  against bare {rb.ratio:0.000} cpu {rb.cpuRatio:0.000}");
-                }
-                return;
-            }
             // Pairs of short runs, the order swapped each pair; the ratio of each pair, then the median.
             var fair = Paired(Ours, Bare, pairs, block);
             Console.WriteLine($"render bench: {meshes.Count} meshes ({scene.TrianglesDrawn} triangles drawn), {pairs} pairs of {block} frames, 1280x720, load {Load()}");

@@ -56,9 +56,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal bool HandOverEarly { get; set; }
 
-    /// <summary>Also hands over the batched meshes before the rest (an experiment for the benchmark).</summary>
-    internal bool HandOverBatches { get; set; }
-
     private struct TransparentItem
     {
         public MeshRenderer Renderer;
@@ -202,7 +199,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (Batching) _batches.Draw(rs, cam, _planes, _material, _lit, _meshes, _surfaces, ref meshes, ref triangles);
         MeshesDrawn = meshes;
         TrianglesDrawn = triangles;
-        if (HandOverEarly && HandOverBatches) HandOver();
         _transparentCount = 0;
         var renderers = rs.Renderers;
         var camForward = cam.transform.forward;

@@ -111,6 +111,11 @@ public static partial class RenderBench
             Console.WriteLine($"  baseline     : {fair.bMs:0.00} ms/frame  (same meshes and shader, nothing else)");
             Console.WriteLine($"  ratio        : {fair.ratio:0.00}x  (median of {pairs} paired ratios; range {fair.low:0.00}-{fair.high:0.00})");
             Console.WriteLine($"  cpu ratio    : {fair.cpuRatio:0.00}x  (the process's processor time, rasteriser threads included: steadier than the clock on a loaded machine)");
+            if (scene.HandOverEarly)
+            {
+                var early = Paired(Ours, () => { scene.HandOverEarly = false; Ours(); scene.HandOverEarly = true; }, pairs, block);
+                Console.WriteLine($"  early sky    : {early.aMs:0.00} ms/frame against {early.bMs:0.00} with the sky sent with the meshes in one go ({early.ratio:0.00}x, median of {pairs} paired ratios)");
+            }
 
             using var edges = new EdgeFilter();
             void Smoothed()
@@ -227,6 +232,11 @@ public static partial class RenderBench
         int batched = scene.MeshesDrawn;
         var batching = Paired(Sharp, () => { scene.Batching = false; Sharp(); scene.Batching = true; }, pairs, block);
         Console.WriteLine($"    fighters' parts in batches: {batching.aMs:0.00} ms/frame against {batching.bMs:0.00} drawn one by one ({batched} draws against {unbatched}; {batching.ratio:0.00}x, median of {pairs} paired ratios)");
+        if (scene.HandOverEarly)
+        {
+            var early = Paired(Sharp, () => { scene.HandOverEarly = false; Sharp(); scene.HandOverEarly = true; }, pairs, block);
+            Console.WriteLine($"    sky handed to the rasteriser before the meshes: {early.aMs:0.00} ms/frame against {early.bMs:0.00} sent in one go ({early.ratio:0.00}x, median of {pairs} paired ratios)");
+        }
         SamePicture(level, scene, ctx, shots);
         Split(level, scene, edges, ui, ctx, Play);
         if (shots is not null)

@@ -10,6 +10,16 @@ internal static partial class GlRenderer
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetString(uint name);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    /// <summary>
+    /// Hands the commands sent so far to the driver without waiting for them. A software rasteriser then
+    /// paints them on its threads while this thread goes on sending the rest of the frame; otherwise it
+    /// starts painting only when the frame is shown, after everything has been sent.
+    /// </summary>
+    public static void Flush() => GlFlush();
+
     /// <summary>The renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name ...), or "" when the driver does not say.</summary>
     public static string Name()
     {

@@ -48,6 +48,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws mesh groups in batches (on unless a benchmark compares the two ways).</summary>
     internal bool Batching { get; set; } = true;
 
+    /// <summary>
+    /// Under a software rasteriser, sending a frame and painting it would otherwise run one after the
+    /// other: it paints only when the frame is shown. Handing it the sky as soon as it is sent lets its
+    /// threads paint the sky while this thread sends the meshes. On by default where the driver is a
+    /// software one (a benchmark compares).
+    /// </summary>
+    internal bool HandOverEarly { get; set; }
+
     private struct TransparentItem
     {
         public MeshRenderer Renderer;
@@ -64,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _soft = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        HandOverEarly = GlRenderer.IsSoftware(GlRenderer.Name());
     }
 
     public PrimitiveMeshes Meshes => _meshes;
@@ -180,6 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(cam, x, yUp, w, h, notFirst);
         if (sky is not null) DrawSky(cam, sky, notFirst ? null : _skyClear, h);
+        if (HandOverEarly) HandOver();
         cam.CalculateFrustumPlanes(_planes);
         var camPos = cam.transform.position;
         _lit.SetScene(settings, rs.Sun, camPos);
@@ -264,6 +274,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullFront);
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
+    }
+
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlRenderer.Flush();
     }
 
     private static bool FillsWindow(Camera cam, DesktopContext ctx) =>

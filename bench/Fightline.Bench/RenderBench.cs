@@ -237,6 +237,15 @@ public static partial class RenderBench
             var early = Paired(Sharp, () => { scene.HandOverEarly = false; Sharp(); scene.HandOverEarly = true; }, pairs, block);
             Console.WriteLine($"    sky handed to the rasteriser before the meshes: {early.aMs:0.00} ms/frame against {early.bMs:0.00} sent in one go ({early.ratio:0.00}x, median of {pairs} paired ratios)");
         }
+        scene.FarShapes = false;
+        Sharp();
+        int everySide = scene.TrianglesDrawn;
+        scene.FarShapes = true;
+        Sharp();
+        int fewerSides = scene.TrianglesDrawn;
+        var far = Paired(Sharp, () => { scene.FarShapes = false; Sharp(); scene.FarShapes = true; }, pairs, block);
+        Console.WriteLine($"    figures at play distance in fewer-sided shapes: {far.aMs:0.00} ms/frame against {far.bMs:0.00} with every side ({fewerSides} triangles against {everySide}; {far.ratio:0.00}x, median of {pairs} paired ratios)");
+        Console.WriteLine($"    pixels lit by the 3D view: {LitPixels(level, scene, ctx) / (1280.0 * 720.0):0.00} per window pixel (the sky's bands included)");
         SamePicture(level, scene, ctx, shots);
         Split(level, scene, edges, ui, ctx, Play);
         if (shots is not null)
@@ -330,6 +339,7 @@ public static partial class RenderBench
     private static unsafe void SamePicture(Host level, SceneRenderer scene, DesktopContext ctx, string? shots)
     {
         var pictures = new Image[2];
+        scene.FarShapes = false; // the one-by-one way draws every shape with all its sides
         for (int k = 0; k < 2; k++)
         {
             scene.Batching = k == 0;
@@ -340,6 +350,7 @@ public static partial class RenderBench
             Raylib.EndDrawing();
         }
         scene.Batching = true;
+        scene.FarShapes = true;
         var a = (byte*)pictures[0].Data;
         var b = (byte*)pictures[1].Data;
         int pixels = pictures[0].Width * pictures[0].Height, differ = 0;
@@ -359,10 +370,38 @@ public static partial class RenderBench
         foreach (var p in pictures) Raylib.UnloadImage(p);
     }
 
+    /// <summary>
+    /// The pixels one frame's 3D view lights (those that pass the depth test, each time one does): the window's
+    /// pixel count times how often, on average, each is painted. The same frame always gives the same count.
+    /// </summary>
+    private static unsafe long LitPixels(Host level, SceneRenderer scene, DesktopContext ctx)
+    {
+        const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+        var gen = (delegate* unmanaged<int, uint*, void>)Gl.GetProc("glGenQueries");
+        var delete = (delegate* unmanaged<int, uint*, void>)Gl.GetProc("glDeleteQueries");
+        var begin = (delegate* unmanaged<uint, uint, void>)Gl.GetProc("glBeginQuery");
+        var end = (delegate* unmanaged<uint, void>)Gl.GetProc("glEndQuery");
+        var get = (delegate* unmanaged<uint, uint, uint*, void>)Gl.GetProc("glGetQueryObjectuiv");
+        uint query, lit;
+        gen(1, &query);
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        begin(SamplesPassed, query);
+        scene.Draw(level, ctx);
+        Rlgl.DrawRenderBatchActive();
+        end(SamplesPassed);
+        get(query, QueryResult, &lit);
+        Raylib.EndDrawing();
+        delete(1, &query);
+        return lit;
+    }
+
     private static partial class Gl
     {
         [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
         public static partial void Finish();
+        [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddress")]
+        public static partial nint GetProc([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
     }
 
     /// <summary>Alternating short runs of two frames (the order swapped each pair): medians of each side's time and of the pair ratios.</summary>

@@ -13,7 +13,7 @@ internal sealed class LitShader : IDisposable
 {
     // Lighting is worked out per vertex (the shapes are low-poly and flat-coloured, and the software
     // rasteriser pays for every instruction per pixel); fog per pixel, as long boxes and the ground
-    // reach from near to far.
+    // reach from near to far, except on batches small enough that it cannot change across them.
     // The lighting every vertex program shares: a directional sun (Lambert, softened) and the sky/ground
     // ambient blended by the surface's facing, on a flat colour.
     private const string Lighting = """
@@ -27,6 +27,19 @@ internal sealed class LitShader : IDisposable
             sun = sun * 0.85 + 0.15 * smoothstep(0.0, 0.25, sun);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             return colour * (ambient + sunColor * sun);
+        }
+        """;
+
+    // Linear distance fog, strength z between distances x and y; a shape that ignores the lights takes half.
+    private const string Fog = """
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        uniform vec3 viewPosition;
+        vec3 fogged(vec3 rgb, vec3 worldPos, float unlitShare)
+        {
+            float d = length(viewPosition - worldPos);
+            float fog = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            return mix(rgb, fogColor, fog * (1.0 - unlitShare * 0.5));
         }
         """;
 
@@ -73,9 +86,13 @@ internal sealed class LitShader : IDisposable
         uniform vec4 partColors[48];
         {{Lighting}}
         out vec4 fragColor;
+        #ifdef VERTEX_FOG
+        {{Fog}}
+        #else
         out vec3 fragPosition;
         out vec3 fragNormal;
         out float fragUnlit;
+        #endif
         void main()
         {
             int k = int(vertexTexCoord.x + 0.5);
@@ -86,15 +103,19 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
             vec4 col = partColors[k];
             vec3 lit = litColour(n, col.rgb);
+            #ifdef VERTEX_FOG
+            fragColor = vec4(fogged(mix(col.rgb, lit, col.a), worldPos, 1.0 - col.a), 1.0);
+            #else
             fragColor = vec4(mix(col.rgb, lit, col.a), 1.0);
             fragUnlit = 1.0 - col.a;
             fragPosition = worldPos;
             fragNormal = n;
+            #endif
             gl_Position = mvp * vec4(worldPos, 1.0);
         }
         """;
 
-    private const string Fragment = """
+    private const string Fragment = $$"""
         #version 330
         in vec4 fragColor;
         in vec3 fragPosition;
@@ -103,9 +124,7 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform float textureTile;
         #endif
-        uniform vec3 fogColor;
-        uniform vec3 fogRange;
-        uniform vec3 viewPosition;
+        {{Fog}}
         #ifdef BATCH
         in float fragUnlit;
         #define unlit fragUnlit
@@ -115,8 +134,6 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float d = length(viewPosition - fragPosition);
-            float fog = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             vec3 rgb = fragColor.rgb;
             #ifdef TEXTURED
             // laid on from the side the surface faces; the front is read from the camera's side
@@ -125,7 +142,20 @@ internal sealed class LitShader : IDisposable
             vec4 t = texture(texture0, uv / textureTile);
             rgb = mix(rgb * t.rgb, t.rgb, 1.0 - t.a);
             #endif
-            finalColor = vec4(mix(rgb, fogColor, fog * (1.0 - unlit * 0.5)), fragColor.a);
+            finalColor = vec4(fogged(rgb, fragPosition, unlit), fragColor.a);
+        }
+        """;
+
+    // For a batch small enough that the fog cannot change across it to the eye (a fighter): the fog is
+    // worked out per vertex, which leaves each pixel nothing to do but take its colour, and each triangle
+    // one colour to set up instead of a colour, a position and a flag.
+    private const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
@@ -133,14 +163,17 @@ internal sealed class LitShader : IDisposable
     public Shader Shader => _flat.Shader;
     public Shader TexturedShader => _textured.Shader;
 
-    /// <summary>The variant for a batch of shapes in one mesh (flat or with a surface picture), and where its shape rows, colours and picture repeat go.</summary>
-    public (Shader Shader, int Rows, int Colors, int Tile) Batch(bool textured)
+    /// <summary>
+    /// The variant for a batch of shapes in one mesh (flat or with a surface picture; flat and fogged per vertex
+    /// when <paramref name="small"/>), and where its shape rows, colours and picture repeat go.
+    /// </summary>
+    public (Shader Shader, int Rows, int Colors, int Tile) Batch(bool textured, bool small)
     {
-        var p = textured ? _batchTextured : _batch;
+        var p = textured ? _batchTextured : small ? _batchSmall : _batch;
         return (p.Shader, p.Rows, p.Colors, p.Tile);
     }
 
-    private readonly Program _flat, _textured, _batch, _batchTextured;
+    private readonly Program _flat, _textured, _batch, _batchTextured, _batchSmall;
 
     /// <summary>One compiled variant with its uniform locations and the values last set.</summary>
     private sealed class Program
@@ -174,6 +207,7 @@ internal sealed class LitShader : IDisposable
         _textured = new Program(texturedFragment);
         _batch = new Program(WithDefine(Fragment, "BATCH"), BatchVertex);
         _batchTextured = new Program(WithDefine(texturedFragment, "BATCH"), BatchVertex);
+        _batchSmall = new Program(PlainFragment, WithDefine(BatchVertex, "VERTEX_FOG"));
     }
 
     /// <summary>The program's source with <paramref name="name"/> defined right after its version line.</summary>
@@ -201,7 +235,7 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private Program[] Programs() => _programs ??= new[] { _flat, _textured, _batch, _batchTextured };
+    private Program[] Programs() => _programs ??= new[] { _flat, _textured, _batch, _batchTextured, _batchSmall };
 
     private Program[]? _programs;
 
@@ -230,6 +264,7 @@ internal sealed class LitShader : IDisposable
         Raylib.UnloadShader(_textured.Shader);
         Raylib.UnloadShader(_batch.Shader);
         Raylib.UnloadShader(_batchTextured.Shader);
+        Raylib.UnloadShader(_batchSmall.Shader);
     }
 
 }

@@ -16,21 +16,36 @@ internal sealed class PrimitiveMeshes : IDisposable
     public const int SphereRings = 7;
     public const int CapRings = 3;
 
+    // The shapes of a distant figure: a limb a dozen pixels across shows no difference between eight
+    // sides and twelve, and the caps that close the limbs mostly sit inside the joints.
+    public const int FarSlices = 8;
+    public const int FarCapRings = 2;
+
     private readonly Mesh[] _meshes = new Mesh[8];
+    private readonly Mesh[] _far = new Mesh[8];
 
     public PrimitiveMeshes()
     {
-        _meshes[(int)PrimitiveKind.Box] = Upload(Box());
-        _meshes[(int)PrimitiveKind.Sphere] = Upload(Capsule(0.5f, 0f, SphereRings / 2 + 1));
-        _meshes[(int)PrimitiveKind.Capsule] = Upload(Capsule(0.5f, 0.5f, CapRings));
-        _meshes[(int)PrimitiveKind.Cylinder] = Upload(Cylinder(0.5f, 0.5f, -1f, 1f));
-        _meshes[(int)PrimitiveKind.Plane] = Upload(Plane());
-        _meshes[(int)PrimitiveKind.Cone] = Upload(Cylinder(0.5f, 0f, -0.5f, 0.5f));
-        _meshes[(int)PrimitiveKind.RoundedBox] = Upload(RoundedBox(0.2f));
-        _meshes[(int)PrimitiveKind.Limb] = Upload(Limb(0.5f, 0.4f, MeshRenderer.LimbHalfLength - 0.5f));
+        Build(_meshes, Slices, CapRings, SphereRings / 2 + 1);
+        Build(_far, FarSlices, FarCapRings, FarCapRings + 1);
+    }
+
+    private static void Build(Mesh[] into, int slices, int capRings, int sphereRings)
+    {
+        into[(int)PrimitiveKind.Box] = Upload(Box());
+        into[(int)PrimitiveKind.Sphere] = Upload(Capsule(0.5f, 0f, sphereRings, slices));
+        into[(int)PrimitiveKind.Capsule] = Upload(Capsule(0.5f, 0.5f, capRings, slices));
+        into[(int)PrimitiveKind.Cylinder] = Upload(Cylinder(0.5f, 0.5f, -1f, 1f, slices));
+        into[(int)PrimitiveKind.Plane] = Upload(Plane());
+        into[(int)PrimitiveKind.Cone] = Upload(Cylinder(0.5f, 0f, -0.5f, 0.5f, slices));
+        into[(int)PrimitiveKind.RoundedBox] = Upload(RoundedBox(0.2f));
+        into[(int)PrimitiveKind.Limb] = Upload(Limb(0.5f, 0.4f, MeshRenderer.LimbHalfLength - 0.5f, capRings, slices));
     }
 
     public Mesh this[PrimitiveKind kind] => _meshes[(int)kind];
+
+    /// <summary>The shape with fewer sides and rings, for figures drawn small (the same size, outline and normals).</summary>
+    public Mesh Far(PrimitiveKind kind) => _far[(int)kind];
 
     /// <summary>Triangles of each shape (for the frame-time readout and the benchmark).</summary>
     public int Triangles(PrimitiveKind kind) => _meshes[(int)kind].TriangleCount;
@@ -87,7 +102,7 @@ internal sealed class PrimitiveMeshes : IDisposable
     }
 
     /// <summary>A capsule of <paramref name="radius"/> whose cap centres sit at ±<paramref name="half"/>; half 0 is a sphere.</summary>
-    internal static Builder Capsule(float radius, float half, int capRings)
+    internal static Builder Capsule(float radius, float half, int capRings, int slices = Slices)
     {
         var m = new Builder();
         // rows from the top pole to the bottom pole; each cap has capRings rows, the seam rows are shared
@@ -108,15 +123,15 @@ internal sealed class PrimitiveMeshes : IDisposable
             start[r] = m.Positions.Count;
             var (y, rad, ny) = rows[r];
             float nr = MathF.Sqrt(MathF.Max(0f, 1f - ny * ny));
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float phi = MathF.Tau * s / Slices;
+                float phi = MathF.Tau * s / slices;
                 var dir = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
                 m.Vertex(new Vector3(dir.X * rad, y, dir.Z * rad), dir * nr + new Vector3(0f, ny, 0f));
             }
         }
         for (int r = 0; r + 1 < rows.Count; r++)
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
                 m.Quad(start[r] + s, start[r] + s + 1, start[r + 1] + s + 1, start[r + 1] + s);
         return m;
     }
@@ -158,28 +173,28 @@ internal sealed class PrimitiveMeshes : IDisposable
     /// A tapered limb along y: radius <paramref name="top"/> at y +0.5 to <paramref name="bottom"/> at y -0.5,
     /// closed by domes <paramref name="dome"/> high at either end.
     /// </summary>
-    internal static Builder Limb(float top, float bottom, float dome)
+    internal static Builder Limb(float top, float bottom, float dome, int capRings = CapRings, int slices = Slices)
     {
         var rows = new List<(float y, float r, Vector2 n)>();
         float slope = top - bottom; // the side leans out going up, so its normal tips down
-        for (int i = 0; i <= CapRings; i++)
+        for (int i = 0; i <= capRings; i++)
         {
-            float a = MathF.PI * 0.5f * i / CapRings;
+            float a = MathF.PI * 0.5f * i / capRings;
             rows.Add((0.5f + dome * MathF.Cos(a), top * MathF.Sin(a), new Vector2(MathF.Sin(a) / top, MathF.Cos(a) / dome)));
         }
         rows.Add((0.5f, top, new Vector2(1f, -slope)));
         rows.Add((-0.5f, bottom, new Vector2(1f, -slope)));
         float bottomDome = dome * bottom / top;
-        for (int i = 0; i <= CapRings; i++)
+        for (int i = 0; i <= capRings; i++)
         {
-            float a = MathF.PI * 0.5f * i / CapRings;
+            float a = MathF.PI * 0.5f * i / capRings;
             rows.Add((-0.5f - bottomDome * MathF.Sin(a), bottom * MathF.Cos(a), new Vector2(MathF.Cos(a) / bottom, -MathF.Sin(a) / bottomDome)));
         }
-        return Lathe(rows);
+        return Lathe(rows, slices);
     }
 
     /// <summary>Turns rows of (height, radius, normal in the radius-height plane) around y, top row first.</summary>
-    private static Builder Lathe(List<(float y, float r, Vector2 n)> rows)
+    private static Builder Lathe(List<(float y, float r, Vector2 n)> rows, int slices)
     {
         var m = new Builder();
         int[] start = new int[rows.Count];
@@ -188,28 +203,28 @@ internal sealed class PrimitiveMeshes : IDisposable
             start[r] = m.Positions.Count;
             var (y, rad, n) = rows[r];
             n = Vector2.Normalize(n);
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float phi = MathF.Tau * s / Slices;
+                float phi = MathF.Tau * s / slices;
                 var dir = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
                 m.Vertex(new Vector3(dir.X * rad, y, dir.Z * rad), dir * n.X + new Vector3(0f, n.Y, 0f));
             }
         }
         for (int r = 0; r + 1 < rows.Count; r++)
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
                 m.Quad(start[r] + s, start[r] + s + 1, start[r + 1] + s + 1, start[r + 1] + s);
         return m;
     }
 
     /// <summary>A cylinder (or a cone when <paramref name="topRadius"/> is 0) along y, with caps.</summary>
-    internal static Builder Cylinder(float bottomRadius, float topRadius, float y0, float y1)
+    internal static Builder Cylinder(float bottomRadius, float topRadius, float y0, float y1, int slices = Slices)
     {
         var m = new Builder();
         float h = y1 - y0;
         float slope = (bottomRadius - topRadius) / h;
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            float p0 = MathF.Tau * s / Slices, p1 = MathF.Tau * (s + 1) / Slices;
+            float p0 = MathF.Tau * s / slices, p1 = MathF.Tau * (s + 1) / slices;
             var d0 = new Vector3(MathF.Cos(p0), 0f, MathF.Sin(p0));
             var d1 = new Vector3(MathF.Cos(p1), 0f, MathF.Sin(p1));
             var n0 = d0 + new Vector3(0f, slope, 0f);
@@ -228,21 +243,21 @@ internal sealed class PrimitiveMeshes : IDisposable
                 m.Triangle(a, b, tip);
             }
         }
-        Cap(m, bottomRadius, y0, -Vector3.UnitY);
-        if (topRadius > 0f) Cap(m, topRadius, y1, Vector3.UnitY);
+        Cap(m, bottomRadius, y0, -Vector3.UnitY, slices);
+        if (topRadius > 0f) Cap(m, topRadius, y1, Vector3.UnitY, slices);
         return m;
     }
 
-    private static void Cap(Builder m, float radius, float y, Vector3 n)
+    private static void Cap(Builder m, float radius, float y, Vector3 n, int slices)
     {
         int centre = m.Vertex(new Vector3(0f, y, 0f), n);
         int first = m.Positions.Count;
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            float p = MathF.Tau * s / Slices;
+            float p = MathF.Tau * s / slices;
             m.Vertex(new Vector3(MathF.Cos(p) * radius, y, MathF.Sin(p) * radius), n);
         }
-        for (int s = 0; s < Slices; s++) m.Triangle(centre, first + s, first + (s + 1) % Slices);
+        for (int s = 0; s < slices; s++) m.Triangle(centre, first + s, first + (s + 1) % slices);
     }
 
     internal static Builder Plane()
@@ -274,6 +289,10 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            Raylib.UnloadMesh(_meshes[i]);
+            Raylib.UnloadMesh(_far[i]);
+        }
     }
 }

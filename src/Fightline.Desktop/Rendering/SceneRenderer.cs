@@ -56,6 +56,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal bool HandOverEarly { get; set; }
 
+    /// <summary>Draws figures that are small on screen with the shapes' fewer-sided forms (on unless a benchmark compares).</summary>
+    internal bool FarShapes { get; set; } = true;
+
     private struct TransparentItem
     {
         public MeshRenderer Renderer;
@@ -196,7 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // solid meshes: the groups' batches first, then every shape not drawn in one
         int meshes = MeshesDrawn, triangles = TrianglesDrawn;
-        if (Batching) _batches.Draw(rs, cam, _planes, _material, _lit, _meshes, _surfaces, ref meshes, ref triangles);
+        if (Batching) _batches.Draw(rs, cam, _planes, _material, _lit, _meshes, _surfaces, FarShapes, ref meshes, ref triangles);
         MeshesDrawn = meshes;
         TrianglesDrawn = triangles;
         _transparentCount = 0;

@@ -228,18 +228,17 @@ internal sealed class DesktopApp : IDisposable
         _ctx.WorkSeconds = _lastWorkSeconds;
         Raylib.BeginDrawing();
         bool smooth = _smoothing.Wanted(_edges is not null, _host.Prefs);
+        if (smooth) _edges!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Behind the first loading screen after the start (not the start's own, which is timed to the first
-        // menu frame), once it is on screen, into each target the 3D view may be drawn to.
+        // menu frame), once it is on screen, into the target the 3D view is drawn to.
         _loadingFrames = _host.Scenes.LoadingInBackground ? _loadingFrames + 1 : 0;
         if (!_warmed && _loadingFrames >= 2 && _host.Scenes.ScenesLoaded > 1)
         {
             _warmed = true;
             long started = Stopwatch.GetTimestamp();
             _scene.WarmUp();
-            _edges?.DrawInto(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _scene.WarmUp);
             _host.Logger.Dev($"renderer: programs warmed up in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         }
-        if (smooth) _edges!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _scene.Draw(_host, _ctx, texts: !smooth);
         if (smooth)
         {

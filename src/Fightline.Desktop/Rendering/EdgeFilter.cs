@@ -1,18 +1,19 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Fightline.Desktop.Rendering;
 
 /// <summary>
 /// Smooths the stair-steps along the edges of the 3D view where the driver gives no cheap multisampling
-/// (a software rasteriser). The view is drawn into a picture of the window's size with a depth buffer of
-/// its own (drawing it on the window and copying it out cost a software rasteriser a serial pass over every
-/// pixel each frame), and the picture is laid over the window through a small filter: where the brightness of a pixel and its four diagonal
+/// (a software rasteriser). The view is drawn on the window as usual, copied into a picture of the window's
+/// size (colour only: the window's own depth buffer served the drawing, so no second one is kept), and the
+/// picture is laid back over the window through a small filter: where the brightness of a pixel and its four diagonal
 /// neighbours differs enough to be an edge, the pixel is blended with the neighbours that lie along the
 /// edge, so a jagged step becomes a softer ramp; flat areas and faint texture inside shapes are copied as
 /// they are. The interface is drawn afterwards, straight onto the window,
 /// and stays sharp.
 /// </summary>
-internal sealed class EdgeFilter : IDisposable
+internal sealed partial class EdgeFilter : IDisposable
 {
     // Five reads a pixel: a software rasteriser runs both sides of a branch, so the filter does the same
     // few steps everywhere. The four diagonal reads are bilinear, each the mean of the four pixels around
@@ -46,9 +47,17 @@ internal sealed class EdgeFilter : IDisposable
         }
         """;
 
+    private const uint GlTexture2D = 0x0DE1;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void BindTexture(uint target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
+    private static partial void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+
     private readonly Shader _shader;
     private readonly int _texel;
-    private RenderTexture2D _target;
+    private Texture2D _picture;
     private int _width, _height;
 
     public EdgeFilter()
@@ -58,50 +67,38 @@ internal sealed class EdgeFilter : IDisposable
         _texel = Raylib.GetShaderLocation(_shader, "texel");
     }
 
-    /// <summary>The 3D view is drawn into the picture from here until <see cref="End"/> (the picture is made or remade at the window's size).</summary>
-    public void Begin(int width, int height)
+    /// <summary>The 3D view is drawn on the window from here until <see cref="End"/> (the picture is made or remade at the window's size).</summary>
+    public unsafe void Begin(int width, int height)
     {
-        if (width != _width || height != _height || _target.Id == 0)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-            if (!Raylib.IsRenderTextureValid(_target)) throw new InvalidOperationException("the edge filter's picture could not be made");
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear); // the filter's corner reads are each the mean of four pixels
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-            _width = width;
-            _height = height;
-            Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        }
-        Raylib.BeginTextureMode(_target);
+        if (width == _width && height == _height && _picture.Id != 0) return;
+        if (_picture.Id != 0) Rlgl.UnloadTexture(_picture.Id);
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _picture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(_picture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_picture, TextureWrap.Clamp);
+        _width = width;
+        _height = height;
+        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Drawing goes back to the window, and the filtered picture is laid over all of it.</summary>
+    /// <summary>The view drawn so far copied into the picture, and the filtered picture laid over all of the window.</summary>
     public void End()
     {
-        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive(); // everything queued reaches the window before it is copied
+        BindTexture(GlTexture2D, _picture.Id);
+        CopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, _width, _height);
+        BindTexture(GlTexture2D, 0);
         Raylib.BeginShaderMode(_shader);
         Rlgl.DisableColorBlend(); // the picture is opaque: nothing below is read
-        // a picture drawn into is stored bottom row first, as the window is: the source rectangle's negative height flips it
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        // a copy of the window is stored bottom row first: the source rectangle's negative height flips it
+        Raylib.DrawTextureRec(_picture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>
-    /// Runs <paramref name="draw"/> into the picture and back to the window with nothing laid over it: a
-    /// software rasteriser compiles its programs for each kind of target they draw into, and the view is drawn
-    /// into the picture or onto the window as the filter goes on and off.
-    /// </summary>
-    public void DrawInto(int width, int height, Action draw)
-    {
-        Begin(width, height);
-        draw();
-        Raylib.EndTextureMode();
-    }
-
     public void Dispose()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_picture.Id != 0) Rlgl.UnloadTexture(_picture.Id);
         Raylib.UnloadShader(_shader);
     }
 }

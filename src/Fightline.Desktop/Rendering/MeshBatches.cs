@@ -285,6 +285,12 @@ internal sealed unsafe class MeshBatches : IDisposable
             iAt += src.TriangleCount * 3;
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The driver keeps its own copy of what was uploaded, and nothing reads a batch's vertices back,
+        // so this copy goes. The indices stay: drawing takes a mesh that has them for an indexed one.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
         return mesh;
     }
 

@@ -60,7 +60,7 @@ public class KnockdownTests
     }
 
     [Fact]
-    public void An_enemy_is_thrown_falls_past_the_peak_lands_slides_lies_its_time_gets_up_and_stays_up()
+    public void An_enemy_is_thrown_falls_past_the_peak_lands_slides_lies_its_time_gets_up_and_can_attack_again()
     {
         using var a = new Arena(1);
         var e = a[0];
@@ -70,6 +70,7 @@ public class KnockdownTests
         var anim = e.GetComponentInChildren<Animator>()!;
         var trace = new List<Sample>();
         e.Hit(a.Blow(a.Combat.PunchCombo[2]));
+        e.enableAI = false; // the blow wakes its brain; kept still, only the knockdown moves it
         Run(trace, () => Take(e.enemyState, e.IsGrounded(), body, anim), () => trace.Count > 0 && trace[^1].State == UNITSTATE.IDLE, () => a.Frames(1));
 
         double still = AssertFlightAndSlide(trace);
@@ -80,11 +81,13 @@ public class KnockdownTests
         Assert.InRange(up.Time - standing.Time, e.standUpTime - 0.12, e.standUpTime + 0.05);
         Assert.InRange(trace[^1].Time - up.Time, e.standUpTime - 0.05, e.standUpTime + 0.05);
 
-        // and the knockdown is over: nothing sends it back to getting up
-        for (int i = 0; i < 60; i++)
+        // and the knockdown is over: it lets the enemy be, and an attack plays on
+        a.Frames(30);
+        e.ATTACK();
+        for (int i = 0; i < 8; i++)
         {
+            Assert.Equal(UNITSTATE.ATTACK, e.enemyState);
             a.Frames(1);
-            Assert.NotEqual(UNITSTATE.STANDUP, e.enemyState);
         }
     }
 
@@ -113,15 +116,15 @@ public class KnockdownTests
         Assert.InRange(getUp.Time - still, 0.4 - 0.05, 0.4 + 0.05);
         Assert.InRange(trace[^1].Time - getUp.Time, a.Combat.KnockdownStandUpTime - 0.05, a.Combat.KnockdownStandUpTime + 0.05);
 
-        // up again it answers the controls: the guard it raises stays up
-        a.Host.Input.Press(KeyCode.L);
-        a.Frames(3);
-        for (int i = 0; i < 30; i++)
+        // up again, the knockdown is over and lets the controls be: a punch plays on
+        a.Host.Input.Press(KeyCode.J);
+        a.Frames(1);
+        a.Host.Input.Release(KeyCode.J);
+        for (int i = 0; i < 8; i++)
         {
+            Assert.Equal(UNITSTATE.PUNCH, state.currentState);
             a.Frames(1);
-            Assert.Equal(UNITSTATE.DEFEND, state.currentState);
         }
-        a.Host.Input.Release(KeyCode.L);
     }
 
     [Theory]

@@ -205,6 +205,18 @@ public class TouchControlsAutoHideTests
     }
 
     [Fact]
+    public void The_keys_named_are_the_level_tables_and_the_defaults_once_the_level_has_none()
+    {
+        using var host = Playing(out var hide, out _);
+        var keys = EngineObject.FindObjectOfType<DesktopControls>()!;
+        keys.Rebind("Punch", KeyCode.Z);
+        Assert.Equal((KeyCode.Z, KeyCode.K, KeyCode.None), (hide.KeyFor("Punch"), hide.KeyFor("Kick"), hide.KeyFor("NoSuchAction")));
+        EngineObject.Destroy(keys);
+        host.Step(1, Dt);
+        Assert.Equal((KeyCode.J, KeyCode.K, KeyCode.None), (hide.KeyFor("Punch"), hide.KeyFor("Kick"), hide.KeyFor("NoSuchAction")));
+    }
+
+    [Fact]
     public void A_power_row_without_touch_controls_to_follow_keeps_its_full_size()
     {
         using var host = Playing(out var hide, out _);

@@ -147,16 +147,21 @@ public class KnockdownTests
         a.Combat.KnockDownSequence(striker);
         a.Until(() => !a.Combat.IsGrounded(), "the launch", 30);
         float deepest = z, landedAt = float.NaN;
+        int beyond = 0;
         a.Until(() =>
         {
             if (!a.Combat.IsGrounded()) body.velocity = body.velocity with { Z = shove };
             else if (float.IsNaN(landedAt)) landedAt = a.Player.transform.position.Z;
-            deepest = MathF.Max(deepest, a.Player.transform.position.Z);
+            float now = a.Player.transform.position.Z;
+            deepest = MathF.Max(deepest, now);
+            if (now > limit + 1e-4f) beyond++;
             return state.currentState == UNITSTATE.IDLE;
         }, "the fighter to be up again", 480);
 
         float end = a.Player.transform.position.Z;
+        // past the edge only on the step that crossed it: the next one puts it back and stops the push outward
         Assert.True(deepest <= limit + shove * Time.fixedDeltaTime + 1e-3f, $"it went {deepest} deep");
+        Assert.InRange(beyond, 0, 2);
         Assert.InRange(end, MathF.Min(z + 1f, limit - 0.01f), limit + 1e-3f);
         // from the middle, the slide carried the push on past where it landed
         if (z == 0f) Assert.True(end - landedAt > 0.1f, $"landed at {landedAt}, slid to {end}");

@@ -128,43 +128,58 @@ public class KnockdownTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.7f)]
-    [InlineData(1.8f)]
+    [InlineData(false, 0f)]
+    [InlineData(false, 0.7f)]
+    [InlineData(false, 1.8f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 1.1f)]
+    [InlineData(true, 1.8f)]
     // Shoved in depth all through the flight, from the middle of the lane or near its edge: the push carries the
-    // fighter on in the air and on the slide, but never past the edge (beyond one physics step's drift).
-    public void A_shove_in_depth_carries_the_flying_fighter_on_but_never_past_the_lanes_edge(float z)
+    // fighter or the enemy on in the air and on the slide, but never past the edge (beyond one physics step's drift).
+    public void A_shove_in_depth_carries_a_flying_unit_on_but_never_past_the_lanes_edge(bool enemy, float z)
     {
         using var a = new Arena(1);
-        a.Only();
-        var body = a.Player.GetComponent<Rigidbody>()!;
-        var state = a.Player.GetComponent<UnitState>()!;
         const float shove = 1.5f, limit = PlayerMovement.DepthLimit;
-        a.Player.transform.position = a.Player.transform.position with { Z = z };
-        var striker = new GameObject("striker"); // on its right: it flies to the open side of the ring
-        striker.transform.position = a.Player.transform.position + Vector3.UnitX;
+        var e = a[0];
+        e.enableAI = false;
+        if (!enemy) a.Only();
+        var unit = enemy ? e.gameObject : a.Player;
+        Func<bool> grounded = enemy ? e.IsGrounded : a.Combat.IsGrounded;
+        Func<bool> up = enemy ? () => e.enemyState == UNITSTATE.IDLE : () => a.Player.GetComponent<UnitState>()!.currentState == UNITSTATE.IDLE;
+        var body = unit.GetComponent<Rigidbody>()!;
+        unit.transform.position = unit.transform.position with { Z = z };
         a.Frames(2);
-        a.Combat.KnockDownSequence(striker);
-        a.Until(() => !a.Combat.IsGrounded(), "the launch", 30);
+        if (enemy)
+        {
+            e.Hit(a.Blow(a.Combat.PunchCombo[2]));
+            e.enableAI = false;
+        }
+        else
+        {
+            var striker = new GameObject("striker"); // on its right: it flies to the open side of the ring
+            striker.transform.position = a.Player.transform.position + Vector3.UnitX;
+            a.Combat.KnockDownSequence(striker);
+        }
+        a.Until(() => !grounded(), "the launch", 30);
         float deepest = z, landedAt = float.NaN;
         int beyond = 0;
         a.Until(() =>
         {
-            if (!a.Combat.IsGrounded()) body.velocity = body.velocity with { Z = shove };
-            else if (float.IsNaN(landedAt)) landedAt = a.Player.transform.position.Z;
-            float now = a.Player.transform.position.Z;
+            if (!grounded()) body.velocity = body.velocity with { Z = shove };
+            else if (float.IsNaN(landedAt)) landedAt = unit.transform.position.Z;
+            float now = unit.transform.position.Z;
             deepest = MathF.Max(deepest, now);
             if (now > limit + 1e-4f) beyond++;
-            return state.currentState == UNITSTATE.IDLE;
-        }, "the fighter to be up again", 480);
+            return up();
+        }, "the unit to be up again", 480);
 
-        float end = a.Player.transform.position.Z;
+        float end = unit.transform.position.Z;
         // past the edge only on the step that crossed it: the next one puts it back and stops the push outward
         Assert.True(deepest <= limit + shove * Time.fixedDeltaTime + 1e-3f, $"it went {deepest} deep");
         Assert.InRange(beyond, 0, 2);
         Assert.InRange(end, MathF.Min(z + 1f, limit - 0.01f), limit + 1e-3f);
-        // from the middle, the slide carried the push on past where it landed
-        if (z == 0f) Assert.True(end - landedAt > 0.1f, $"landed at {landedAt}, slid to {end}");
+        // from the middle, the slide carried the push on past where it landed, easing out as it does along the lane
+        if (z == 0f) Assert.InRange(end - landedAt, 0.15f * shove, 0.35f * shove);
     }
 
     [Theory]
@@ -179,6 +194,7 @@ public class KnockdownTests
         var health = e.GetComponent<HealthSystem>()!;
         var anim = e.GetComponentInChildren<Animator>()!;
         e.Hit(a.Blow(a.Combat.PunchCombo[2]));
+        e.enableAI = false;
         a.Until(() => anim.GetCurrentAnimatorStateInfo(0).name == "Lying", "the enemy to lie", 300);
         var ground = a.Blow(a.Combat.GroundPunchData!);
         if (dies) health.CurrentHp = ground.damage;
@@ -204,5 +220,12 @@ public class KnockdownTests
         }
         Assert.InRange(standing - struck, e.KnockdownTimeout - 0.05, e.KnockdownTimeout + 0.12);
         Assert.InRange(ready - standing, e.standUpTime - 0.12, e.standUpTime + 0.05);
+        // the rest is over: an attack plays on
+        e.ATTACK();
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.Equal(UNITSTATE.ATTACK, e.enemyState);
+            a.Frames(1);
+        }
     }
 }

@@ -326,6 +326,7 @@ public class MenuPanelsTests
             host.Step(90, Dt);
             Assert.InRange(Along(list, list.unlocked[open]!), -1f, 1f);
             Assert.Equal(open, Aimed(list, open));
+            Assert.Same(elsewhere, ui.currentSelectedGameObject);
 
             Drag(host, list, dx, dy);
             Assert.InRange(Along(list, list.unlocked[settled]!), -1f, 1f);

@@ -234,7 +234,8 @@ public class AnimatorTests
             var (_, _, ears) = Rig(ctl);
             host.Step(1, 2f);
             Assert.Equal(new[] { "Say hello", "Push -1.5", "Count 3" }, ears.Got);
-            Assert.Equal(dev, log.Exists(l => l.Contains("'NobodyHome'") && l.Contains("no receiver")));
+            // only the event nobody receives is named, never those that reached the listener
+            Assert.Equal(dev ? new[] { "NobodyHome" } : [], log.Where(l => l.Contains("no receiver")).Select(l => l.Split('\'')[1]));
             if (!dev) Assert.Empty(log);
         }
     }

@@ -267,6 +267,22 @@ public class WidgetTests
         Assert.Equal(scale, scaler.ComputeScaleFactor(width, height), 4);
     }
 
+    [Theory]
+    // A constant size, or a reference with no width or no height to scale from, keeps the set factor (1 when that is unusable).
+    [InlineData(ScaleMode.ConstantPixelSize, 1280, 720, 2f, 2f)]
+    [InlineData(ScaleMode.ConstantPixelSize, 1280, 720, 0f, 1f)]
+    [InlineData(ScaleMode.ScaleWithScreenSize, 0, 720, 1.5f, 1.5f)]
+    [InlineData(ScaleMode.ScaleWithScreenSize, 1280, 0, 1.5f, 1.5f)]
+    [InlineData(ScaleMode.ScaleWithScreenSize, -1280, 720, -2f, 1f)]
+    public void AScalerWithNothingToScaleFromKeepsItsFactor(ScaleMode mode, float refWidth, float refHeight, float factor, float scale)
+    {
+        foreach (var match in new[] { ScreenMatchMode.MatchWidthOrHeight, ScreenMatchMode.Expand })
+        {
+            var scaler = new CanvasScaler { uiScaleMode = mode, screenMatchMode = match, referenceResolution = new Vector2(refWidth, refHeight), scaleFactor = factor };
+            Assert.Equal(scale, scaler.ComputeScaleFactor(2560, 1440));
+        }
+    }
+
     [Fact]
     public void IconSheetSlicesIntoSixteenCellsInReadingOrder()
     {

@@ -204,6 +204,26 @@ public class ReplayTests
         + "clock 0000000000000000 0000000000000000 0000000000000000 0000000000000000 0000000000000000 0 3f800000 3ca3d70a 0000000000000000\n"
         + "screen 1280 720\nprefs 0\n";
 
+    [Theory]
+    // frames asked for, frames then recorded without growing a list
+    [InlineData(6000, 6000)]
+    [InlineData(-5, 0)]
+    [InlineData(int.MaxValue, 6000)] // held to the longest run a file may hold, and not refused
+    public void Room_made_up_front_takes_a_run_of_that_length_without_allocating(int asked, int recorded)
+    {
+        var file = new ReplayFile();
+        file.Reserve(asked);
+        Assert.True(file.Checksums.Capacity <= ReplayFile.MaxFrames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 1; f <= recorded; f++)
+        {
+            file.Events.Add(new ReplayEvent(f, default, default));
+            file.FrameTimes.Add((f, 1f / 60f + f * 1e-6f)); // a window's frames each take their own time
+            file.Checksums.Add((uint)f);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_file_that_is_too_large_or_not_a_file_is_refused_before_it_is_read()
     {

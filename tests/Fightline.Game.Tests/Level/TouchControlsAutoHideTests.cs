@@ -185,6 +185,7 @@ public class TouchControlsAutoHideTests
         // the thunder wants a single enemy on screen: at the start of a wave it is out of use
         int thunder = Array.IndexOf(strip.actions, "Thunder");
         Assert.False(strip.faces[thunder].enabled);
+        Assert.False(Powers.transform.Find("btn_thunder/content")!.gameObject.activeSelf); // its gauge and label go with it
         Assert.Equal(strip.idleRimAlpha, strip.rims[thunder].color.a);
         Assert.True(strip.keys[thunder].color.a < 1f);
         strip.faces[thunder].enabled = true;
@@ -193,15 +194,50 @@ public class TouchControlsAutoHideTests
         Assert.Equal(1f, strip.keys[thunder].color.a);
     }
 
+    [Fact]
+    public void Each_power_button_names_its_power_and_the_thunder_gauge_covers_its_button()
+    {
+        using var host = Playing(out _, out _);
+        foreach (var label in new[] { "btn_instant_power/content/label", "btn_hurricane/label", "btn_sword/label" })
+            Assert.False(string.IsNullOrWhiteSpace(Powers.transform.Find(label)!.GetComponent<Text>()!.text), label + " is blank");
+        var thunder = Powers.transform.Find("btn_thunder")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(thunder, Powers.transform.Find("btn_thunder/content/gauge")!.GetComponent<RectTransform>()!.GetScreenRect());
+    }
+
+    [Fact]
+    public void The_keys_named_are_the_level_tables_and_the_defaults_once_the_level_has_none()
+    {
+        using var host = Playing(out var hide, out _);
+        var keys = EngineObject.FindObjectOfType<DesktopControls>()!;
+        keys.Rebind("Punch", KeyCode.Z);
+        Assert.Equal((KeyCode.Z, KeyCode.K, KeyCode.None), (hide.KeyFor("Punch"), hide.KeyFor("Kick"), hide.KeyFor("NoSuchAction")));
+        EngineObject.Destroy(keys);
+        host.Step(1, Dt);
+        Assert.Equal((KeyCode.J, KeyCode.K, KeyCode.None), (hide.KeyFor("Punch"), hide.KeyFor("Kick"), hide.KeyFor("NoSuchAction")));
+    }
+
+    [Fact]
+    public void A_power_row_without_touch_controls_to_follow_keeps_its_full_size()
+    {
+        using var host = Playing(out var hide, out _);
+        var strip = Powers.GetComponent<PowerStrip>()!;
+        strip.controls = null;
+        Key(host, KeyCode.D);
+        host.RunFor(0.4f, Dt);
+        Assert.True(hide.Hidden);
+        Assert.False(strip.Compact);
+        Assert.Equal(1f, Powers.transform.localScale.X);
+    }
+
     // The HUD's pieces at a wide and a 4:3 window, with the touch controls shown and with them hidden: no two
-    // pieces lie over each other, and a card's text keeps clear of its button.
+    // pieces lie over each other or off the screen, and a card's text keeps clear of its button.
     [Theory]
     [InlineData(1280, 720, false)]
     [InlineData(1280, 720, true)]
     [InlineData(800, 600, false)]
     [InlineData(800, 600, true)]
     [InlineData(1920, 1080, false)]
-    public void The_HUD_pieces_do_not_overlap(int width, int height, bool keys)
+    public void The_HUD_pieces_lie_on_screen_and_do_not_overlap(int width, int height, bool keys)
     {
         using var host = Playing(out _, out _);
         host.Screen.SetSize(width, height);
@@ -223,6 +259,8 @@ public class TouchControlsAutoHideTests
         else
             Add(panel.FindDeep("key_hint")!, false);
 
+        foreach (var (name, rect, _) in pieces)
+            Assert.True(rect.xMin >= 0f && rect.yMin >= 0f && rect.xMax <= width && rect.yMax <= height, $"{name} at {rect} runs off the {width}x{height} screen");
         for (int i = 0; i < pieces.Count; i++)
             for (int j = i + 1; j < pieces.Count; j++)
                 Assert.False(Overlap(pieces[i], pieces[j]), $"{pieces[i].name} lies over {pieces[j].name} at {width}x{height}");

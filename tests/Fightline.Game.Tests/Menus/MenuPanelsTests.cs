@@ -248,6 +248,12 @@ public class MenuPanelsTests
         Assert.Equal("5", spot.caption!.MyText!.text);
         Assert.Equal(spot.unlocked[5]!.GetComponent<RectTransform>()!.anchoredPosition, spot.spotlight!.anchoredPosition);
 
+        // An open badge is taken, the one already highlighted as well as another (level 1 among them).
+        Assert.True(spot.unlocked_level_is(spot.unlocked[5]));
+        Assert.True(spot.unlocked_level_is(spot.unlocked[1]));
+        Assert.Equal(1, spot.HighlightedLevel);
+        Assert.True(spot.unlocked_level_is(spot.unlocked[5]));
+
         // Locked badges and badges of another list are refused and leave the highlight where it was.
         var locked7 = spot.panel!.transform.Find("locked_7")!.gameObject;
         Assert.True(locked7.activeSelf);
@@ -280,5 +286,72 @@ public class MenuPanelsTests
         // Left to right: LEVEL 5 [PLAY]; right to left the other way round, so the word is read first.
         if (language == 1) Assert.True(word < number && number < play, $"{word} {number} {play}");
         else Assert.True(word > number && number > play, $"{word} {number} {play}");
+    }
+
+    [Fact]
+    public void Play_on_the_spotlight_before_it_highlights_a_badge_knocks_and_starts_nothing()
+    {
+        using var host = OpenView(5, 4);
+        var spot = Parts.Menu.level_selection_panel!.transform.Find("spotlight")!.GetComponent<ScrollRectSnap_CS>()!;
+        spot.gameObject.SetActive(false);
+        spot.gameObject.SetActive(true); // opened again: nothing is highlighted until it aims at a badge
+        Assert.Equal(0, spot.HighlightedLevel);
+        Parts.Menu.level_selection_panel.transform.Find("spotlight/chosen/play")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(host.GetSystem<Engine.Audio.AudioSystem>()!.IsClipPlaying("LockedClick"));
+        host.Step(40, Dt);
+        Assert.Equal(MenuScene.Name, host.Scenes.Active.name);
+    }
+
+    // The gap from the marker to a badge along the list's own axis.
+    private static float Along(BadgeScrollList list, GameObject badge) =>
+        list.Scroll_Type == selectType.HORIZONTAL ? Gap(list, badge) : GapY(list, badge);
+
+    // The level a list says it is heading for: the column's number, the spotlight's highlight (the strip names none).
+    private static int Aimed(BadgeScrollList list, int otherwise) => list switch
+    {
+        LevelSelectionScroll column => column.aimed!.LevelNum,
+        ScrollRectSnap_CS spot => spot.HighlightedLevel,
+        _ => otherwise,
+    };
+
+    [Theory]
+    // view, list, levels open, a drag toward level 1 (screen pixels) and the open level it settles on
+    [InlineData(2, "strip", 8, 200f, 0f, 7)]
+    [InlineData(3, "column", 8, 0f, -260f, 6)]
+    [InlineData(4, "spotlight", 5, 360f, 0f, 3)]
+    public void With_the_focus_off_the_list_it_glides_to_the_highest_open_level_each_opening_and_settles_after_a_drag(
+        int view, string name, int open, float dx, float dy, int settled)
+    {
+        using var host = OpenView(open, view);
+        var panel = Parts.Menu.level_selection_panel!.transform;
+        var list = panel.Find(name)!.GetComponent<BadgeScrollList>()!;
+        var ui = UISystem.Of(host);
+        var elsewhere = panel.Find("view")!.gameObject;
+        for (int opening = 0; opening < 2; opening++)
+        {
+            if (opening > 0)
+            {
+                list.gameObject.SetActive(false);
+                list.gameObject.SetActive(true);
+            }
+            ui.SetSelectedGameObject(elsewhere);
+            host.Step(1, Dt);
+            Assert.True(MathF.Abs(Along(list, list.unlocked[open]!)) > 300f, $"opening {opening} did not start at the first badge");
+            host.Step(90, Dt);
+            Assert.InRange(Along(list, list.unlocked[open]!), -1f, 1f);
+            Assert.Equal(open, Aimed(list, open));
+            Assert.Same(elsewhere, ui.currentSelectedGameObject);
+
+            Drag(host, list, dx, dy);
+            Assert.InRange(Along(list, list.unlocked[settled]!), -1f, 1f);
+            Assert.Equal(settled, Aimed(list, settled));
+            Assert.Same(list.unlocked[settled], ui.currentSelectedGameObject); // the press took the focus, and it moved along
+        }
+
+        // the key focus on one of its badges brings the list and its aim there
+        ui.SetSelectedGameObject(list.unlocked[2]);
+        host.Step(90, Dt);
+        Assert.InRange(Along(list, list.unlocked[2]!), -1f, 1f);
+        Assert.Equal(2, Aimed(list, 2));
     }
 }

@@ -149,7 +149,9 @@ public class ShopTests
         // The weapon shown on opening is the equipped one: no confirm to make, the focus goes to its first upgrade.
         Open(host, Parts.Weapons);
         host.Step(1);
-        Assert.Equal("upgrade", Focused(host));
+        var upgrades = Array.FindAll(At(Parts.Weapons, "side/weapon 1/unlocked").GetComponentsInChildren<Button>(), b => b.name == "upgrade");
+        Assert.True(upgrades.Length > 1);
+        Assert.Same(upgrades[0].gameObject, UISystem.Of(host).currentSelectedGameObject);
         BuyByEnter(Parts.Weapons, "side/tabs/tab 2");
         Assert.Equal(2, PlayerPrefs.GetInt("weapon_sel_1"));
     }

@@ -43,8 +43,6 @@ public sealed class PowerStrip : Behaviour
 
     protected override void Start()
     {
-        if (!Exists(controls))
-            controls = GetComponentInParent<IngameGui>()?.controls?.GetComponent<TouchControlsAutoHide>();
         _faceOn = new bool[faces.Length];
         _rimAlpha = new float[rims.Length];
         for (int i = 0; i < faces.Length; i++) _faceOn[i] = true;

@@ -32,7 +32,6 @@ public abstract class BadgeScrollList : Behaviour
     public RectTransform? panel;
     public Button[] bttn = [];
     public RectTransform? center;
-    public bool dragging;
     public int unlocked_level_number;
     public float coll_size_x;
     public float coll_size_y;
@@ -73,19 +72,10 @@ public abstract class BadgeScrollList : Behaviour
         }
     }
 
-    public void StartDrag()
-    {
-        dragging = true;
-        start = false;
-    }
-
-    public void EndDrag() => dragging = false;
-
     protected override void Update()
     {
         if (panel is null || mid_coll is null) return;
-        bool held = dragging || scroll is { isDragging: true };
-        if (held)
+        if (scroll is { isDragging: true })
         {
             start = false;
             _wasDragging = true;

@@ -205,7 +205,7 @@ public class TouchControlsAutoHideTests
     }
 
     [Fact]
-    public void The_keys_named_are_the_level_tables_and_the_defaults_once_the_level_has_none()
+    public void The_keys_named_are_the_level_tables_and_the_players_stored_ones_once_the_level_has_none()
     {
         using var host = Playing(out var hide, out _);
         var keys = EngineObject.FindObjectOfType<DesktopControls>()!;
@@ -213,7 +213,8 @@ public class TouchControlsAutoHideTests
         Assert.Equal((KeyCode.Z, KeyCode.K, KeyCode.None), (hide.KeyFor("Punch"), hide.KeyFor("Kick"), hide.KeyFor("NoSuchAction")));
         EngineObject.Destroy(keys);
         host.Step(1, Dt);
-        Assert.Equal((KeyCode.J, KeyCode.K, KeyCode.None), (hide.KeyFor("Punch"), hide.KeyFor("Kick"), hide.KeyFor("NoSuchAction")));
+        // the rebinding was stored, so it still names Z; an action never rebound names its default
+        Assert.Equal((KeyCode.Z, KeyCode.K, KeyCode.None), (hide.KeyFor("Punch"), hide.KeyFor("Kick"), hide.KeyFor("NoSuchAction")));
     }
 
     [Fact]

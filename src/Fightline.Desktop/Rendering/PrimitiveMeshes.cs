@@ -26,19 +26,22 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public PrimitiveMeshes()
     {
-        Build(_meshes, Slices, CapRings, SphereRings / 2 + 1);
-        Build(_far, FarSlices, FarCapRings, FarCapRings + 1);
+        _meshes[(int)PrimitiveKind.Box] = Upload(Box());
+        _meshes[(int)PrimitiveKind.Plane] = Upload(Plane());
+        _meshes[(int)PrimitiveKind.RoundedBox] = Upload(RoundedBox(0.2f));
+        // shapes without sides or rings have no fewer-sided form: the distant figures share them
+        foreach (var kind in (ReadOnlySpan<PrimitiveKind>)[PrimitiveKind.Box, PrimitiveKind.Plane, PrimitiveKind.RoundedBox])
+            _far[(int)kind] = _meshes[(int)kind];
+        Rounded(_meshes, Slices, CapRings, SphereRings / 2 + 1);
+        Rounded(_far, FarSlices, FarCapRings, FarCapRings + 1);
     }
 
-    private static void Build(Mesh[] into, int slices, int capRings, int sphereRings)
+    private static void Rounded(Mesh[] into, int slices, int capRings, int sphereRings)
     {
-        into[(int)PrimitiveKind.Box] = Upload(Box());
         into[(int)PrimitiveKind.Sphere] = Upload(Capsule(0.5f, 0f, sphereRings, slices));
         into[(int)PrimitiveKind.Capsule] = Upload(Capsule(0.5f, 0.5f, capRings, slices));
         into[(int)PrimitiveKind.Cylinder] = Upload(Cylinder(0.5f, 0.5f, -1f, 1f, slices));
-        into[(int)PrimitiveKind.Plane] = Upload(Plane());
         into[(int)PrimitiveKind.Cone] = Upload(Cylinder(0.5f, 0f, -0.5f, 0.5f, slices));
-        into[(int)PrimitiveKind.RoundedBox] = Upload(RoundedBox(0.2f));
         into[(int)PrimitiveKind.Limb] = Upload(Limb(0.5f, 0.4f, MeshRenderer.LimbHalfLength - 0.5f, capRings, slices));
     }
 
@@ -292,7 +295,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         for (int i = 0; i < _meshes.Length; i++)
         {
             Raylib.UnloadMesh(_meshes[i]);
-            Raylib.UnloadMesh(_far[i]);
+            if (_far[i].VaoId != _meshes[i].VaoId) Raylib.UnloadMesh(_far[i]);
         }
     }
 }
